@@ -1,0 +1,250 @@
+using Parking.Engine.Diagnostics;
+using Parking.Engine.Input;
+using Parking.Engine.Physics;
+using Parking.Engine.Platform;
+using Parking.Engine.Randomness;
+using Parking.Engine.Storage;
+using Parking.Engine.Timing;
+using Parking.Engine.Ui;
+
+namespace Parking.Engine.Core;
+
+public sealed class RuntimeOptions
+{
+    public PreferenceStore? Store { get; init; }
+
+    public IPlatform? Platform { get; init; }
+
+    public IAudioOutput? Audio { get; init; }
+
+    public ulong Seed { get; init; } = 20261223;
+
+    public Action<LogLine>? LogSink { get; init; }
+}
+
+/// <summary>
+/// The runtime every component runs on: the current scene, the clock, the scheduler, physics, input,
+/// the progress store and the platform. A host calls <see cref="Frame"/> once per drawn frame; a test
+/// calls <see cref="Advance"/> and runs as fast as the machine allows.
+/// </summary>
+public sealed partial class Runtime : IDisposable
+{
+    private readonly Dictionary<string, Action<Scene>> _sceneBuilders = new(StringComparer.Ordinal);
+    private string? _pendingScene;
+    private double _stepClock;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        Log = new Log(options.LogSink);
+        Clock = new Clock();
+        Scheduler = new Scheduler(Clock, Report);
+        Random = new GameRandom(options.Seed);
+        Store = options.Store ?? PreferenceStore.InMemory();
+        Platform = options.Platform ?? new HeadlessPlatform();
+        Audio = options.Audio ?? new RecordingAudio();
+        Scene = new Scene(this, "");
+        Scene.Begin();
+    }
+
+    public Clock Clock { get; }
+
+    public FixedStep FixedStep { get; } = new();
+
+    public Scheduler Scheduler { get; }
+
+    public Log Log { get; }
+
+    public GameRandom Random { get; }
+
+    public PreferenceStore Store { get; }
+
+    public InputState Input { get; } = new();
+
+    public PhysicsWorld Physics { get; } = new();
+
+    public IPlatform Platform { get; }
+
+    public IAudioOutput Audio { get; }
+
+    public UiSystem Ui { get; } = new();
+
+    /// <summary>The scene being played.</summary>
+    public Scene Scene { get; private set; }
+
+    /// <summary>Loaded instead when a scene fails to build (a broken level file).</summary>
+    public string? FallbackScene { get; set; }
+
+    /// <summary>Why the last scene load failed, for the menu to show; null after a good load.</summary>
+    public string? LastLoadError { get; private set; }
+
+    /// <summary>Errors reported by hooks, delayed calls and routines since the runtime started.</summary>
+    public int ErrorCount { get; private set; }
+
+    /// <summary>Raised after a scene has been built and started (the desktop rebuilds its meshes).</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    public void RegisterScene(string name, Action<Scene> build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        _sceneBuilders[name] = build;
+    }
+
+    public bool HasScene(string name) => _sceneBuilders.ContainsKey(name);
+
+    /// <summary>Asks for a scene to replace the current one at the end of this frame.</summary>
+    public void LoadScene(string name)
+    {
+        if (!_sceneBuilders.ContainsKey(name))
+        {
+            throw new ArgumentException($"There is no scene named '{name}'", nameof(name));
+        }
+
+        _pendingScene = name;
+    }
+
+    /// <summary>Replaces the current scene at once (start-up, tests).</summary>
+    public void LoadSceneNow(string name)
+    {
+        LoadScene(name);
+        ApplyPendingLoad();
+    }
+
+    /// <summary>Removes an object from its scene after that many seconds of game time.</summary>
+    public void Destroy(SceneObject obj, float delaySeconds = 0)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        if (delaySeconds <= 0)
+        {
+            obj.Scene?.Remove(obj);
+        }
+        else
+        {
+            Scheduler.RemoveLater(obj, delaySeconds);
+        }
+    }
+
+    /// <summary>One frame, in the engine's fixed order. The host has sampled input before calling it.</summary>
+    public void Frame(float realDelta)
+    {
+        var scene = Scene;
+        Input.UpdateAxes(Math.Clamp(realDelta, 0, Clock.MaxFrameTime));
+        scene.RunPendingStarts();
+        Ui.Dispatch(scene, Input);
+
+        var frameStart = Clock.TimeExact;
+        Clock.Advance(realDelta);
+        var frameEnd = Clock.TimeExact;
+        RunFixedSteps(scene, frameStart, frameEnd);
+
+        scene.RunFrame();
+        Scheduler.RunDue();
+        scene.RunLateFrame();
+        scene.ApplyRemovals();
+        ApplyPendingLoad();
+    }
+
+    /// <summary>Runs frames of <paramref name="frameSeconds"/> real time until <paramref name="seconds"/> have passed.</summary>
+    public void Advance(float seconds, float frameSeconds = 1f / 60f)
+    {
+        var frames = (int)Math.Round(seconds / frameSeconds);
+        for (var i = 0; i < frames; i++)
+        {
+            Input.BeginFrame();
+            Frame(frameSeconds);
+        }
+    }
+
+    /// <summary>Runs one hook; an exception ends that call only and is reported as the engine's error.</summary>
+    internal void Guard(Component c, Action<Component> call)
+    {
+        try
+        {
+            call(c);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Report(e, c);
+        }
+    }
+
+    public void Dispose() => Store.Dispose();
+
+    private void RunFixedSteps(Scene scene, double frameStart, double frameEnd)
+    {
+        var dt = Clock.FixedDeltaTime;
+        var steps = FixedStep.Accumulate(Clock.DeltaTime, dt);
+        if (steps == 0)
+        {
+            Clock.SetStepTime(frameEnd);
+            return;
+        }
+
+        if (_stepClock < frameStart - (dt * FixedStep.MaxStepsPerFrame))
+        {
+            _stepClock = frameStart;
+        }
+
+        for (var i = 0; i < steps; i++)
+        {
+            _stepClock = Math.Min(_stepClock + dt, frameEnd);
+            Clock.SetStepTime(_stepClock);
+            scene.RunPhysicsStep();
+            Physics.Step(dt);
+            Physics.DeliverTriggerEvents();
+        }
+
+        if (FixedStep.DroppedSteps)
+        {
+            _stepClock = frameEnd;
+        }
+
+        Clock.SetStepTime(frameEnd);
+    }
+
+    private void ApplyPendingLoad()
+    {
+        while (_pendingScene is { } name)
+        {
+            _pendingScene = null;
+            var old = Scene;
+            old.End();
+            Scheduler.Clear();
+            Physics.Clear();
+            Ui.Reset();
+            FixedStep.Reset();
+            _stepClock = Clock.TimeExact;
+
+            var scene = new Scene(this, name);
+            Scene = scene;
+            try
+            {
+                _sceneBuilders[name](scene);
+                LastLoadError = null;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                LastLoadError = e.Message;
+                Log.Error($"Scene '{name}' could not be built: {e.Message}");
+                ErrorCount++;
+                scene.End();
+                Scene = new Scene(this, name);
+                if (FallbackScene is { } fallback && fallback != name && _sceneBuilders.ContainsKey(fallback))
+                {
+                    _pendingScene = fallback;
+                    continue;
+                }
+            }
+
+            Scene.Begin();
+            SceneLoaded?.Invoke(Scene);
+        }
+    }
+
+    private void Report(Exception e, Component? c)
+    {
+        ErrorCount++;
+        var where = c is null ? "" : $"{c.GetType().Name} on '{c.Object.Name}': ";
+        Log.Error($"{where}{e.GetType().Name}: {e.Message}");
+    }
+}

@@ -1,0 +1,381 @@
+using Parking.Engine.Gui;
+using Parking.Engine.Physics;
+
+namespace Parking.Engine.Core;
+
+/// <summary>The objects of one loaded scene and the hook lists the frame loop walks.</summary>
+public sealed partial class Scene
+{
+    private readonly List<SceneObject> _objects = [];
+    private readonly List<Component> _all = [];
+    private readonly List<Component> _frame = [];
+    private readonly List<Component> _physics = [];
+    private readonly List<Component> _late = [];
+    private readonly List<Component> _gui = [];
+    private readonly List<Component> _pendingStart = [];
+    private readonly List<SceneObject> _removals = [];
+    private int _nextOrder;
+    private bool _live;
+
+    internal Scene(Runtime runtime, string name)
+    {
+        Runtime = runtime;
+        Name = name;
+    }
+
+    public string Name { get; }
+
+    public Runtime Runtime { get; }
+
+    /// <summary>Every object of the scene, in creation order.</summary>
+    public IReadOnlyList<SceneObject> Objects => _objects;
+
+    public IReadOnlyList<Component> Components => _all;
+
+    public IReadOnlyList<Component> GuiComponents => _gui;
+
+    /// <summary>The camera the scene is drawn through, if it has one.</summary>
+    public SceneObject? MainCamera { get; set; }
+
+    public SceneObject Create(string name, SceneObject? parent = null)
+    {
+        if (parent is not null && parent.Scene != this)
+        {
+            throw new InvalidOperationException($"'{parent.Name}' is not an object of scene '{Name}'");
+        }
+
+        var obj = new SceneObject(this, name, parent);
+        _objects.Add(obj);
+        return obj;
+    }
+
+    /// <summary>The first active object with exactly that tag (case-sensitive), else null.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var o in _objects)
+        {
+            if (o.Tag == tag && o.ActiveInHierarchy)
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first object of that name, active or not.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var o in _objects)
+        {
+            if (o.Name == name)
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
+    public T? FindComponent<T>()
+        where T : class
+    {
+        foreach (var c in _all)
+        {
+            if (c is T match && !c.IsRemoved)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    public void FindComponents<T>(List<T> into)
+        where T : class
+    {
+        foreach (var c in _all)
+        {
+            if (c is T match && !c.IsRemoved)
+            {
+                into.Add(match);
+            }
+        }
+    }
+
+    /// <summary>Asks for the object (and everything beneath it) to leave the scene at the end of the frame.</summary>
+    public void Remove(SceneObject obj)
+    {
+        if (!obj.IsRemoved && !_removals.Contains(obj))
+        {
+            _removals.Add(obj);
+        }
+    }
+
+    internal void Attach(Component c)
+    {
+        c.Order = _nextOrder++;
+        _all.Add(c);
+        if ((c.Hooks & HookMask.Frame) != 0) _frame.Add(c);
+        if ((c.Hooks & HookMask.PhysicsStep) != 0) _physics.Add(c);
+        if ((c.Hooks & HookMask.LateFrame) != 0) _late.Add(c);
+        if ((c.Hooks & HookMask.Gui) != 0) _gui.Add(c);
+        if (_live)
+        {
+            RefreshActivity(c);
+        }
+    }
+
+    /// <summary>Brings up a freshly built scene: every set-up, then every enable, then every start.</summary>
+    internal void Begin()
+    {
+        _live = true;
+        for (var i = 0; i < _all.Count; i++)
+        {
+            var c = _all[i];
+            if (!c.SetupDone && c.Object.ActiveInHierarchy && !c.IsRemoved)
+            {
+                c.SetupDone = true;
+                Runtime.Guard(c, static c => c.Setup());
+            }
+        }
+
+        for (var i = 0; i < _all.Count; i++)
+        {
+            RefreshActivity(_all[i]);
+        }
+
+        RunPendingStarts();
+    }
+
+    internal void RefreshActivity(SceneObject root)
+    {
+        if (!_live)
+        {
+            return;
+        }
+
+        foreach (var c in root.Components)
+        {
+            RefreshActivity(c);
+        }
+
+        foreach (var child in root.Children)
+        {
+            RefreshActivity(child);
+        }
+    }
+
+    /// <summary>Delivers Setup, Enabled or Disabled when a component's activity no longer matches what it was told.</summary>
+    internal void RefreshActivity(Component c)
+    {
+        if (!_live || c.IsRemoved)
+        {
+            return;
+        }
+
+        var active = c.IsActive;
+        if (active && !c.SetupDone)
+        {
+            c.SetupDone = true;
+            Runtime.Guard(c, static c => c.Setup());
+            active = c.IsActive;
+        }
+
+        if (active == c.ActiveNotified)
+        {
+            return;
+        }
+
+        c.ActiveNotified = active;
+        if (active)
+        {
+            Runtime.Guard(c, static c => c.Enabled());
+            if (!c.Started && !_pendingStart.Contains(c))
+            {
+                _pendingStart.Add(c);
+            }
+        }
+        else
+        {
+            Runtime.Guard(c, static c => c.Disabled());
+        }
+    }
+
+    internal void RunPendingStarts()
+    {
+        // Starts may switch on more objects; those join the list and start in this same pass.
+        for (var i = 0; i < _pendingStart.Count; i++)
+        {
+            var c = _pendingStart[i];
+            if (c.Started || !c.IsActive)
+            {
+                continue;
+            }
+
+            c.Started = true;
+            Runtime.Guard(c, static c => c.Start());
+        }
+
+        _pendingStart.RemoveAll(static c => c.Started || c.IsRemoved);
+    }
+
+    internal void RunFrame()
+    {
+        var n = _frame.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = _frame[i];
+            if (c.IsActive && c.Started)
+            {
+                Runtime.Guard(c, static c => c.Frame());
+            }
+        }
+    }
+
+    internal void RunPhysicsStep()
+    {
+        var n = _physics.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = _physics[i];
+            if (c.IsActive && c.Started)
+            {
+                Runtime.Guard(c, static c => c.PhysicsStep());
+            }
+        }
+    }
+
+    internal void RunLateFrame()
+    {
+        var n = _late.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = _late[i];
+            if (c.IsActive && c.Started)
+            {
+                Runtime.Guard(c, static c => c.LateFrame());
+            }
+        }
+    }
+
+    internal void RunGui(IGui gui)
+    {
+        var n = _gui.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = _gui[i];
+            if (c.IsActive && c.Started)
+            {
+                try
+                {
+                    c.Gui(gui);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    Runtime.Log.Error($"{c.GetType().Name} on '{c.Object.Name}': {e.Message}");
+                }
+            }
+        }
+    }
+
+    internal static void DeliverTrigger(Component c, Collider other, bool enter)
+    {
+        if (!c.IsActive)
+        {
+            return;
+        }
+
+        try
+        {
+            if (enter)
+            {
+                c.TriggerEnter(other);
+            }
+            else
+            {
+                c.TriggerExit(other);
+            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            c.Runtime.Log.Error($"{c.GetType().Name} on '{c.Object.Name}': {e.Message}");
+        }
+    }
+
+    /// <summary>Carries out the removals asked for during the frame.</summary>
+    internal void ApplyRemovals()
+    {
+        while (_removals.Count > 0)
+        {
+            var obj = _removals[^1];
+            _removals.RemoveAt(_removals.Count - 1);
+            RemoveNow(obj);
+        }
+
+        if (_removedSinceCompact > 0)
+        {
+            Compact();
+        }
+    }
+
+    /// <summary>Ends the scene: every object leaves, as in a removal.</summary>
+    internal void End()
+    {
+        for (var i = _objects.Count - 1; i >= 0; i--)
+        {
+            var o = _objects[i];
+            if (o.Parent is null && !o.IsRemoved)
+            {
+                RemoveNow(o);
+            }
+        }
+
+        _removals.Clear();
+        _live = false;
+        Compact();
+    }
+
+    private int _removedSinceCompact;
+
+    private void RemoveNow(SceneObject obj)
+    {
+        if (obj.IsRemoved)
+        {
+            return;
+        }
+
+        for (var i = obj.Children.Count - 1; i >= 0; i--)
+        {
+            RemoveNow(obj.Children[i]);
+        }
+
+        foreach (var c in obj.Components)
+        {
+            if (c.ActiveNotified)
+            {
+                c.ActiveNotified = false;
+                Runtime.Guard(c, static c => c.Disabled());
+            }
+
+            Runtime.Guard(c, static c => c.Removed());
+            Runtime.Scheduler.CancelAll(c);
+        }
+
+        obj.Detach();
+        obj.MarkRemoved();
+        _removedSinceCompact++;
+    }
+
+    private void Compact()
+    {
+        _objects.RemoveAll(static o => o.IsRemoved);
+        _all.RemoveAll(static c => c.IsRemoved);
+        _frame.RemoveAll(static c => c.IsRemoved);
+        _physics.RemoveAll(static c => c.IsRemoved);
+        _late.RemoveAll(static c => c.IsRemoved);
+        _gui.RemoveAll(static c => c.IsRemoved);
+        _pendingStart.RemoveAll(static c => c.IsRemoved);
+        _removedSinceCompact = 0;
+    }
+}

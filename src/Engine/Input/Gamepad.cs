@@ -1,0 +1,53 @@
+namespace Parking.Engine.Input;
+
+public enum GamepadAxis
+{
+    None,
+    LeftX,
+    LeftY,
+    LeftTrigger,
+    RightTrigger,
+
+    /// <summary>Right trigger minus left trigger: forwards and backwards on one axis.</summary>
+    Triggers,
+}
+
+/// <summary>The first connected gamepad, as the host sampled it; all zero when none is connected.</summary>
+public sealed class Gamepad
+{
+    /// <summary>Sticks inside this radius read 0, so a worn stick does not creep.</summary>
+    public const float DeadZone = 0.15f;
+
+    public bool Connected { get; set; }
+
+    public float LeftX { get; set; }
+
+    public float LeftY { get; set; }
+
+    /// <summary>0 released to 1 fully pulled.</summary>
+    public float LeftTrigger { get; set; }
+
+    public float RightTrigger { get; set; }
+
+    public bool ResetButton { get; set; }
+
+    public float Read(GamepadAxis axis)
+    {
+        if (!Connected)
+        {
+            return 0;
+        }
+
+        return axis switch
+        {
+            GamepadAxis.LeftX => Dead(LeftX),
+            GamepadAxis.LeftY => Dead(LeftY),
+            GamepadAxis.LeftTrigger => Dead(LeftTrigger),
+            GamepadAxis.RightTrigger => Dead(RightTrigger),
+            GamepadAxis.Triggers => Dead(RightTrigger) - Dead(LeftTrigger),
+            _ => 0,
+        };
+    }
+
+    private static float Dead(float v) => Math.Abs(v) < DeadZone ? 0 : Math.Clamp(v, -1f, 1f);
+}

@@ -1,0 +1,170 @@
+using System.Numerics;
+
+namespace Parking.Engine.Input;
+
+/// <summary>
+/// Input as the host sampled it for this frame: keys, touches on the UI canvas, a gamepad, and the
+/// named axes built on them ("Horizontal", "Vertical", "Jump"), raw and smoothed.
+/// </summary>
+public sealed class InputState
+{
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    private readonly bool[] _held = new bool[KeyCount];
+    private readonly bool[] _heldBefore = new bool[KeyCount];
+    private readonly List<Touch> _touches = [];
+    private readonly Dictionary<string, Axis> _axes = new(StringComparer.Ordinal);
+
+    public InputState()
+    {
+        _axes["Horizontal"] = new Axis(Key.Left, Key.A, Key.Right, Key.D, GamepadAxis.LeftX);
+        _axes["Vertical"] = new Axis(Key.Down, Key.S, Key.Up, Key.W, GamepadAxis.Triggers);
+        _axes["Jump"] = new Axis(Key.None, Key.None, Key.Space, Key.None, GamepadAxis.None);
+    }
+
+    public IReadOnlyList<Touch> Touches => _touches;
+
+    /// <summary>Pointer position on the canvas for hover effects; null when outside the window.</summary>
+    public Vector2? Pointer { get; set; }
+
+    public Gamepad Gamepad { get; } = new();
+
+    /// <summary>How fast a smoothed axis follows its keys, in units per second.</summary>
+    public float AxisSensitivity { get; set; } = 3f;
+
+    /// <summary>How fast a smoothed axis falls back to 0 once its keys are let go, in units per second.</summary>
+    public float AxisGravity { get; set; } = 3f;
+
+    public bool IsHeld(Key key) => _held[(int)key];
+
+    public bool WentDown(Key key) => _held[(int)key] && !_heldBefore[(int)key];
+
+    public bool WentUp(Key key) => !_held[(int)key] && _heldBefore[(int)key];
+
+    /// <summary>The smoothed value of a named axis, -1 to 1; 0 for a name that is not bound.</summary>
+    public float GetAxis(string name) => _axes.TryGetValue(name, out var a) ? a.Smoothed : 0f;
+
+    /// <summary>The unsmoothed value of a named axis: -1, 0 or 1 from keys, or the stick's value.</summary>
+    public float GetAxisRaw(string name) => _axes.TryGetValue(name, out var a) ? a.Raw : 0f;
+
+    // ---- what the host (or a test) feeds in ----
+
+    /// <summary>Begins a new frame: key edges are measured against the state before this call.</summary>
+    public void BeginFrame()
+    {
+        Array.Copy(_held, _heldBefore, _held.Length);
+        for (var i = _touches.Count - 1; i >= 0; i--)
+        {
+            if (_touches[i].Phase == TouchPhase.Ended)
+            {
+                _touches.RemoveAt(i);
+            }
+            else
+            {
+                _touches[i] = _touches[i] with { Phase = TouchPhase.Stationary };
+            }
+        }
+    }
+
+    public void SetKey(Key key, bool held) => _held[(int)key] = held;
+
+    /// <summary>Reports where a finger is this frame; a new id begins a touch.</summary>
+    public void SetTouch(int id, Vector2 position)
+    {
+        for (var i = 0; i < _touches.Count; i++)
+        {
+            if (_touches[i].Id == id)
+            {
+                var moved = _touches[i].Position != position;
+                _touches[i] = new Touch(id, position, moved ? TouchPhase.Moved : _touches[i].Phase);
+                return;
+            }
+        }
+
+        _touches.Add(new Touch(id, position, TouchPhase.Began));
+    }
+
+    /// <summary>Reports that a finger was lifted this frame.</summary>
+    public void EndTouch(int id)
+    {
+        for (var i = 0; i < _touches.Count; i++)
+        {
+            if (_touches[i].Id == id)
+            {
+                _touches[i] = _touches[i] with { Phase = TouchPhase.Ended };
+                return;
+            }
+        }
+    }
+
+    public bool HasTouch(int id)
+    {
+        foreach (var t in _touches)
+        {
+            if (t.Id == id)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Forgets every key and touch (a scene change, the window losing focus).</summary>
+    public void ReleaseAll()
+    {
+        Array.Clear(_held);
+        for (var i = 0; i < _touches.Count; i++)
+        {
+            _touches[i] = _touches[i] with { Phase = TouchPhase.Ended };
+        }
+    }
+
+    /// <summary>Moves the smoothed axes towards their raw values by the frame's real time.</summary>
+    public void UpdateAxes(float realDelta)
+    {
+        foreach (var axis in _axes.Values)
+        {
+            axis.Update(this, realDelta);
+        }
+    }
+
+    private sealed class Axis(Key negative, Key negativeAlt, Key positive, Key positiveAlt, GamepadAxis pad)
+    {
+        public float Raw { get; private set; }
+
+        public float Smoothed { get; private set; }
+
+        public void Update(InputState input, float dt)
+        {
+            var keys = 0f;
+            if (negative != Key.None && input.IsHeld(negative)) keys -= 1;
+            if (negativeAlt != Key.None && input.IsHeld(negativeAlt)) keys -= 1;
+            if (positive != Key.None && input.IsHeld(positive)) keys += 1;
+            if (positiveAlt != Key.None && input.IsHeld(positiveAlt)) keys += 1;
+            keys = Math.Clamp(keys, -1f, 1f);
+
+            var stick = input.Gamepad.Read(pad);
+            if (keys != 0)
+            {
+                Raw = keys;
+                var rate = Math.Sign(keys) != Math.Sign(Smoothed) && Smoothed != 0 ? input.AxisSensitivity * 2 : input.AxisSensitivity;
+                Smoothed = MoveTowards(Smoothed, keys, rate * dt);
+            }
+            else if (stick != 0)
+            {
+                // A stick is already analogue: it is its own smoothed value.
+                Raw = stick;
+                Smoothed = stick;
+            }
+            else
+            {
+                Raw = 0;
+                Smoothed = MoveTowards(Smoothed, 0, input.AxisGravity * dt);
+            }
+        }
+
+        private static float MoveTowards(float from, float to, float step) =>
+            Math.Abs(to - from) <= step ? to : from + (MathF.Sign(to - from) * step);
+    }
+}

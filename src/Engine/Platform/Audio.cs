@@ -1,0 +1,31 @@
+using Parking.Engine.Core;
+
+namespace Parking.Engine.Platform;
+
+/// <summary>A sound the host can play, named; the desktop synthesises each name's sound.</summary>
+public sealed record AudioClip(string Name);
+
+/// <summary>Where sounds go: the desktop's speakers, or a list in tests.</summary>
+public interface IAudioOutput
+{
+    void PlayOneShot(AudioClip clip, float volume);
+}
+
+public sealed class RecordingAudio : IAudioOutput
+{
+    public List<string> Played { get; } = [];
+
+    public void PlayOneShot(AudioClip clip, float volume) => Played.Add(clip.Name);
+}
+
+/// <summary>An object's sound emitter.</summary>
+public sealed class AudioSource : Component
+{
+    public float Volume = 1f;
+
+    public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        Runtime.Audio.PlayOneShot(clip, Volume * volumeScale);
+    }
+}

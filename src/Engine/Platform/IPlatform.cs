@@ -1,0 +1,85 @@
+namespace Parking.Engine.Platform;
+
+/// <summary>Result codes a rating dialog reports when it closes.</summary>
+public static class RatingResult
+{
+    public const int Yes = 0;
+    public const int No = 1;
+    public const int Rated = 2;
+    public const int RemindLater = 3;
+    public const int Declined = 4;
+    public const int Closed = 5;
+}
+
+/// <summary>What the game asks of the machine it runs on.</summary>
+public interface IPlatform
+{
+    int ScreenWidth { get; }
+
+    int ScreenHeight { get; }
+
+    /// <summary>Hands an address to the system's opener; never through a shell.</summary>
+    void OpenAddress(string address);
+
+    void Quit();
+
+    /// <summary>Keeps the display from dimming or locking while the game runs.</summary>
+    void KeepScreenAwake(bool awake);
+
+    /// <summary>Saves the next drawn frame, at the window's own resolution, to a PNG file.</summary>
+    void CaptureScreenshot(string fileName);
+
+    /// <summary>Opens the modal rating dialog; <paramref name="onClose"/> is called exactly once with a
+    /// <see cref="RatingResult"/> code.</summary>
+    void ShowRatingDialog(string title, string message, string storeAddress, Action<int> onClose);
+
+    /// <summary>Offers a caption, a text and a picture to share, restricted to one target package.</summary>
+    void Share(string caption, string text, string imageName, string targetPackage);
+}
+
+/// <summary>A platform that does nothing but remember what it was asked: tests and headless runs.</summary>
+public sealed class HeadlessPlatform : IPlatform
+{
+    public int ScreenWidth { get; set; } = 1280;
+
+    public int ScreenHeight { get; set; } = 720;
+
+    public List<string> OpenedAddresses { get; } = [];
+
+    public List<string> Screenshots { get; } = [];
+
+    public bool QuitRequested { get; private set; }
+
+    public bool? ScreenAwake { get; private set; }
+
+    public (string Title, string Message, string Address, Action<int> OnClose)? OpenDialog { get; private set; }
+
+    public int DialogsOpened { get; private set; }
+
+    public (string Caption, string Text, string Image, string Package)? LastShare { get; private set; }
+
+    public void OpenAddress(string address) => OpenedAddresses.Add(address);
+
+    public void Quit() => QuitRequested = true;
+
+    public void KeepScreenAwake(bool awake) => ScreenAwake = awake;
+
+    public void CaptureScreenshot(string fileName) => Screenshots.Add(fileName);
+
+    public void ShowRatingDialog(string title, string message, string storeAddress, Action<int> onClose)
+    {
+        OpenDialog = (title, message, storeAddress, onClose);
+        DialogsOpened++;
+    }
+
+    /// <summary>Answers the open dialog as a player would.</summary>
+    public void AnswerDialog(int result)
+    {
+        var dialog = OpenDialog ?? throw new InvalidOperationException("No rating dialog is open");
+        OpenDialog = null;
+        dialog.OnClose(result);
+    }
+
+    public void Share(string caption, string text, string imageName, string targetPackage) =>
+        LastShare = (caption, text, imageName, targetPackage);
+}

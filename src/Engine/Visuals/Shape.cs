@@ -1,0 +1,52 @@
+using System.Numerics;
+using Parking.Engine.Gui;
+
+namespace Parking.Engine.Visuals;
+
+public enum ShapeKind
+{
+    Box,
+    Cylinder,
+    Sphere,
+    Cone,
+}
+
+public enum Material
+{
+    Matte,
+    Paint,
+    Glass,
+    Rubber,
+
+    /// <summary>Lit by itself: markers, lamps, painted lines that should read in shadow too.</summary>
+    Glow,
+}
+
+/// <summary>
+/// A simple shape drawn at its object's transform, offset by <see cref="Offset"/>. Shapes marked
+/// <see cref="Static"/> never move after the scene loads, so the desktop merges them per material.
+/// </summary>
+public sealed class Shape : Core.Component
+{
+    public ShapeKind Kind = ShapeKind.Box;
+
+    /// <summary>Full extents along the object's axes (a cylinder's diameter is X and Z, its height Y).</summary>
+    public Vector3 Size = Vector3.One;
+
+    public Vector3 Offset;
+
+    public Quaternion LocalRotation = Quaternion.Identity;
+
+    public ColorF Color = ColorF.White;
+
+    public Material Material = Material.Matte;
+
+    public bool Static;
+
+    public bool CastsShadow = true;
+
+    /// <summary>World matrix of the shape: its own offset and rotation, then its object's transform.</summary>
+    public Matrix4x4 WorldMatrix =>
+        Matrix4x4.CreateScale(Size) * Matrix4x4.CreateFromQuaternion(LocalRotation)
+        * Matrix4x4.CreateTranslation(Offset) * Object.Transform.WorldMatrix;
+}
