@@ -19,6 +19,9 @@ public abstract class UiWidget : Component
 
     public ColorF Tint = ColorF.White;
 
+    /// <summary>Rotation about the rectangle's centre in degrees, positive anticlockwise on screen.</summary>
+    public float Rotation;
+
     /// <summary>Whether touches that go down on it are captured by it (and stop there).</summary>
     public virtual bool TakesTouches => false;
 
