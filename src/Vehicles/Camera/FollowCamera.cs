@@ -21,9 +21,9 @@ public sealed class FollowCamera : Component
 
     private bool _placed;
 
-    protected internal override void Enabled() => _placed = false;
+    protected override void Enabled() => _placed = false;
 
-    protected internal override void LateFrame()
+    protected override void LateFrame()
     {
         if (FollowTarget is null || PositionTarget is null)
         {
