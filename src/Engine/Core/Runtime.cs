@@ -204,6 +204,8 @@ public sealed partial class Runtime : IDisposable
 
     private void ApplyPendingLoad()
     {
+        // The fallback scene is loaded to show why the wanted one failed: it keeps the error.
+        var fallingBack = false;
         while (_pendingScene is { } name)
         {
             _pendingScene = null;
@@ -220,7 +222,10 @@ public sealed partial class Runtime : IDisposable
             try
             {
                 _sceneBuilders[name](scene);
-                LastLoadError = null;
+                if (!fallingBack)
+                {
+                    LastLoadError = null;
+                }
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -232,6 +237,7 @@ public sealed partial class Runtime : IDisposable
                 if (FallbackScene is { } fallback && fallback != name && _sceneBuilders.ContainsKey(fallback))
                 {
                     _pendingScene = fallback;
+                    fallingBack = true;
                     continue;
                 }
             }

@@ -14,7 +14,7 @@ public sealed class CheckpointMarker : Component
 
     public ColorF ArmedColor = new(0.2f, 1f, 0.35f);
 
-    public ColorF IdleColor = new(0.25f, 0.3f, 0.35f, 0.55f);
+    public ColorF IdleColor = new(0.12f, 0.14f, 0.16f, 0.6f);
 
     protected override void Frame()
     {
@@ -22,7 +22,7 @@ public sealed class CheckpointMarker : Component
         if (Checkpoint.jdeznicit)
         {
             // A slow breathing on real time, so it still reads as "go here" while paused.
-            var k = 0.8f + (0.2f * MathF.Sin((float)Clock.RealTime * 4f));
+            var k = 0.9f + (0.1f * MathF.Sin((float)Clock.RealTime * 4f));
             color = new ColorF(ArmedColor.R * k, ArmedColor.G * k, ArmedColor.B * k, ArmedColor.A);
         }
 
