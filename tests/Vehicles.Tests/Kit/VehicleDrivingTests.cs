@@ -211,6 +211,24 @@ public class VehicleDrivingTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Driving_AllocatesNothingPerFrame_AfterWarmUp()
+    {
+        var t = Track.Flat(VehicleTuning.SportCoupe);
+        t.Drive(steer: 0.6f, throttle: 0.4f, handbrake: 0);
+        t.Run(5);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        for (var i = 0; i < 500; i++)
+        {
+            t.Car.HandbrakeInput = (i / 100) % 2;
+            t.Car.ThrottleInput = i < 400 ? 0.4f : -0.5f;
+            t.Step();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Inputs_StandStill_WhileTheTimeScaleIsZero()
     {
         var t = Track.Flat(VehicleTuning.SportCoupe);
