@@ -101,6 +101,7 @@ public sealed partial class Runtime : IDisposable
         }
 
         _pendingScene = name;
+        LastLoadError = null;
     }
 
     /// <summary>Replaces the current scene at once (start-up, tests).</summary>
@@ -220,7 +221,6 @@ public sealed partial class Runtime : IDisposable
             try
             {
                 _sceneBuilders[name](scene);
-                LastLoadError = null;
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
