@@ -3,11 +3,12 @@ using Parking.Engine.Core;
 namespace Parking.Game.Input;
 
 /// <summary>
-/// Lets the pedal on its own object be worked by its keys (and gamepad trigger) as well as by touch.
-/// The pedal stays in touch mode until its direction of its axis is pressed with no finger on it and
-/// its touch ramp at rest; then it follows the axis. A touch going down on it, or the opposite
-/// direction being pressed, hands it back to touch mode, where a released pedal publishes a final 0
-/// at once: the smoothed axis swinging through 0 to the other side must not keep it publishing.
+/// Lets the pedal on its own object be worked by the keys (and gamepad triggers) of its input axis
+/// as well as by touch. The pedal stays in touch mode until its side of the axis is pressed while no
+/// finger holds it and its touch ramp has come back to 0; then it follows the axis. A touch going
+/// down on it, or the other side of the axis being pressed, hands it back to touch mode, where a
+/// released pedal publishes a final 0 at once: the smoothed axis swinging through 0 to the other
+/// side (it need not read exactly 0 on the way) must not keep it publishing.
 /// </summary>
 public sealed class KeyboardPedal : Component
 {
