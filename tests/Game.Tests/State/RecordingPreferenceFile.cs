@@ -2,7 +2,7 @@ using Parking.Engine.Storage;
 
 namespace Parking.Game.Tests.State;
 
-/// <summary>A store file that remembers every write: which key changed, and to what.</summary>
+/// <summary>A store file that remembers every change it is asked to save, in order.</summary>
 internal sealed class RecordingPreferenceFile(IReadOnlyDictionary<string, int>? initial = null) : IPreferenceFile
 {
     private Dictionary<string, int> _last = new(initial ?? new Dictionary<string, int>(), StringComparer.Ordinal);
@@ -13,19 +13,15 @@ internal sealed class RecordingPreferenceFile(IReadOnlyDictionary<string, int>? 
 
     public bool Save(IReadOnlyDictionary<string, int> values)
     {
-        // One SetInt per save: find the key that differs from the last snapshot (a rewrite of the
-        // same value is still a write).
-        string? changed = null;
+        // The store saves once per write: the key that differs from the last save is the one written.
         foreach (var (k, v) in values)
         {
             if (!_last.TryGetValue(k, out var old) || old != v)
             {
-                changed = k;
+                Writes.Add((k, v));
             }
         }
 
-        changed ??= "(same value)";
-        Writes.Add((changed, changed == "(same value)" ? 0 : values[changed]));
         _last = new Dictionary<string, int>(values, StringComparer.Ordinal);
         return true;
     }
