@@ -30,7 +30,7 @@ public static partial class MenuScene
         ArgumentNullException.ThrowIfNull(scene);
         links ??= LinkSettings.Load(LinkSettings.ShippedPath, scene.Runtime.Log);
 
-        // The runtime forgets a failed load once this scene is built, so the message is taken now.
+        // Taken while the scene is built: the error of the level load that fell back to this menu.
         var loadError = scene.Runtime.LastLoadError;
 
         var menu = scene.Create("MainMenu").Add<mainMenu>();
@@ -66,8 +66,8 @@ public static partial class MenuScene
     {
         var front = scene.Create("Front");
         Sprite(scene, front, "Logo", new Rect(340, 40, 600, 190), Sprites.Logo, DepthMenu);
-        Label(scene, front, "Title", new Rect(340, 58, 600, 90), "PARKING LOT", 72, DepthMenu + 1);
-        Label(scene, front, "Subtitle", new Rect(340, 150, 600, 60), "MASTER DRIVE", 40, DepthMenu + 1);
+        Label(scene, front, "Title", new Rect(340, 58, 600, 90), "PARKING MASTER", 64, DepthMenu + 1);
+        Label(scene, front, "Subtitle", new Rect(340, 150, 600, 60), "3D", 48, DepthMenu + 1);
         Button(scene, front, "Play", new Rect(490, 262, 300, 110), Sprites.ButtonGreen, "PLAY", DepthMenu, menu, nameof(mainMenu.play)).FontSize = 56;
         return front;
     }
