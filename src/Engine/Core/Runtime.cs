@@ -1,4 +1,5 @@
 using Parking.Engine.Diagnostics;
+using Parking.Engine.Gui;
 using Parking.Engine.Input;
 using Parking.Engine.Physics;
 using Parking.Engine.Platform;
@@ -101,6 +102,7 @@ public sealed partial class Runtime : IDisposable
         }
 
         _pendingScene = name;
+        LastLoadError = null;
     }
 
     /// <summary>Replaces the current scene at once (start-up, tests).</summary>
@@ -142,6 +144,13 @@ public sealed partial class Runtime : IDisposable
         scene.RunLateFrame();
         scene.ApplyRemovals();
         ApplyPendingLoad();
+    }
+
+    /// <summary>The current scene's immediate-mode GUI pass; the host calls it once per drawn frame, after the UI layer.</summary>
+    public void RunGui(IGui gui)
+    {
+        ArgumentNullException.ThrowIfNull(gui);
+        Scene.RunGui(gui);
     }
 
     /// <summary>Runs frames of <paramref name="frameSeconds"/> real time until <paramref name="seconds"/> have passed.</summary>
@@ -204,8 +213,6 @@ public sealed partial class Runtime : IDisposable
 
     private void ApplyPendingLoad()
     {
-        // The fallback scene is loaded to show why the wanted one failed: it keeps the error.
-        var fallingBack = false;
         while (_pendingScene is { } name)
         {
             _pendingScene = null;
@@ -222,10 +229,6 @@ public sealed partial class Runtime : IDisposable
             try
             {
                 _sceneBuilders[name](scene);
-                if (!fallingBack)
-                {
-                    LastLoadError = null;
-                }
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -237,7 +240,6 @@ public sealed partial class Runtime : IDisposable
                 if (FallbackScene is { } fallback && fallback != name && _sceneBuilders.ContainsKey(fallback))
                 {
                     _pendingScene = fallback;
-                    fallingBack = true;
                     continue;
                 }
             }

@@ -145,6 +145,17 @@ public sealed partial class Scene
             RefreshActivity(_all[i]);
         }
 
+        // The scene's own components start in creation order, whatever order they were enabled in.
+        for (var i = 0; i < _all.Count; i++)
+        {
+            var c = _all[i];
+            if (!c.Started && c.IsActive)
+            {
+                c.Started = true;
+                Runtime.Guard(c, static c => c.Start());
+            }
+        }
+
         RunPendingStarts();
     }
 

@@ -9,6 +9,10 @@ namespace Parking.Engine.Timing;
 /// </summary>
 public sealed class Scheduler
 {
+    /// <summary>Frame times arrive as floats: a call due within this much of now counts as due, so
+    /// fifty frames of 0.01 s reach a 0.5 s delay instead of missing it by a rounding error.</summary>
+    private const double DueTolerance = 1e-5;
+
     private readonly Clock _clock;
     private readonly Action<Exception, Component?> _report;
     private readonly PriorityQueue<Entry, (double Due, long Seq)> _game = new();
@@ -104,7 +108,7 @@ public sealed class Scheduler
 
     private void RunQueue(PriorityQueue<Entry, (double Due, long Seq)> queue, double now, long firstNew)
     {
-        while (queue.TryPeek(out var e, out var key) && key.Due <= now + 1e-9)
+        while (queue.TryPeek(out var e, out var key) && key.Due <= now + DueTolerance)
         {
             queue.Dequeue();
             if (key.Seq >= firstNew && !e.Cancelled)
