@@ -3,7 +3,9 @@ using Parking.Engine.Animation;
 using Parking.Engine.Core;
 using Parking.Engine.Gui;
 using Parking.Engine.Ui;
+using Parking.Game.Input;
 using Parking.Game.Level;
+using Parking.Game.State;
 
 namespace Parking.Game.Content;
 
@@ -11,12 +13,6 @@ namespace Parking.Game.Content;
 public static partial class LevelScene
 {
     private static readonly ColorF Gold = new(1f, 0.82f, 0.2f);
-
-    /// <summary>
-    /// The on-screen steering wheel and pedals: the root the level controller hides while paused and at
-    /// the end of a play. This is the one place where the driving controls join the level scene.
-    /// </summary>
-    private static SceneObject CreateDrivingControls(Scene scene) => scene.Create("Driving controls");
 
     private static Hud BuildHud(Scene scene)
     {
@@ -38,7 +34,8 @@ public static partial class LevelScene
         hud.CrashLabel = crash.Add(new UiLabel { Rect = new Rect(920, 22, 250, 44), Text = "CRASH: 0", FontSize = 30, Align = TextAlign.MiddleRight, Outline = true });
         crash.Add(new ObjectAnimation { Kind = AnimationKind.Pulse, Duration = 0.35f });
 
-        hud.Controls = CreateDrivingControls(scene);
+        // The on-screen wheel and pedals: the level controller hides them while paused and at the end.
+        hud.Controls = DrivingControls.Create(scene);
 
         hud.PausePanel = Panel(scene, ui, "Pause panel", new Rect(440, 150, 400, 420), "PAUSED", ColorF.White, 30);
         hud.Resume = Button(scene, hud.PausePanel, "Resume", new Rect(490, 270, 300, 72), "RESUME", Sprites.ButtonGreen, 32);
@@ -64,7 +61,7 @@ public static partial class LevelScene
         }
 
         hud.BonusLabel = scene.Create("Bonus label", hud.WinPanel).Add(new UiLabel { Rect = new Rect(410, 340, 460, 44), Text = "NO BONUS", FontSize = 32, Tint = Gold, Depth = 22 });
-        var score = scene.Runtime.Store.GetInt("score").ToString(CultureInfo.InvariantCulture);
+        var score = scene.Runtime.Store.GetInt(ProgressKeys.Score).ToString(CultureInfo.InvariantCulture);
         hud.ScoreLabel = scene.Create("Score label", hud.WinPanel).Add(new UiLabel { Rect = new Rect(410, 390, 460, 48), Text = "SCORE: " + score, FontSize = 38, Depth = 22 });
         hud.WinRestart = Button(scene, hud.WinPanel, "Restart", new Rect(405, 520, 150, 72), "RESTART", Sprites.Button, 22, 26);
         hud.Next = Button(scene, hud.WinPanel, "Next level", new Rect(565, 520, 150, 72), "NEXT LEVEL", Sprites.ButtonGreen, 22, 26);

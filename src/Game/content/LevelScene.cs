@@ -45,8 +45,8 @@ public static partial class LevelScene
             hard[i] = levels[i].Hard;
         }
 
-        var suv = CarFactory.Create(scene, 0);
-        var coupe = CarFactory.Create(scene, 1);
+        var suv = CarFactory.Create(scene, 0, hud.Controls);
+        var coupe = CarFactory.Create(scene, 1, hud.Controls);
 
         var controller = scene.Create("Level controller");
         controller.Tag = levelmanager.ObjectTag;

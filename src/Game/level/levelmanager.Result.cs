@@ -1,6 +1,7 @@
 using System.Globalization;
 using Parking.Engine.Animation;
 using Parking.Engine.Timing;
+using Parking.Game.State;
 
 namespace Parking.Game.Level;
 
@@ -8,9 +9,6 @@ namespace Parking.Game.Level;
 /// <summary>The award of a won play: score bonus and stars by the crash count.</summary>
 public sealed partial class levelmanager
 {
-    private const string CrashCountKey = "pocetdotyku";
-    private const string ScoreKey = "score";
-
     /// <summary>
     /// The result routine, started by <see cref="win"/>. Bonus, score and the level's best-star record
     /// are all written at once, so leaving the panel early never keeps a bonus without its record; the
@@ -18,7 +16,7 @@ public sealed partial class levelmanager
     /// </summary>
     private IEnumerator<Wait> Example()
     {
-        var c = Store.GetInt(CrashCountKey);
+        var c = Store.GetInt(ProgressKeys.Pocetdotyku);
         Log.Info(c.ToString(CultureInfo.InvariantCulture));
 
         var stars = c <= 2 ? 3 : c <= 4 ? 2 : c <= 6 ? 1 : 0;
@@ -35,10 +33,10 @@ public sealed partial class levelmanager
         };
         scoreLabely[1].Text = "SCORE BONUS: +" + bonus.ToString(CultureInfo.InvariantCulture);
 
-        var s = Store.GetInt(ScoreKey);
+        var s = Store.GetInt(ProgressKeys.Score);
         var total = (int)Math.Min((long)s + bonus, int.MaxValue);
         scoreLabely[0].Text = "SCORE: " + total.ToString(CultureInfo.InvariantCulture);
-        Store.SetInt(ScoreKey, total);
+        Store.SetInt(ProgressKeys.Score, total);
         RaiseRecord(stars);
 
         ShowStar(0);
@@ -61,7 +59,7 @@ public sealed partial class levelmanager
     /// <summary>Raises the played level's best-star record to <paramref name="stars"/>; never lowers it.</summary>
     private void RaiseRecord(int stars)
     {
-        var key = LevelKey + PlayableLevel(Store.GetInt(LevelKey)).ToString(CultureInfo.InvariantCulture);
+        var key = ProgressKeys.LevelStars(ProgressKeys.PlayableLevel(Store.GetInt(ProgressKeys.Level)));
         if (Store.GetInt(key) < stars)
         {
             Store.SetInt(key, stars);

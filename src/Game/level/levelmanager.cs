@@ -2,6 +2,7 @@ using System.Globalization;
 using Parking.Engine.Core;
 using Parking.Engine.Input;
 using Parking.Engine.Ui;
+using Parking.Game.State;
 using Parking.Vehicles.Camera;
 
 namespace Parking.Game.Level;
@@ -16,13 +17,7 @@ public sealed partial class levelmanager : Component
 {
     public const string ObjectTag = "Levely";
 
-    private const string LevelKey = "level";
-    private const string CarKey = "car";
-    private const string DifficultyKey = "obtiznost";
-    private const string AdCounterKey = "ada";
-    private const string LevelScene = "Hra";
-    private const string MenuScene = "menu";
-    private const int LevelCount = 25;
+    private const int LevelCount = ProgressKeys.LevelCount;
 
     public SceneObject[] auta = [];
     public Transform[] mista = [];
@@ -63,13 +58,10 @@ public sealed partial class levelmanager : Component
 
     internal int CarIndex => carindex;
 
-    /// <summary>The level a stored "level" value plays: 1 to 25 as stored, anything else level 1.</summary>
-    internal static int PlayableLevel(int stored) => stored is >= 1 and <= LevelCount ? stored : 1;
-
     protected override void Setup()
     {
-        var stored = Store.GetInt(LevelKey);
-        var n = PlayableLevel(stored);
+        var stored = Store.GetInt(ProgressKeys.Level);
+        var n = ProgressKeys.PlayableLevel(stored);
         if (n != stored)
         {
             Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Stored level {stored} is not a level from 1 to {LevelCount}: playing level {n}"));
@@ -78,13 +70,13 @@ public sealed partial class levelmanager : Component
         levelLabel.Text = "LEVEL " + n.ToString(CultureInfo.InvariantCulture);
         levely[n - 1].SetActive(true);
 
-        carindex = Store.GetInt(CarKey) != 0 ? 1 : 0;
+        carindex = Store.GetInt(ProgressKeys.Car) != 0 ? 1 : 0;
         var car = auta[carindex];
         car.SetActive(true);
         car.Transform.Position = mista[n - 1].Position;
         car.Transform.Rotation = mista[n - 1].Rotation;
 
-        var d = Store.GetInt(DifficultyKey);
+        var d = Store.GetInt(ProgressKeys.Obtiznost);
         cass = d != 1 ? hard[n - 1] + 30 : hard[n - 1];
     }
 
@@ -129,7 +121,7 @@ public sealed partial class levelmanager : Component
     /// <summary>The advertisement counter: cycles 0, 1, 2 over the plays; every third asks for an advert.</summary>
     private void showAdStart()
     {
-        var a = Store.GetInt(AdCounterKey);
+        var a = Store.GetInt(ProgressKeys.Ada);
         if (a == 2)
         {
             Log.Info("nic2");
@@ -144,7 +136,7 @@ public sealed partial class levelmanager : Component
         }
 
         // Formed in 64 bits so that an edited maximum value wraps to 0 rather than to the minimum.
-        Store.SetInt(AdCounterKey, a + 1L >= 3 ? 0 : a + 1);
+        Store.SetInt(ProgressKeys.Ada, a + 1L >= 3 ? 0 : a + 1);
     }
 
     /// <summary>Where an advert would show; the desktop game has none.</summary>
@@ -203,21 +195,21 @@ public sealed partial class levelmanager : Component
     public void RestartGame()
     {
         Clock.TimeScale = 1;
-        Runtime.LoadScene(LevelScene);
+        Runtime.LoadScene(GameScenes.Level);
     }
 
     public void nextLevel()
     {
         Clock.TimeScale = 1;
-        var next = PlayableLevel(Store.GetInt(LevelKey)) + 1;
-        Store.SetInt(LevelKey, next > LevelCount ? 1 : next);
-        Runtime.LoadScene(LevelScene);
+        var next = ProgressKeys.PlayableLevel(Store.GetInt(ProgressKeys.Level)) + 1;
+        Store.SetInt(ProgressKeys.Level, next > LevelCount ? 1 : next);
+        Runtime.LoadScene(GameScenes.Level);
     }
 
     public void exit()
     {
         Clock.TimeScale = 1;
-        Runtime.LoadScene(MenuScene);
+        Runtime.LoadScene(GameScenes.Menu);
     }
 
     /// <summary>A button of the end panels with nothing behind it on the desktop.</summary>

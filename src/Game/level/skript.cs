@@ -4,6 +4,7 @@ using Parking.Engine.Core;
 using Parking.Engine.Physics;
 using Parking.Engine.Timing;
 using Parking.Engine.Ui;
+using Parking.Game.State;
 
 namespace Parking.Game.Level;
 
@@ -14,7 +15,6 @@ namespace Parking.Game.Level;
 /// </summary>
 public sealed class skript : Component
 {
-    private const string CrashCountKey = "pocetdotyku";
     private const string CarBodyTag = "auto";
     private const float CooldownSeconds = 2f;
 
@@ -26,7 +26,7 @@ public sealed class skript : Component
 
     protected override void Start()
     {
-        Store.SetInt(CrashCountKey, 0);
+        Store.SetInt(ProgressKeys.Pocetdotyku, 0);
         ShowCount();
     }
 
@@ -38,7 +38,7 @@ public sealed class skript : Component
         }
 
         zasah = true;
-        Store.SetInt(CrashCountKey, Store.GetInt(CrashCountKey) + 1);
+        Store.SetInt(ProgressKeys.Pocetdotyku, Store.GetInt(ProgressKeys.Pocetdotyku) + 1);
         var animation = crashe.Object.GetComponent<ObjectAnimation>()
             ?? throw new InvalidOperationException($"The crash label '{crashe.Object.Name}' carries no object animation");
         animation.Play();
@@ -54,6 +54,6 @@ public sealed class skript : Component
     }
 
     private void ShowCount() =>
-        crashe.Text = "CRASH: " + Store.GetInt(CrashCountKey).ToString(CultureInfo.InvariantCulture);
+        crashe.Text = "CRASH: " + Store.GetInt(ProgressKeys.Pocetdotyku).ToString(CultureInfo.InvariantCulture);
 }
 #pragma warning restore CS8981

@@ -65,7 +65,7 @@ public class LevelSceneTests(ITestOutputHelper output)
         Assert.Same(c.auta[0], c.objektyNaAutech[1].Parent);
         Assert.Same(c.auta[1], c.objektyNaAutech[2].Parent);
         Assert.Same(c.auta[1], c.objektyNaAutech[3].Parent);
-        Assert.Equal("Driving controls", c.objektyNaAutech[5].Name);
+        Assert.Equal(Parking.Game.Input.DrivingControls.PanelName, c.objektyNaAutech[5].Name);
         Assert.Contains(c.objektyNaAutech[4].Children, o => o.GetComponent<UiButton>() is not null);
         Assert.Equal(AnimationKind.Pulse, run.Scene.Find("Crash label")!.GetComponent<ObjectAnimation>()!.Kind);
     }
