@@ -82,11 +82,12 @@ internal static partial class Posix
                 throw Failure(errno, "opening the lock file", path);
             }
 
-            // A lock file we may not write (made by another user, read-only mount) can still be locked.
+            // A lock file we may not write (made by another user, read-only mount) can still be locked;
+            // when there is none, the first error is the one that explains it.
             fd = open(path, ReadOnly | CloseOnExec, 0);
             if (fd < 0)
             {
-                throw Failure("opening the lock file", path);
+                throw Failure(errno, "creating the lock file", path);
             }
         }
 

@@ -11,6 +11,9 @@ public enum DiskFault
     FolderFlushFails,
     LinkFails,
     ReadFails,
+
+    /// <summary>A folder this process may read but not change, as permissions make it for anyone but root.</summary>
+    ReadOnlyFolder,
 }
 
 /// <summary>The real disk with one kind of operation made to fail, and a record of the operations done.</summary>
@@ -31,7 +34,7 @@ internal sealed class FaultyFileSystem : IFileSystem
     {
         Record("read", path);
         return Fault == DiskFault.ReadFails
-            ? throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.")
+            ? throw Denied(path)
             : _disk.Read(path, limit);
     }
 
@@ -40,6 +43,8 @@ internal sealed class FaultyFileSystem : IFileSystem
         Record("write+flush", path);
         switch (Fault)
         {
+            case DiskFault.ReadOnlyFolder:
+                throw Denied(path);
             case DiskFault.DiskFull:
                 // What a full disk leaves: part of the data, then the error.
                 File.WriteAllBytes(path, data[..(data.Length / 2)]);
@@ -67,6 +72,11 @@ internal sealed class FaultyFileSystem : IFileSystem
     public void MoveNoReplace(string from, string to)
     {
         Record("move-aside", from, to);
+        if (Fault == DiskFault.ReadOnlyFolder)
+        {
+            throw Denied(to);
+        }
+
         _disk.MoveNoReplace(from, to);
     }
 
@@ -98,7 +108,12 @@ internal sealed class FaultyFileSystem : IFileSystem
         _disk.SyncFolder(folder);
     }
 
-    public IDisposable? TryLock(string path) => _disk.TryLock(path);
+    public IDisposable? TryLock(string path) =>
+        Fault == DiskFault.ReadOnlyFolder && !File.Exists(path)
+            ? throw new IOException($"opening the lock file {path} failed: Permission denied")
+            : _disk.TryLock(path);
+
+    private static UnauthorizedAccessException Denied(string path) => new($"Access to the path '{path}' is denied.");
 
     private void Record(string op, params string[] paths) =>
         Calls.Add(op + " " + string.Join(" ", Array.ConvertAll(paths, p => Path.GetFileName(p))));

@@ -152,6 +152,52 @@ public class SaveFailureTests
         }
     }
 
+    [Fact]
+    public void Store_PlaysOnInMemory_WhenFolderRefusesWrites()
+    {
+        using var dir = new TempFolder();
+        StoreFixture.Write(dir.Path, StoreFixture.Values(("score", 240)));
+        File.Delete(dir[DurablePreferenceFile.LockFileName]);
+        var before = File.ReadAllBytes(dir[DurablePreferenceFile.FileName]);
+        var log = new Log();
+
+        var (store, file) = StoreFixture.Open(dir.Path, log, new FaultyFileSystem { Fault = DiskFault.ReadOnlyFolder });
+        using (store)
+        {
+            Assert.Equal(240, store.GetInt("score"));
+            store.SetInt("score", 250);
+            store.SetInt("level", 3);
+
+            Assert.Equal(250, store.GetInt("score"));
+            Assert.True(store.HasUnsavedChanges);
+            Assert.Equal(before, File.ReadAllBytes(file.FilePath));
+            var line = Assert.Single(log.Lines).Text;
+            Assert.StartsWith($"progress in {dir.Path} cannot be saved: ", line, StringComparison.Ordinal);
+            Assert.EndsWith("play goes on, progress is kept in memory and saved again at the next change", line, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void Store_NeverReplacesDamagedFile_ThatCannotBeSetAside()
+    {
+        using var dir = new TempFolder();
+        var damaged = "{\"format\": 1, \"values\": {\"score\": 240, \"level\": 1.5"u8.ToArray();
+        File.WriteAllBytes(dir[DurablePreferenceFile.FileName], damaged);
+        var log = new Log();
+
+        var (store, file) = StoreFixture.Open(dir.Path, log, new FaultyFileSystem { Fault = DiskFault.ReadOnlyFolder });
+        using (store)
+        {
+            Assert.Equal(StoreFixture.Values(("score", 240)), store.Values);
+            store.SetInt("score", 250);
+
+            Assert.True(store.HasUnsavedChanges);
+            Assert.Null(file.DamagedCopyPath);
+            Assert.Equal(damaged, File.ReadAllBytes(file.FilePath));
+            Assert.Contains(log.Texts(LogLevel.Warning), l => l.Contains("could not be set aside", StringComparison.Ordinal));
+        }
+    }
+
     [WritePermissionsFact]
     [UnsupportedOSPlatform("windows")]
     public void Store_PlaysOnInMemory_InReadOnlyFolder()
