@@ -66,6 +66,8 @@ public sealed class PreferenceStore : IDisposable
 
     public int GetInt(string key) => _values.TryGetValue(key, out var v) ? v : 0;
 
+    /// <summary>Stores the value; with a file behind the store it is on disk when this returns, unless
+    /// <see cref="HasUnsavedChanges"/> says otherwise.</summary>
     /// <exception cref="ArgumentException">The key holds half of a surrogate pair, which no file can keep.</exception>
     public void SetInt(string key, int value)
     {
@@ -73,6 +75,13 @@ public sealed class PreferenceStore : IDisposable
         if (!ProgressFormat.IsValidKey(key))
         {
             throw new ArgumentException("A key cannot hold half of a surrogate pair.", nameof(key));
+        }
+
+        // The disk already holds an unchanged value unless an earlier save failed (a level start
+        // resets the crash count once per obstacle: one save is enough).
+        if (_values.TryGetValue(key, out var old) && old == value && !HasUnsavedChanges)
+        {
+            return;
         }
 
         _values[key] = value;

@@ -184,7 +184,7 @@ public static class ProgressFormat
             reader.Read();
             if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var value))
             {
-                if (reader.BytesConsumed < length)
+                if (reader.BytesConsumed < length && IsValidKey(key))
                 {
                     found.TryAdd(key, value);
                 }
@@ -249,6 +249,11 @@ public static class ProgressFormat
                 return $"the value of \"{Clip(entry.Name)}\" ({Clip(entry.Value.GetRawText())}) is not a 32-bit whole number";
             }
 
+            if (!IsValidKey(entry.Name))
+            {
+                return "a key in it is not valid text";
+            }
+
             if (!values.TryAdd(entry.Name, value))
             {
                 return $"the key \"{Clip(entry.Name)}\" appears twice";
@@ -288,5 +293,16 @@ public static class ProgressFormat
         return ChecksumPrefix + Convert.ToHexStringLower(SHA256.HashData(buffer.GetBuffer().AsSpan(0, (int)buffer.Length)));
     }
 
-    private static string Clip(string text) => text.Length <= 40 ? text : string.Concat(text.AsSpan(0, 40), "...");
+    // Text from the file goes into a log line: short, and on one line.
+    private static string Clip(string text)
+    {
+        var clipped = text.Length <= 40 ? text : string.Concat(text.AsSpan(0, 40), "...");
+        return string.Create(clipped.Length, clipped, static (span, source) =>
+        {
+            for (var i = 0; i < span.Length; i++)
+            {
+                span[i] = char.IsControl(source[i]) ? '?' : source[i];
+            }
+        });
+    }
 }

@@ -81,6 +81,29 @@ public class DurableStoreTests
     }
 
     [Fact]
+    public void SetInt_SkipsDisk_ForUnchangedValue_UnlessLastSaveFailed()
+    {
+        using var dir = new TempFolder();
+        var fs = new FaultyFileSystem();
+        var (store, file) = StoreFixture.Open(dir.Path, new Log(), fs);
+        using (store)
+        {
+            store.SetInt("pocetdotyku", 0);
+            fs.Calls.Clear();
+            store.SetInt("pocetdotyku", 0);
+            Assert.Empty(fs.Calls);
+
+            fs.Fault = DiskFault.RenameFails;
+            store.SetInt("score", 10);
+            fs.Fault = DiskFault.None;
+            store.SetInt("score", 10);
+
+            Assert.False(store.HasUnsavedChanges);
+            Assert.Equal(StoreFixture.Values(("pocetdotyku", 0), ("score", 10)), StoreFixture.ReadStrict(file.FilePath));
+        }
+    }
+
+    [Fact]
     public void Save_RefusesSetBeyondSizeLimit_AndKeepsLastGoodFile()
     {
         using var dir = new TempFolder();
@@ -134,6 +157,8 @@ public class DurableStoreTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
     public void Store_MatchesModel_ThroughWritesRestartsAndDeletedFiles(int seed)
     {
         string[] keys = ["level1", "level", "score", "", "ú", "ada"];
@@ -156,9 +181,12 @@ public class DurableStoreTests
                     var (k, v) = (keys[rnd.Next(keys.Length)], values[rnd.Next(values.Length)]);
                     store.SetInt(k, v);
                     Assert.False(store.HasUnsavedChanges);
-                    current[k] = v;
-                    inBackup = onDisk ?? inBackup;
-                    onDisk = new(current, StringComparer.Ordinal);
+                    if (!current.TryGetValue(k, out var old) || old != v)
+                    {
+                        current[k] = v;
+                        inBackup = onDisk ?? inBackup;
+                        onDisk = new(current, StringComparer.Ordinal);
+                    }
                 }
                 else
                 {
