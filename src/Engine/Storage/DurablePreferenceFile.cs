@@ -7,7 +7,8 @@ namespace Parking.Engine.Storage;
 /// <see cref="Save"/> returns true: the whole set goes to a temporary file in the same folder, which is
 /// flushed, the old file is kept as <see cref="BackupFileName"/>, the temporary file is renamed over
 /// the old one and the folder is flushed. A crash at any moment leaves either the old or the new file.
-/// A failed save changes nothing on disk, is logged once until a save works again, and is retried whole
+/// A failed save leaves the old file (or, when only the folder's flush failed, the new one, not yet
+/// known to be durable), returns false, is logged once until a save works again, and is retried whole
 /// by the next save. The folder is locked against a second running copy for as long as this object
 /// lives. Used from the main thread only.
 /// </summary>

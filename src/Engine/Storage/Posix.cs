@@ -15,12 +15,12 @@ internal static partial class Posix
 {
     private const int LockExclusive = 2;
     private const int LockNonBlocking = 4;
+    private const int ReadOnly = 0;
+    private const int ReadWrite = 2;
+    private const int AccessDenied = 13;
+    private const int ReadOnlyFileSystem = 30;
 
     public static bool IsSupported => OperatingSystem.IsLinux() || OperatingSystem.IsMacOS();
-
-    private static int ReadOnly => 0;
-
-    private static int ReadWrite => 2;
 
     private static int Create => OperatingSystem.IsMacOS() ? 0x200 : 0x40;
 
@@ -34,10 +34,6 @@ internal static partial class Posix
             : 0x1_0000;
 
     private static int WouldBlock => OperatingSystem.IsMacOS() ? 35 : 11;
-
-    private static int AccessDenied => 13;
-
-    private static int ReadOnlyFileSystem => 30;
 
     /// <summary>Flushes an open file to the disk; throws when the kernel reports that it could not.</summary>
     public static void Sync(SafeFileHandle handle, string path)

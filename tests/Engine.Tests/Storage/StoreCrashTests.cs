@@ -5,10 +5,19 @@ using Parking.Engine.Storage;
 namespace Parking.Engine.Tests.Storage;
 
 /// <summary>
+/// Tests that start child processes run alone: a process forked while another test holds a folder's
+/// lock shares that lock until it has started its program, so a test that closes and reopens a store
+/// at that moment would find it taken.
+/// </summary>
+[CollectionDefinition(nameof(ChildProcessCollection), DisableParallelization = true)]
+public sealed class ChildProcessCollection;
+
+/// <summary>
 /// A child process counts up in the store and is killed with SIGKILL at random moments; after every
 /// kill a fresh store must find a whole file holding the last value the child was told was saved, or
 /// the one it was saving.
 /// </summary>
+[Collection(nameof(ChildProcessCollection))]
 public class StoreCrashTests
 {
     private const int Kills = 200;
