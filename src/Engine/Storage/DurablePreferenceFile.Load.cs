@@ -33,10 +33,12 @@ public sealed partial class DurablePreferenceFile
             case FoundKind.Unreadable:
                 _untouchable = true;
                 return UseBackupOnly(
-                    $"progress could not be read from {FilePath}: {main.Problem}; the file is left untouched and nothing is saved this run");
+                    $"progress could not be read from {FilePath}: {main.Problem}; the file is left untouched and nothing is saved this run",
+                    "play goes on, progress is kept in memory for this run only");
             case FoundKind.Folder:
                 return UseBackupOnly(
-                    $"there is a folder in the place of the progress file {FilePath}; it is left alone and progress cannot be saved until it is moved away");
+                    $"there is a folder in the place of the progress file {FilePath}; it is left alone and progress cannot be saved until it is moved away",
+                    SavedAgainLater);
             default:
                 return Recover(main);
         }
@@ -87,12 +89,12 @@ public sealed partial class DurablePreferenceFile
         return values;
     }
 
-    private Dictionary<string, int> UseBackupOnly(string problem)
+    private Dictionary<string, int> UseBackupOnly(string problem, string goesOn)
     {
         var backup = Examine(BackupPath);
         var values = backup.Kind == FoundKind.Good ? backup.Values! : Empty();
-        var use = backup.Kind == FoundKind.Good ? $"the backup {BackupPath} is used" : "play starts from the defaults";
-        Report($"{problem}; {use}; {SavedAgainLater}");
+        var use = backup.Kind == FoundKind.Good ? $"the backup {BackupPath} is used" : "the defaults are used";
+        Report($"{problem}; {use}; {goesOn}");
         return values;
     }
 

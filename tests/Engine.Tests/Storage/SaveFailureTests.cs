@@ -148,7 +148,7 @@ public class SaveFailureTests
             Assert.Equal(before, File.ReadAllBytes(file.FilePath));
             var line = Assert.Single(log.Lines);
             Assert.Contains($"progress could not be read from {file.FilePath}", line.Text, StringComparison.Ordinal);
-            Assert.Contains("left untouched", line.Text, StringComparison.Ordinal);
+            Assert.EndsWith("the file is left untouched and nothing is saved this run; the defaults are used; play goes on, progress is kept in memory for this run only", line.Text, StringComparison.Ordinal);
         }
     }
 
