@@ -14,7 +14,8 @@ namespace Parking.Engine.Physics;
 /// object is removed. With a <see cref="Rigidbody"/> on its object or an object above it, it is one of
 /// that body's shapes (while the rigidbody is active); otherwise it is a static body of its own, placed
 /// where its object stands when it joins. Object scale does not exist: sizes are the collider's fields,
-/// read when it joins (switch it off and on to apply new ones).
+/// read when it joins (switch it off and on to apply new ones). Leaving the world ends the collider's
+/// trigger contacts without an exit; when it comes back it enters afresh.
 /// </remarks>
 public abstract class Collider : Component
 {

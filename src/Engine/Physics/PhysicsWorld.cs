@@ -46,6 +46,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Moving bodies in the world, in the order they joined.</summary>
     public IReadOnlyList<Rigidbody> Bodies => _moving;
 
+    /// <summary>World steps taken since the runtime started: tells a reading taken before this step from one after it.</summary>
+    public long StepCount { get; private set; }
+
     /// <summary>Static colliders in the world.</summary>
     public int StaticCount => _statics.Count;
 
@@ -55,8 +58,14 @@ public sealed partial class PhysicsWorld
     /// <summary>Advances the world by one fixed step; the runtime then delivers trigger enters and exits.</summary>
     internal void Step(float dt)
     {
-        if (_world is null || dt <= 0)
+        if (dt <= 0)
         {
+            return;
+        }
+
+        if (_world is null)
+        {
+            StepCount++;
             return;
         }
 
@@ -77,6 +86,7 @@ public sealed partial class PhysicsWorld
         _seen.Clear();
         FindKinematicTriggerContacts();
         _world.Step(dt, multiThread: false);
+        StepCount++;
 
         for (var i = 0; i < _moving.Count; i++)
         {
