@@ -12,9 +12,10 @@ namespace Parking.Engine.Physics;
 /// </summary>
 /// <remarks>
 /// The fields are read when the body joins the world (when the component becomes active). After each
-/// physics step the body's pose is written to the object's Transform; a Transform changed by other code
-/// between steps moves the body there at the next step, its motion kept. While the rigidbody is not
-/// active its colliders stay out of the world.
+/// physics step the body's pose is written to the object's Transform. A Transform changed by other code
+/// between steps puts a dynamic body there at the next step, its motion kept; a kinematic body travels
+/// there during the next step, as with <see cref="MovePosition"/>. While the rigidbody is not active
+/// its colliders stay out of the world.
 /// </remarks>
 public sealed class Rigidbody : Core.Component
 {
@@ -279,7 +280,18 @@ public sealed class Rigidbody : Core.Component
         var r = t.Rotation;
         if (p != _syncedPosition || r != _syncedRotation)
         {
-            Place(p, r);
+            if (b.MotionType == MotionType.Kinematic && _movePosition is null && _moveRotation is null)
+            {
+                // Moved by code (an animation, a script): it travels there during this step and pushes what is in the way.
+                _movePosition = p;
+                _moveRotation = r;
+                _syncedPosition = p;
+                _syncedRotation = r;
+            }
+            else
+            {
+                Place(p, r);
+            }
         }
 
         if (b.MotionType == MotionType.Kinematic)

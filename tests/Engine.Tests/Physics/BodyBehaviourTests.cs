@@ -181,6 +181,25 @@ public class BodyBehaviourTests
     }
 
     [Fact]
+    public void KinematicBody_MovedByItsTransform_TravelsAndPushes()
+    {
+        var s = PhysicsScene.Empty();
+        s.World.Gravity = Vector3.Zero;
+        var gate = s.Body("Gate", Vector3.Zero, Vector3.One, kinematic: true);
+        var box = s.Body("Box", new Vector3(1.5f, 0, 0), Vector3.One, mass: 50);
+
+        for (var i = 1; i <= 50; i++)
+        {
+            gate.Object.Transform.Position = new Vector3(0.04f * i, 0, 0);
+            s.Steps(1);
+            Assert.InRange(gate.Position.X, (0.04f * i) - 0.001f, (0.04f * i) + 0.001f);
+        }
+
+        Assert.True(box.Position.X > 2.4f, $"the box was pushed to {box.Position.X}");
+        Assert.True(box.Velocity.X > 0.5f, "by a moving body, not a jump");
+    }
+
+    [Fact]
     public void KinematicBody_TurnsToTarget_WithMoveRotation()
     {
         var s = PhysicsScene.Empty();
