@@ -252,7 +252,8 @@ public sealed partial class Runtime : IDisposable
         }
     }
 
-    private void Report(Exception e, Component? c)
+    /// <summary>The engine's error report: counted, and logged with where it happened.</summary>
+    internal void Report(Exception e, Component? c)
     {
         ErrorCount++;
         var where = c is null ? "" : $"{c.GetType().Name} on '{c.Object.Name}': ";

@@ -314,7 +314,7 @@ public sealed partial class Scene
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            c.Runtime.Log.Error($"{c.GetType().Name} on '{c.Object.Name}': {e.Message}");
+            c.Runtime.Report(e, c);
         }
     }
 

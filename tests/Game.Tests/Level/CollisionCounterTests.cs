@@ -151,6 +151,7 @@ public class CollisionCounterTests
         Assert.Equal(1, Count(play));
         Assert.Equal("CRASH: 0", label.Text);
         Assert.True(play.Obstacle1.IsCoolingDown);
+        Assert.Equal(1, play.Runtime.ErrorCount);
         Assert.Contains(play.Runtime.Log.Texts(Engine.Diagnostics.LogLevel.Error), l => l.Contains("no object animation", StringComparison.Ordinal));
     }
 }
