@@ -148,15 +148,14 @@ public sealed partial class levelmanager : Component
 
     public void pauseGameButt()
     {
-        var was = pauzaBool;
-        pauzaBool = !was;
-        var playing = was;
-        Clock.TimeScale = playing ? 1 : 0;
-        objektyNaAutech[4].SetActive(playing);
-        objektyNaAutech[5].SetActive(playing);
-        pauseObj[0].SetActive(playing);
-        pauseObj[1].SetActive(playing);
-        pauseObj[2].SetActive(!playing);
+        var resuming = pauzaBool;
+        pauzaBool = !resuming;
+        Clock.TimeScale = resuming ? 1 : 0;
+        objektyNaAutech[4].SetActive(resuming);
+        objektyNaAutech[5].SetActive(resuming);
+        pauseObj[0].SetActive(resuming);
+        pauseObj[1].SetActive(resuming);
+        pauseObj[2].SetActive(!resuming);
     }
 
     /// <summary>The final spot has been held: win panel, pause in 1 s, the award routine.</summary>

@@ -322,6 +322,10 @@ public class LevelSceneTests(ITestOutputHelper output)
         }
 
         times.Sort();
+        var parse = Stopwatch.StartNew();
+        var parsed = LevelLibrary.Load(LevelLibrary.ReadEmbedded);
+        parse.Stop();
+        output.WriteLine($"Reading and checking the {parsed.Count} level files again: {parse.Elapsed.TotalMilliseconds:0.0} ms");
         var counts = $"{run.Scene.Objects.Count} objects, {run.Scene.Components.Count} components";
         output.WriteLine($"Hra: first build and start {first.Elapsed.TotalMilliseconds:0.0} ms (level files parsed once); reload median {times[5]:0.0} ms, best {times[0]:0.0} ms; {counts}");
         Assert.True(run.Layout(12).ActiveSelf);
