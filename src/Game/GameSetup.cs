@@ -23,6 +23,12 @@ public static class GameSetup
             MenuScene.Build(scene, links);
             AddDeveloperAids(scene, options);
         });
+
+        runtime.RegisterScene(GameScenes.Level, scene =>
+        {
+            LevelScene.Build(scene);
+            AddDeveloperAids(scene, options);
+        });
     }
 
     /// <summary>Registers the scenes and opens the menu, as the program does at start.</summary>
