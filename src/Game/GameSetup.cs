@@ -3,6 +3,7 @@ using Parking.Game.Content;
 using Parking.Game.Devtools;
 using Parking.Game.Input;
 using Parking.Game.Menu;
+using Parking.Game.State;
 
 namespace Parking.Game;
 
@@ -16,6 +17,7 @@ public static class GameSetup
 
         DrivingMode.Editor = options.EditorInput;
         var links = LinkSettings.Load(LinkSettings.ShippedPath, runtime.Log);
+        var settings = GameSettings.Load(options.SettingsFolder, runtime.Log);
         runtime.FallbackScene = GameScenes.Menu;
 
         runtime.RegisterScene(GameScenes.Menu, scene =>
@@ -26,7 +28,7 @@ public static class GameSetup
 
         runtime.RegisterScene(GameScenes.Level, scene =>
         {
-            LevelScene.Build(scene);
+            LevelScene.Build(scene, settings);
             AddDeveloperAids(scene, options);
         });
     }

@@ -33,6 +33,13 @@ public static partial class LevelScene
         var crash = scene.Create("Crash label", hud.PlayHud);
         hud.CrashLabel = crash.Add(new UiLabel { Rect = new Rect(920, 22, 250, 44), Text = "CRASH: 0", FontSize = 30, Align = TextAlign.MiddleRight, Outline = true });
         crash.Add(new ObjectAnimation { Kind = AnimationKind.Pulse, Duration = 0.35f });
+        var views = Button(scene, hud.PlayHud, "Camera button", new Rect(1188, 104, 76, 76), "", Sprites.ButtonRound, 1);
+        scene.Create("Camera icon", views.Object).Add(new UiSprite { Rect = views.Rect, SpriteName = Sprites.IconCamera, Depth = 2 });
+        hud.CameraButton = views;
+        var speed = scene.Create("Speed", hud.PlayHud);
+        speed.Add(new UiSprite { Rect = new Rect(560, 640, 160, 56), SpriteName = Sprites.PanelDark });
+        var speedText = speed.Add(new UiLabel { Rect = new Rect(560, 640, 160, 56), Text = "0 km/h", FontSize = 32, Depth = 1 });
+        hud.Speed = speed.Add(new SpeedLabel { label = speedText });
 
         // The on-screen wheel and pedals: the level controller hides them while paused and at the end.
         hud.Controls = DrivingControls.Create(scene);
@@ -97,6 +104,8 @@ public static partial class LevelScene
         public SceneObject WinPanel = null!;
         public SceneObject[] Stars = [];
         public UiButton PauseButton = null!;
+        public UiButton CameraButton = null!;
+        public SpeedLabel Speed = null!;
         public UiButton Resume = null!;
         public UiButton PauseRestart = null!;
         public UiButton PauseMenu = null!;

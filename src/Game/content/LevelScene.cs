@@ -3,7 +3,9 @@ using Parking.Engine.Core;
 using Parking.Engine.Gui;
 using Parking.Engine.Physics;
 using Parking.Engine.Visuals;
+using Parking.Game.Input;
 using Parking.Game.Level;
+using Parking.Game.State;
 using Parking.Vehicles.Camera;
 
 namespace Parking.Game.Content;
@@ -20,7 +22,10 @@ public static partial class LevelScene
     /// <summary>Builds the scene from the shipped level files; a broken file throws its message.</summary>
     public static void Build(Scene scene) => Build(scene, LevelLibrary.Shipped);
 
-    public static void Build(Scene scene, IReadOnlyList<LevelData> levels)
+    /// <summary>The same, with the game's settings (the camera view) that outlive the scene.</summary>
+    public static void Build(Scene scene, GameSettings settings) => Build(scene, LevelLibrary.Shipped, settings);
+
+    public static void Build(Scene scene, IReadOnlyList<LevelData> levels, GameSettings? settings = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(levels);
@@ -30,7 +35,7 @@ public static partial class LevelScene
         }
 
         BuildGround(scene);
-        BuildCamera(scene);
+        var camera = BuildCamera(scene);
         var hud = BuildHud(scene);
 
         var layoutsRoot = scene.Create("Levels");
@@ -65,6 +70,11 @@ public static partial class LevelScene
             objektyNaAutech = [suv.FollowTarget, suv.PositionTarget, coupe.FollowTarget, coupe.PositionTarget, hud.PlayHud, hud.Controls],
         });
         hud.WireButtons(manager);
+
+        hud.Speed.Object.Add(new ActiveCarSpeed { cars = [suv.Root, coupe.Root], speed = hud.Speed });
+        var views = controller.Add(new CameraViewSwitch { camera = camera, settings = settings ?? GameSettings.InMemory() });
+        hud.CameraButton.OnClick.Add(views, nameof(CameraViewSwitch.NextView));
+        controller.Add(new LevelKeys { manager = manager, views = views });
     }
 
     private static void BuildGround(Scene scene)
@@ -75,13 +85,15 @@ public static partial class LevelScene
         ground.Add(new BoxCollider { Size = new Vector3(600, 0.5f, 600), Friction = 0.9f });
     }
 
-    private static void BuildCamera(Scene scene)
+    private static FollowCamera BuildCamera(Scene scene)
     {
         var camera = scene.Create("Main Camera");
         camera.Transform.Position = new Vector3(0, 12, -20);
         camera.Add(new CameraView { FieldOfView = 55, Target = Vector3.Zero });
-        camera.Add<FollowCamera>().IsEnabled = false;
+        var follow = camera.Add<FollowCamera>();
+        follow.IsEnabled = false;
         scene.MainCamera = camera;
+        return follow;
     }
 
     private static Transform BuildSpawn(Scene scene, SceneObject parent, LevelData level)

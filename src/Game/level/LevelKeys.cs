@@ -1,0 +1,29 @@
+using Parking.Engine.Core;
+using Parking.Engine.Input;
+
+namespace Parking.Game.Level;
+
+/// <summary>
+/// The level's keys besides Escape (which the level controller handles): R restarts the level at
+/// once, as the restart buttons do, and C changes the camera view, as the camera button does. Both
+/// work in every state of the play, the pause and the end panels included.
+/// </summary>
+public sealed class LevelKeys : Component
+{
+    public levelmanager? manager;
+
+    public CameraViewSwitch? views;
+
+    protected override void Frame()
+    {
+        if (Input.WentDown(Key.R) && manager is not null)
+        {
+            manager.RestartGame();
+        }
+
+        if (Input.WentDown(Key.C))
+        {
+            views?.NextView();
+        }
+    }
+}
