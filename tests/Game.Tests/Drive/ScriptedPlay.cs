@@ -1,0 +1,74 @@
+using Parking.Engine.Core;
+using Parking.Engine.Platform;
+using Parking.Engine.Storage;
+using Parking.Game.Content;
+using Parking.Game.Level;
+using Parking.Game.State;
+
+namespace Parking.Game.Tests.Drive;
+
+/// <summary>
+/// One play of a level by the <see cref="RouteDriver"/>: the real "Hra" scene on a headless runtime,
+/// a fresh progress store as the first run leaves it with the level, car and difficulty chosen, frames
+/// of a fixed length, and the driver working the axis store before each of them.
+/// </summary>
+public sealed class ScriptedPlay : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    public ScriptedPlay(int level, int car, int obtiznost = 0, int score = 0)
+    {
+        var store = PreferenceStore.InMemory();
+        FirstRun.Initialise(store);
+        store.SetInt(ProgressKeys.Level, level);
+        store.SetInt(ProgressKeys.Car, car);
+        store.SetInt(ProgressKeys.Obtiznost, obtiznost);
+        store.SetInt(ProgressKeys.Score, score);
+        Audio = new RecordingAudio();
+        Runtime = new Runtime(new RuntimeOptions { Store = store, Audio = Audio }) { FallbackScene = GameScenes.Menu };
+        Runtime.RegisterScene(GameScenes.Level, LevelScene.Build);
+        Runtime.RegisterScene(GameScenes.Menu, static _ => { });
+        Runtime.LoadSceneNow(GameScenes.Level);
+        Level = LevelLibrary.Shipped[level - 1];
+        Controller = Runtime.Scene.FindWithTag(levelmanager.ObjectTag)!.GetComponent<levelmanager>()!;
+        Driver = new RouteDriver(Runtime.Scene, Level);
+    }
+
+    public Runtime Runtime { get; }
+
+    public RecordingAudio Audio { get; }
+
+    public LevelData Level { get; }
+
+    public levelmanager Controller { get; }
+
+    public RouteDriver Driver { get; }
+
+    public PreferenceStore Store => Runtime.Store;
+
+    /// <summary>Game seconds driven so far.</summary>
+    public float Driven { get; private set; }
+
+    /// <summary>One frame: the driver sets the controls, then the runtime runs the frame.</summary>
+    public void Step()
+    {
+        Driver.Drive(Runtime.Clock.TimeScale * Frame);
+        Runtime.Input.BeginFrame();
+        Runtime.Frame(Frame);
+        Driven += Runtime.Clock.DeltaTime;
+    }
+
+    /// <summary>Drives until the play has ended (won or lost) or <paramref name="maxSeconds"/> of game
+    /// time have passed; true when it ended.</summary>
+    public bool PlayToTheEnd(float maxSeconds)
+    {
+        while (!Controller.HasEnded && Driven < maxSeconds)
+        {
+            Step();
+        }
+
+        return Controller.HasEnded;
+    }
+
+    public void Dispose() => Runtime.Dispose();
+}
