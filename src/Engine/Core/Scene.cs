@@ -1,5 +1,6 @@
 using Parking.Engine.Gui;
 using Parking.Engine.Physics;
+using Parking.Engine.Ui;
 
 namespace Parking.Engine.Core;
 
@@ -12,6 +13,7 @@ public sealed partial class Scene
     private readonly List<Component> _physics = [];
     private readonly List<Component> _late = [];
     private readonly List<Component> _gui = [];
+    private readonly List<UiWidget> _widgets = [];
     private readonly List<Component> _pendingStart = [];
     private readonly List<SceneObject> _removals = [];
     private int _nextOrder;
@@ -33,6 +35,10 @@ public sealed partial class Scene
     public IReadOnlyList<Component> Components => _all;
 
     public IReadOnlyList<Component> GuiComponents => _gui;
+
+    /// <summary>The UI widgets of the scene, in creation order: what touches and hovers are tested
+    /// against, without walking the thousands of other components of a level.</summary>
+    public IReadOnlyList<UiWidget> Widgets => _widgets;
 
     /// <summary>The camera the scene is drawn through, if it has one.</summary>
     public SceneObject? MainCamera { get; set; }
@@ -120,6 +126,7 @@ public sealed partial class Scene
         if ((c.Hooks & HookMask.PhysicsStep) != 0) _physics.Add(c);
         if ((c.Hooks & HookMask.LateFrame) != 0) _late.Add(c);
         if ((c.Hooks & HookMask.Gui) != 0) _gui.Add(c);
+        if (c is UiWidget w) _widgets.Add(w);
         if (_live)
         {
             RefreshActivity(c);
@@ -390,6 +397,7 @@ public sealed partial class Scene
         _physics.RemoveAll(static c => c.IsRemoved);
         _late.RemoveAll(static c => c.IsRemoved);
         _gui.RemoveAll(static c => c.IsRemoved);
+        _widgets.RemoveAll(static c => c.IsRemoved);
         _pendingStart.RemoveAll(static c => c.IsRemoved);
         _removedSinceCompact = 0;
     }

@@ -52,11 +52,13 @@ public sealed class UiSystem
     /// <summary>The topmost active widget under a canvas point that takes touches, if any.</summary>
     public static UiWidget? HitTest(Scene scene, Vector2 point)
     {
+        ArgumentNullException.ThrowIfNull(scene);
         UiWidget? best = null;
-        var components = scene.Components;
-        for (var i = 0; i < components.Count; i++)
+        var widgets = scene.Widgets;
+        for (var i = 0; i < widgets.Count; i++)
         {
-            if (components[i] is UiWidget w && w.TakesTouches && w.IsActive && w.Rect.Contains(point))
+            var w = widgets[i];
+            if (w.TakesTouches && w.IsActive && w.Rect.Contains(point))
             {
                 if (best is null || w.Depth >= best.Depth)
                 {
@@ -145,10 +147,10 @@ public sealed class UiSystem
     /// <summary>With a popup list open, a touch picks an item or closes the list; it goes nowhere else.</summary>
     private static bool HandleOpenPopup(Scene scene, Vector2 point)
     {
-        var components = scene.Components;
-        for (var i = 0; i < components.Count; i++)
+        var widgets = scene.Widgets;
+        for (var i = 0; i < widgets.Count; i++)
         {
-            if (components[i] is not UiPopupList { IsOpen: true } popup)
+            if (widgets[i] is not UiPopupList { IsOpen: true } popup)
             {
                 continue;
             }
@@ -177,11 +179,11 @@ public sealed class UiSystem
 
     private static void UpdateHover(Scene scene, Vector2? pointer)
     {
-        var components = scene.Components;
+        var widgets = scene.Widgets;
         UiWidget? hovered = pointer is { } p ? HitTest(scene, p) : null;
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; i < widgets.Count; i++)
         {
-            if (components[i] is UiButton b)
+            if (widgets[i] is UiButton b)
             {
                 b.IsHovered = ReferenceEquals(b, hovered);
             }

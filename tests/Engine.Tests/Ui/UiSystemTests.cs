@@ -178,4 +178,25 @@ public class UiSystemTests
         Tap(rt, new Vector2(50, 50));
         Assert.Empty(m!.Calls);
     }
+
+    [Fact]
+    public void Button_MadeDuringPlay_TakesTouches_AndOnceRemovedTheOneBelowDoes()
+    {
+        Menu? m = null;
+        var rt = TestScenes.Load(s =>
+        {
+            m = s.Create("menu").Add(new Menu());
+            s.Create("under").Add(new UiButton { Rect = new Rect(0, 0, 200, 200) }).OnClick.Add(m, nameof(Menu.Changed));
+        });
+
+        var late = rt.Scene.Create("late").Add(new UiButton { Rect = new Rect(0, 0, 100, 100), Depth = 3 });
+        late.OnClick.Add(m!, nameof(Menu.Play));
+        Tap(rt, new Vector2(50, 50));
+        rt.Destroy(late.Object);
+        rt.Frame(1 / 60f);
+        Tap(rt, new Vector2(50, 50));
+
+        Assert.Equal(["play", "changed"], m!.Calls);
+        Assert.DoesNotContain(late, rt.Scene.Widgets);
+    }
 }
