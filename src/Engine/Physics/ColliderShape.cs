@@ -22,4 +22,24 @@ internal sealed class ColliderShape : TransformedShape
 
     /// <summary>Whether the collider was a trigger when it joined the world.</summary>
     public bool IsTrigger { get; }
+
+    /// <summary>
+    /// Casts in the inner shape's own frame. The shape is only moved and turned, never scaled, so the
+    /// ray turns back by the transpose; a box then answers with its exact slab test instead of the
+    /// general support-point search, which costs ten times as much on every wheel's ray.
+    /// </summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        var turn = Transformation;
+        var o = JVector.TransposedTransform(origin - Translation, turn);
+        var d = JVector.TransposedTransform(direction, turn);
+        if (!OriginalShape.LocalRayCast(o, d, out var n, out lambda))
+        {
+            normal = JVector.Zero;
+            return false;
+        }
+
+        normal = JVector.Transform(n, turn);
+        return true;
+    }
 }
