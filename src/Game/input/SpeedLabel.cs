@@ -5,11 +5,15 @@ using Parking.Vehicles.Kit;
 
 namespace Parking.Game.Input;
 
-/// <summary>Shows a car's speed as "NN km/h" in a label (its own object's when not set). The text is
-/// rebuilt only when the whole number changes.</summary>
+/// <summary>Shows a car's speed as "NN km/h" in a label (its own object's when not set). The text
+/// changes only when the whole number does, and each number's text is made once per run, so a car
+/// speeding up and slowing down allocates nothing.</summary>
 public sealed class SpeedLabel : Component
 {
     private const float KmhPerMetrePerSecond = 3.6f;
+    private const int CachedKmh = 400;
+
+    private static readonly string?[] Texts = new string?[CachedKmh + 1];
 
     public IVehicle? target;
 
@@ -40,6 +44,12 @@ public sealed class SpeedLabel : Component
         }
 
         _shown = kmh;
-        label.Text = kmh.ToString(CultureInfo.InvariantCulture) + " km/h";
+        label.Text = Text(kmh);
     }
+
+    /// <summary>"NN km/h" for a whole speed.</summary>
+    public static string Text(int kmh) =>
+        kmh is >= 0 and <= CachedKmh ? Texts[kmh] ??= Build(kmh) : Build(kmh);
+
+    private static string Build(int kmh) => kmh.ToString(CultureInfo.InvariantCulture) + " km/h";
 }

@@ -114,7 +114,7 @@ public sealed partial class levelmanager : Component
             konecc = true;
         }
 
-        casLabel.Text = string.Create(CultureInfo.InvariantCulture, $"{minuty:0}:{sekundy:00}");
+        casLabel.Text = CountdownText.Of(minuty, sekundy);
         cas = t;
     }
 
