@@ -8,12 +8,12 @@ using Parking.Vehicles.Kit;
 namespace Parking.Bench;
 
 /// <summary>
-/// Physics cost per fixed step, measured through the runtime (one frame of 0.01 s, one step each) on a
-/// ground with 200 static boxes: first a bare car body pushed round in circles, then the same at rest
-/// and asleep, then the full vehicle kit car driving circles. Prints µs per step and how many times
-/// faster than real time that runs at 100 steps per second.
+/// The game's speed and memory figures, one run on one core: the time to build "Hra" from a level
+/// button, bytes allocated per frame in the menu and in a level, the bare physics step (a car body on
+/// a ground with 200 static boxes, at rest, and the vehicle kit's cars), and whole plays of levels
+/// driven by the scripted player beside the bare physics world of the same bodies.
 /// </summary>
-internal static class Program
+internal static partial class Program
 {
     private const int WarmUpSteps = 1000;
     private const int MeasuredSteps = 5000;
@@ -21,11 +21,19 @@ internal static class Program
 
     private static int Main()
     {
+        // The first load is measured first, while nothing of the level scene has run in this process.
+        LoadTimes();
+        Allocations();
+
+        Console.WriteLine();
         Console.WriteLine("physics step, ground + 200 static boxes, single-threaded");
         Report("bare car body, driven in circles", BareBody(asleep: false));
         Report("bare car body, at rest and asleep", BareBody(asleep: true));
         Report("vehicle kit SUV, driving circles", KitCar(VehicleTuning.Suv));
         Report("vehicle kit SPORT COUPE, driving circles", KitCar(VehicleTuning.SportCoupe));
+
+        Console.WriteLine();
+        WholeGame();
         return 0;
     }
 

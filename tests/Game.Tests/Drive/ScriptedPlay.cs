@@ -40,9 +40,9 @@ public sealed class ScriptedPlay : IDisposable
 
     public LevelData Level { get; }
 
-    public levelmanager Controller { get; }
+    public levelmanager Controller { get; private set; }
 
-    public RouteDriver Driver { get; }
+    public RouteDriver Driver { get; private set; }
 
     public PreferenceStore Store => Runtime.Store;
 
@@ -68,6 +68,17 @@ public sealed class ScriptedPlay : IDisposable
         }
 
         return Controller.HasEnded;
+    }
+
+    /// <summary>Restarts the level as its restart button does and drives the new play from the start.</summary>
+    public void Restart()
+    {
+        Controller.RestartGame();
+        Runtime.Input.BeginFrame();
+        Runtime.Frame(Frame);
+        Controller = Runtime.Scene.FindWithTag(levelmanager.ObjectTag)!.GetComponent<levelmanager>()!;
+        Driver = new RouteDriver(Runtime.Scene, Level);
+        Driven = 0;
     }
 
     public void Dispose() => Runtime.Dispose();

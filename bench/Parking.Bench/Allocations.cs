@@ -1,0 +1,67 @@
+using System.Globalization;
+using System.Numerics;
+using Parking.Game;
+using Parking.Game.Tests.Drive;
+
+namespace Parking.Bench;
+
+internal static partial class Program
+{
+    private const int AllocationFrames = 3000;
+
+    private static void Allocations()
+    {
+        Console.WriteLine();
+        Console.WriteLine("bytes allocated per frame after warm-up (goal 0)");
+
+        using (var rt = Game())
+        {
+            // The pointer rests over the play button, as a mouse does.
+            rt.Input.Pointer = new Vector2(640, 560);
+            Frames(rt, 600);
+            var total = 0L;
+            var allocating = 0;
+            for (var i = 0; i < AllocationFrames; i++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                Frames(rt, 1);
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                total += bytes;
+                allocating += bytes > 0 ? 1 : 0;
+            }
+
+            PrintAllocation("menu scene", total, AllocationFrames, allocating);
+            if (rt.Scene.Name != GameScenes.Menu)
+            {
+                throw new InvalidOperationException("The menu left its scene");
+            }
+        }
+
+        foreach (var level in (ReadOnlySpan<int>)[1, 4])
+        {
+            // A whole play warms up; the restarted play in the same runtime is measured, up to the win.
+            using var play = new ScriptedPlay(level, 0);
+            play.PlayToTheEnd(MaxPlaySeconds);
+            play.Restart();
+
+            var frames = 0;
+            var allocating = 0;
+            var total = 0L;
+            while (!play.Controller.HasEnded && frames < AllocationFrames)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                play.Step();
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                total += bytes;
+                allocating += bytes > 0 ? 1 : 0;
+                frames++;
+            }
+
+            PrintAllocation("level scene, level " + level.ToString(CultureInfo.InvariantCulture) + " driven", total, frames, allocating);
+        }
+    }
+
+    private static void PrintAllocation(string what, long bytes, int frames, int allocating) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  {what,-30} {(double)bytes / frames,8:F1} B/frame  ({bytes} B over {frames} frames, {allocating} of them allocating)"));
+}
