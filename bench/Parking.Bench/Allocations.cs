@@ -37,7 +37,7 @@ internal static partial class Program
             }
         }
 
-        foreach (var level in (ReadOnlySpan<int>)[1, 4])
+        foreach (var level in (ReadOnlySpan<int>)[1, 7])
         {
             // A whole play warms up; the restarted play in the same runtime is measured, up to the win.
             using var play = new ScriptedPlay(level, 0);

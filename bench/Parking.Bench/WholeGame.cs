@@ -12,17 +12,18 @@ namespace Parking.Bench;
 /// adapter, controls, triggers, UI dispatch, scheduler), the scripted player driving the route in
 /// frames of 1/60 s. Beside it, the bare physics world of the same bodies: every collider of the play
 /// (obstacles, crash zones, gates, the spot, the ground) copied into an otherwise empty scene, and a
-/// body of the car's mass and shapes made to travel the path the car took, step for step.
+/// body of the car's mass and shapes made to travel the path the car took, step for step. The
+/// scripted player's own reckoning counts against the game.
 /// </summary>
 internal static partial class Program
 {
-    private const int GameRounds = 5;
+    private const int GameRounds = 9;
     private const float MaxPlaySeconds = 90;
 
     private static void WholeGame()
     {
         Console.WriteLine("whole game vs bare physics, one core; game seconds simulated per real second (goals: game >= 200x, >= 80% of bare)");
-        foreach (var level in (ReadOnlySpan<int>)[1, 4])
+        foreach (var level in (ReadOnlySpan<int>)[1, 7])
         {
             foreach (var car in (ReadOnlySpan<int>)[0, 1])
             {
@@ -35,29 +36,13 @@ internal static partial class Program
     {
         var path = Record(level, car, out var won);
         var steps = path.Count - 1;
+
+        // Game and bare rounds take turns, so that both see the machine alike; the best of each counts.
         var game = double.MaxValue;
-        for (var round = 0; round < GameRounds; round++)
-        {
-            using var play = new ScriptedPlay(level, car);
-            var first = play.Runtime.FixedStep.TotalSteps;
-            var clock = Stopwatch.StartNew();
-            while (!play.Controller.HasEnded && play.Driven < MaxPlaySeconds)
-            {
-                play.Step();
-            }
-
-            clock.Stop();
-            if (play.Runtime.FixedStep.TotalSteps - first != steps)
-            {
-                throw new InvalidOperationException("The timed play took another path than the recorded one");
-            }
-
-            game = Math.Min(game, clock.Elapsed.TotalSeconds);
-        }
-
         var bare = double.MaxValue;
         for (var round = 0; round < GameRounds; round++)
         {
+            game = Math.Min(game, TimedPlay(level, car, steps));
             bare = Math.Min(bare, Bare(path));
         }
 
@@ -66,6 +51,26 @@ internal static partial class Program
         var bareRate = simulated / bare;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  level {level,2} car {car} ({(won ? "won" : "not won")}, {simulated,5:F1} s): game {gameRate,6:F0}x  bare physics {bareRate,6:F0}x  game/bare {gameRate / bareRate,5:P0}"));
+    }
+
+    /// <summary>Seconds one whole play takes, from its first frame to the win (or the time cap).</summary>
+    private static double TimedPlay(int level, int car, int steps)
+    {
+        using var play = new ScriptedPlay(level, car);
+        var first = play.Runtime.FixedStep.TotalSteps;
+        var clock = Stopwatch.StartNew();
+        while (!play.Controller.HasEnded && play.Driven < MaxPlaySeconds)
+        {
+            play.Step();
+        }
+
+        clock.Stop();
+        if (play.Runtime.FixedStep.TotalSteps - first != steps)
+        {
+            throw new InvalidOperationException("The timed play took another path than the recorded one");
+        }
+
+        return clock.Elapsed.TotalSeconds;
     }
 
     /// <summary>Plays once and notes the car's pose before every physics step and after the last.</summary>
