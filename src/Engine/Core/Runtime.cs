@@ -1,4 +1,5 @@
 using Parking.Engine.Diagnostics;
+using Parking.Engine.Gui;
 using Parking.Engine.Input;
 using Parking.Engine.Physics;
 using Parking.Engine.Platform;
@@ -143,6 +144,13 @@ public sealed partial class Runtime : IDisposable
         scene.RunLateFrame();
         scene.ApplyRemovals();
         ApplyPendingLoad();
+    }
+
+    /// <summary>The current scene's immediate-mode GUI pass; the host calls it once per drawn frame, after the UI layer.</summary>
+    public void RunGui(IGui gui)
+    {
+        ArgumentNullException.ThrowIfNull(gui);
+        Scene.RunGui(gui);
     }
 
     /// <summary>Runs frames of <paramref name="frameSeconds"/> real time until <paramref name="seconds"/> have passed.</summary>
