@@ -35,18 +35,30 @@ internal static class Program
         }
 
         // Initialization
-        var flags = ConfigFlags.ResizableWindow | (options.Bench ? 0 : ConfigFlags.VSyncHint) | (options.Multisample ? ConfigFlags.Msaa4xHint : 0);
         Raylib.SetTraceLogLevel(options.Developer ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, Title);
-        if (!Raylib.IsWindowReady())
+        if (!OpenWindow(options, ConfigFlags.HiddenWindow))
         {
-            Console.Error.WriteLine("parking: no window could be opened (is there a display?)");
             return 1;
         }
 
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.Bench ? 0 : 60);
+        // Multisampling halves a software renderer's frame rate, so the window is opened with it (again)
+        // only on a graphics card. raylib's window flags only add up, hence without it first.
+        var renderer = GraphicsProbe.RendererName();
+        var software = GraphicsProbe.IsSoftware(renderer);
+        if (options.Multisample && (options.ForceMultisample || !software))
+        {
+            Raylib.CloseWindow();
+            if (!OpenWindow(options, ConfigFlags.Msaa4xHint))
+            {
+                return 1;
+            }
+        }
+        else if (options.Multisample)
+        {
+            host.Runtime.Log.Info($"Software renderer ({renderer}): drawing without multisampling");
+        }
+
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         host.Start();
 
         // Main game loop
@@ -65,6 +77,21 @@ internal static class Program
         host.Dispose();
         Raylib.CloseWindow();
         return host.ExitCode;
+    }
+
+    private static bool OpenWindow(HostOptions options, ConfigFlags extra)
+    {
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.Bench ? 0 : ConfigFlags.VSyncHint) | extra);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("parking: no window could be opened (is there a display?)");
+            return false;
+        }
+
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(options.Bench ? 0 : 60);
+        return true;
     }
 
     /// <summary>The game's scenes; the host adds its own test scenes beside them.</summary>

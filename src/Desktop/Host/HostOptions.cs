@@ -31,6 +31,9 @@ public sealed record HostOptions
 
     public int Height { get; init; } = 720;
 
-    /// <summary>Ask for 4x multisampling on the window.</summary>
+    /// <summary>Ask for 4x multisampling on the window (left off on a software renderer unless forced).</summary>
     public bool Multisample { get; init; } = true;
+
+    /// <summary>Multisample even on a software renderer.</summary>
+    public bool ForceMultisample { get; init; }
 }

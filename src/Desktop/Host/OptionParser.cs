@@ -26,6 +26,7 @@ public static class OptionParser
           --scene NAME       open the scene NAME first (e.g. showroom, gallery)
           --size WxH         window size in pixels (default 1280x720)
           --no-msaa          do not ask for multisampling
+          --msaa             multisample even on a software renderer
           --bench            uncapped frame rate; print frame times and allocations at exit
         """;
 
@@ -64,6 +65,9 @@ public static class OptionParser
                     break;
                 case "--no-msaa":
                     o = o with { Multisample = false };
+                    break;
+                case "--msaa":
+                    o = o with { Multisample = true, ForceMultisample = true };
                     break;
                 case "--data-dir":
                     if (Value() is not { Length: > 0 } dir) return Fail(o, "--data-dir needs a folder");

@@ -19,6 +19,7 @@ internal sealed class InputSampler
     private int _fingerCount;
     private int _fingerCountBefore;
     private PointerFrame _pointer;
+    private PointerFrame _previous;
     private readonly bool[] _ignoredUntilUp = new bool[KeyMap.Pairs.Count];
     private bool _hadFocus = true;
     private bool _wasBlocked;
@@ -30,14 +31,15 @@ internal sealed class InputSampler
     public PointerFrame ReadPointer(CanvasMapping map)
     {
         var window = Raylib.GetMousePosition();
-        _pointer = PointerFrame.Between(_pointer, window, map, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsCursorOnScreen());
+        _previous = _pointer;
+        _pointer = PointerFrame.Between(_previous, window, map, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsCursorOnScreen());
         return _pointer;
     }
 
     /// <summary>Puts a scripted pointer in place of the mouse for this frame.</summary>
     public PointerFrame OverridePointer(Vector2 canvas, bool down, CanvasMapping map)
     {
-        _pointer = PointerFrame.Between(_pointer, map.ToWindow(canvas), map, down, true);
+        _pointer = PointerFrame.Between(_previous, map.ToWindow(canvas), map, down, true);
         return _pointer;
     }
 

@@ -35,7 +35,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Shape> _moving = [];
     private readonly List<Shape> _static = [];
     private readonly List<bool> _staticShown = [];
+    // Static shapes merged per material, small ones first and large ones (grounds) after them, so the
+    // large ones are mostly hidden by the depth test instead of being shaded and then painted over.
     private readonly Mesh?[] _batches;
+    private readonly Mesh?[] _largeBatches;
+    private Mesh? _casters;
     private Scene? _scene;
     private int _componentCount = -1;
 
@@ -59,6 +63,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         _batches = new Mesh?[MaterialCount];
+        _largeBatches = new Mesh?[MaterialCount];
         _lightVpLoc = Raylib.GetShaderLocation(_lit, "lightVP");
         _viewPosLoc = Raylib.GetShaderLocation(_lit, "viewPos");
         _surfaceLoc = Raylib.GetShaderLocation(_lit, "surface");
@@ -144,12 +149,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(sunCamera);
         var view = Rlgl.GetMatrixModelview();
         var projection = Rlgl.GetMatrixProjection();
-        for (var m = 0; m < MaterialCount; m++)
+        if (_casters is { } casters)
         {
-            if (_batches[m] is { } batch && m != (int)EngineMaterial.Glass)
-            {
-                Raylib.DrawMesh(batch, _depthMaterial, Matrix4x4.Identity);
-            }
+            Raylib.DrawMesh(casters, _depthMaterial, Matrix4x4.Identity);
         }
 
         for (var i = 0; i < _moving.Count; i++)
@@ -168,17 +170,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawLit(bool transparent)
     {
-        _litMaterial.Maps[0].Color = Color.White;
-        for (var m = 0; m < MaterialCount; m++)
-        {
-            var material = (EngineMaterial)m;
-            if (_batches[m] is { } batch && SurfaceLook.IsTransparent(material) == transparent)
-            {
-                Raylib.SetShaderValue(_lit, _surfaceLoc, SurfaceLook.For(material), ShaderUniformDataType.Vec4);
-                Raylib.DrawMesh(batch, _litMaterial, Matrix4x4.Identity);
-            }
-        }
-
+        DrawBatches(_batches, transparent);
         for (var i = 0; i < _moving.Count; i++)
         {
             var s = _moving[i];
@@ -191,6 +183,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _litMaterial.Maps[0].Color = new Color(c.R, c.G, c.B, c.A);
             Raylib.SetShaderValue(_lit, _surfaceLoc, SurfaceLook.For(s.Material), ShaderUniformDataType.Vec4);
             Raylib.DrawMesh(_units[(int)s.Kind], _litMaterial, Matrix4x4.Transpose(s.WorldMatrix));
+        }
+
+        DrawBatches(_largeBatches, transparent);
+    }
+
+    private void DrawBatches(Mesh?[] batches, bool transparent)
+    {
+        _litMaterial.Maps[0].Color = Color.White;
+        for (var m = 0; m < MaterialCount; m++)
+        {
+            var material = (EngineMaterial)m;
+            if (batches[m] is { } batch && SurfaceLook.IsTransparent(material) == transparent)
+            {
+                Raylib.SetShaderValue(_lit, _surfaceLoc, SurfaceLook.For(material), ShaderUniformDataType.Vec4);
+                Raylib.DrawMesh(batch, _litMaterial, Matrix4x4.Identity);
+            }
         }
     }
 
@@ -252,7 +260,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void MergeStatic()
     {
         ReleaseBatches();
-        var merged = new MergedGeometry[MaterialCount];
+        var small = new MergedGeometry?[MaterialCount];
+        var large = new MergedGeometry?[MaterialCount];
+        var casters = new MergedGeometry();
         var count = 0;
         for (var i = 0; i < _static.Count; i++)
         {
@@ -263,31 +273,48 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            var into = merged[(int)s.Material] ??= new MergedGeometry();
-            into.Append(_unitData[(int)s.Kind], s.WorldMatrix, s.Color);
+            var unit = _unitData[(int)s.Kind];
+            var world = s.WorldMatrix;
+            var into = IsLarge(s) ? large : small;
+            (into[(int)s.Material] ??= new MergedGeometry()).Append(unit, world, s.Color);
+            if (s.CastsShadow && s.Material != EngineMaterial.Glass)
+            {
+                casters.Append(unit, world, s.Color);
+            }
+
             count++;
         }
 
         for (var m = 0; m < MaterialCount; m++)
         {
-            if (merged[m] is { VertexCount: > 0 } g)
-            {
-                _batches[m] = MeshUpload.Merged(g);
-            }
+            _batches[m] = small[m] is { VertexCount: > 0 } g ? MeshUpload.Merged(g) : null;
+            _largeBatches[m] = large[m] is { VertexCount: > 0 } l ? MeshUpload.Merged(l) : null;
         }
 
+        _casters = casters.VertexCount > 0 ? MeshUpload.Merged(casters) : null;
         MergedShapeCount = count;
     }
+
+    /// <summary>A shape that covers a lot of ground (20 by 20 metres or more): a floor, a road, a field.</summary>
+    private static bool IsLarge(Shape s) => s.Size.X * s.Size.Z >= 400f;
 
     private void ReleaseBatches()
     {
         for (var m = 0; m < MaterialCount; m++)
         {
-            if (_batches[m] is { } batch)
-            {
-                Raylib.UnloadMesh(batch);
-                _batches[m] = null;
-            }
+            Release(ref _batches[m]);
+            Release(ref _largeBatches[m]);
+        }
+
+        Release(ref _casters);
+    }
+
+    private static void Release(ref Mesh? mesh)
+    {
+        if (mesh is { } m)
+        {
+            Raylib.UnloadMesh(m);
+            mesh = null;
         }
     }
 

@@ -46,8 +46,9 @@ internal static class ShowroomScene
         camera.Add<OrbitCamera>();
         scene.MainCamera = camera;
 
-        Static(scene, "ground", new Vector3(0, -0.1f, 0), new Vector3(170, 0.2f, 170), new ColorF(0.33f, 0.34f, 0.37f), Material.Matte);
-        Static(scene, "verge", new Vector3(0, -0.12f, 0), new Vector3(400, 0.2f, 400), new ColorF(0.36f, 0.55f, 0.3f), Material.Matte);
+        // Grounds and painted lines receive shadows but cast none worth the shadow pass's time.
+        Static(scene, "ground", new Vector3(0, -0.1f, 0), new Vector3(170, 0.2f, 170), new ColorF(0.33f, 0.34f, 0.37f), Material.Matte).CastsShadow = false;
+        Static(scene, "verge", new Vector3(0, -0.12f, 0), new Vector3(400, 0.2f, 400), new ColorF(0.36f, 0.55f, 0.3f), Material.Matte).CastsShadow = false;
 
         var index = 0;
         for (var row = 0; row < 14; row++)
@@ -86,7 +87,7 @@ internal static class ShowroomScene
             var lineZ = (row - 6.5f) * 6.4f;
             if (row % 2 == 0)
             {
-                Static(scene, "line", new Vector3(0, 0.01f, lineZ + 3.2f), new Vector3(82, 0.02f, 0.15f), new ColorF(0.95f, 0.95f, 0.9f), Material.Glow);
+                Static(scene, "line", new Vector3(0, 0.01f, lineZ + 3.2f), new Vector3(82, 0.02f, 0.15f), new ColorF(0.95f, 0.95f, 0.9f), Material.Glow).CastsShadow = false;
             }
         }
     }

@@ -14,7 +14,8 @@ internal static class PanelArt
         var face = r with { Height = r.Height - 6 };
         c.RoundRect(face, 28, Hex(0xC3D2E6));
         c.RoundRect(Inset(face, 4), 24, Hex(0xF7FAFF));
-        c.RoundRect(Inset(face, 4) with { Y = face.Height * 0.55f, Height = (face.Height * 0.45f) - 4 }, 22, Hex(0xE6EEF8));
+        // Shading only inside the bottom border, so a stretched panel stays even in the middle.
+        c.RoundRect(Inset(face, 4) with { Y = face.Height - 34, Height = 30 }, 22, Hex(0xE6EEF8));
     }
 
     public static void PanelDark(SpriteCanvas c)
