@@ -45,11 +45,11 @@ public sealed class DesktopPlatform(string dataFolder, IReadOnlySet<string>? all
     private Log Log => _log ?? throw new InvalidOperationException("The platform has not been started");
 
     /// <summary>Connects the platform to the runtime's log and the drawing resources, once the window is up.</summary>
-    internal void Start(Log log, SpriteAtlas sprites, TextPainter text)
+    internal void Start(Log log, SpriteAtlas? sprites, TextPainter? text)
     {
         _log = log;
         _sprites = sprites;
-        _painter = new ModalPainter(sprites, text);
+        _painter = sprites is not null && text is not null ? new ModalPainter(sprites, text) : null;
         _opener = new AddressOpener(log, allowedSchemes ?? AddressPolicy.DefaultSchemes);
     }
 
@@ -86,7 +86,7 @@ public sealed class DesktopPlatform(string dataFolder, IReadOnlySet<string>? all
         _modals.Enqueue(new ShareSheet(caption, text, imageName, targetPackage,
             () => HostFolders.PicturesFolder(DataFolder),
             Raylib.SetClipboardText,
-            (name, path) => _sprites!.Export(name, path),
+            (name, path) => _sprites?.Export(name, path) ?? false,
             Log));
     }
 
