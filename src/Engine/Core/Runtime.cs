@@ -21,6 +21,9 @@ public sealed class RuntimeOptions
     public ulong Seed { get; init; } = 20261223;
 
     public Action<LogLine>? LogSink { get; init; }
+
+    /// <summary>A log made before the runtime (the progress store's), so start-up lines stay in one place.</summary>
+    public Log? Log { get; init; }
 }
 
 /// <summary>
@@ -37,7 +40,7 @@ public sealed partial class Runtime : IDisposable
     public Runtime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
-        Log = new Log(options.LogSink);
+        Log = options.Log ?? new Log(options.LogSink);
         Clock = new Clock();
         Scheduler = new Scheduler(Clock, Report);
         Random = new GameRandom(options.Seed);
@@ -249,7 +252,8 @@ public sealed partial class Runtime : IDisposable
         }
     }
 
-    private void Report(Exception e, Component? c)
+    /// <summary>The engine's error report: counted, and logged with where it happened.</summary>
+    internal void Report(Exception e, Component? c)
     {
         ErrorCount++;
         var where = c is null ? "" : $"{c.GetType().Name} on '{c.Object.Name}': ";

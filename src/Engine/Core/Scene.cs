@@ -290,8 +290,12 @@ public sealed partial class Scene
         }
     }
 
-    internal static void DeliverTrigger(Component c, Collider other, bool enter)
+    /// <summary>Tells one component that a collider entered (or left) its object's trigger volume, as
+    /// the physics step does; public so that rule tests can stage contacts without a physics world.</summary>
+    public static void DeliverTrigger(Component c, Collider other, bool enter)
     {
+        ArgumentNullException.ThrowIfNull(c);
+        ArgumentNullException.ThrowIfNull(other);
         if (!c.IsActive)
         {
             return;
@@ -310,7 +314,7 @@ public sealed partial class Scene
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            c.Runtime.Log.Error($"{c.GetType().Name} on '{c.Object.Name}': {e.Message}");
+            c.Runtime.Report(e, c);
         }
     }
 

@@ -19,6 +19,9 @@ public static class Sprites
     public const string Logo = "logo";
     public const string Cover = "cover";
 
+    /// <summary>A translucent black over the whole view, behind the level's panels.</summary>
+    public const string Shade = "shade";
+
     // Driving controls.
     public const string Wheel = "wheel";
     public const string PedalGas = "pedal_gas";

@@ -1,0 +1,42 @@
+using Parking.Engine.Core;
+using Parking.Game.Content;
+using Parking.Game.Devtools;
+using Parking.Game.Input;
+using Parking.Game.Menu;
+
+namespace Parking.Game;
+
+/// <summary>Registers the game's scenes on a runtime; the host then loads the menu.</summary>
+public static class GameSetup
+{
+    public static void Register(Runtime runtime, GameOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(options);
+
+        DrivingMode.Editor = options.EditorInput;
+        var links = LinkSettings.Load(LinkSettings.ShippedPath, runtime.Log);
+        runtime.FallbackScene = GameScenes.Menu;
+
+        runtime.RegisterScene(GameScenes.Menu, scene =>
+        {
+            MenuScene.Build(scene, links);
+            AddDeveloperAids(scene, options);
+        });
+    }
+
+    /// <summary>Registers the scenes and opens the menu, as the program does at start.</summary>
+    public static void Start(Runtime runtime, GameOptions options)
+    {
+        Register(runtime, options);
+        runtime.LoadSceneNow(GameScenes.Menu);
+    }
+
+    private static void AddDeveloperAids(Scene scene, GameOptions options)
+    {
+        if (options.DeveloperMode)
+        {
+            DevTools.AddTo(scene, options.Screenshots);
+        }
+    }
+}

@@ -1,0 +1,12 @@
+using Parking.Engine.Core;
+using Parking.Engine.Ui;
+
+namespace Parking.Game.Menu;
+
+/// <summary>A box on the menu telling the player that a level failed to load; OK closes it.</summary>
+public sealed class LoadErrorNotice : Component
+{
+    public UiLabel message = null!;
+
+    public void Close() => Object.SetActive(false);
+}

@@ -1,0 +1,120 @@
+using Parking.Engine.Storage;
+
+namespace Parking.Engine.Tests.Storage;
+
+public enum DiskFault
+{
+    None,
+    DiskFull,
+    FlushFails,
+    RenameFails,
+    FolderFlushFails,
+    LinkFails,
+    ReadFails,
+
+    /// <summary>A folder this process may read but not change, as permissions make it for anyone but root.</summary>
+    ReadOnlyFolder,
+}
+
+/// <summary>The real disk with one kind of operation made to fail, and a record of the operations done.</summary>
+internal sealed class FaultyFileSystem : IFileSystem
+{
+    private readonly IFileSystem _disk = LocalFileSystem.Instance;
+
+    public DiskFault Fault { get; set; }
+
+    /// <summary>Operation and file name, in order.</summary>
+    public List<string> Calls { get; } = [];
+
+    public bool FileExists(string path) => _disk.FileExists(path);
+
+    public bool DirectoryExists(string path) => _disk.DirectoryExists(path);
+
+    public (byte[] Head, long Length) Read(string path, int limit)
+    {
+        Record("read", path);
+        return Fault == DiskFault.ReadFails
+            ? throw Denied(path)
+            : _disk.Read(path, limit);
+    }
+
+    public void WriteDurably(string path, byte[] data)
+    {
+        Record("write+flush", path);
+        switch (Fault)
+        {
+            case DiskFault.ReadOnlyFolder:
+                throw Denied(path);
+            case DiskFault.DiskFull:
+                // What a full disk leaves: part of the data, then the error.
+                File.WriteAllBytes(path, data[..(data.Length / 2)]);
+                throw new IOException("No space left on device : '" + path + "'");
+            case DiskFault.FlushFails:
+                File.WriteAllBytes(path, data);
+                throw new IOException($"flushing to disk {path} failed: Input/output error");
+            default:
+                _disk.WriteDurably(path, data);
+                break;
+        }
+    }
+
+    public void Replace(string from, string to)
+    {
+        Record("rename", from, to);
+        if (Fault == DiskFault.RenameFails)
+        {
+            throw new IOException("Input/output error : '" + to + "'");
+        }
+
+        _disk.Replace(from, to);
+    }
+
+    public void MoveNoReplace(string from, string to)
+    {
+        Record("move-aside", from, to);
+        if (Fault == DiskFault.ReadOnlyFolder)
+        {
+            throw Denied(to);
+        }
+
+        _disk.MoveNoReplace(from, to);
+    }
+
+    public void Link(string existing, string newName)
+    {
+        Record("link", existing, newName);
+        if (Fault == DiskFault.LinkFails)
+        {
+            throw new IOException($"linking {newName} failed: Operation not permitted");
+        }
+
+        _disk.Link(existing, newName);
+    }
+
+    public void Delete(string path)
+    {
+        Record("delete", path);
+        _disk.Delete(path);
+    }
+
+    public void SyncFolder(string folder)
+    {
+        Record("flush-folder", folder);
+        if (Fault == DiskFault.FolderFlushFails)
+        {
+            throw new IOException($"flushing the folder to disk {folder} failed: Input/output error");
+        }
+
+        _disk.SyncFolder(folder);
+    }
+
+    public IDisposable? TryLock(string path) =>
+        Fault == DiskFault.ReadOnlyFolder && !File.Exists(path)
+            ? throw new IOException($"opening the lock file {path} failed: Permission denied")
+            : _disk.TryLock(path);
+
+    private static UnauthorizedAccessException Denied(string path) => new($"Access to the path '{path}' is denied.");
+
+    private void Record(string op, params string[] paths) =>
+        Calls.Add(op + " " + string.Join(" ", Array.ConvertAll(paths, p => Path.GetFileName(p))));
+}

@@ -1,0 +1,56 @@
+using Parking.Engine.Diagnostics;
+using Parking.Engine.Storage;
+
+namespace Parking.Engine.Tests.Storage;
+
+/// <summary>Opens stores on a folder the way the game does, with a fixed wall-clock time for dated names.</summary>
+internal static class StoreFixture
+{
+    public static readonly DateTimeOffset Now = new(2026, 12, 23, 10, 15, 0, TimeSpan.Zero);
+
+    public const string DamagedName = "progress.damaged-20261223-101500.json";
+
+    public static (PreferenceStore Store, DurablePreferenceFile File) Open(string folder, Log log, IFileSystem? fs = null)
+    {
+        var file = new DurablePreferenceFile(folder, log, fs ?? LocalFileSystem.Instance, new FixedTime(Now));
+        return (PreferenceStore.On(file), file);
+    }
+
+    /// <summary>Writes the values through a store and closes it, leaving a good file (and its backup).</summary>
+    public static void Write(string folder, IReadOnlyDictionary<string, int> values)
+    {
+        var (store, _) = Open(folder, new Log());
+        using (store)
+        {
+            foreach (var (k, v) in values)
+            {
+                store.SetInt(k, v);
+                Assert.False(store.HasUnsavedChanges);
+            }
+        }
+    }
+
+    public static Dictionary<string, int> ReadStrict(string path)
+    {
+        Assert.True(ProgressFormat.TryRead(File.ReadAllBytes(path), out var values, out var problem), problem);
+        return values;
+    }
+
+    public static Dictionary<string, int> Values(params (string Key, int Value)[] pairs)
+    {
+        var d = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var (k, v) in pairs)
+        {
+            d.Add(k, v);
+        }
+
+        return d;
+    }
+
+    private sealed class FixedTime(DateTimeOffset now) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => now;
+
+        public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
+    }
+}

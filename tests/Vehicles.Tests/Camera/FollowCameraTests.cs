@@ -1,0 +1,133 @@
+using System.Numerics;
+using Parking.Engine.Physics;
+using Parking.Engine.Visuals;
+using Parking.Vehicles.Camera;
+using Parking.Vehicles.Kit;
+using Parking.Vehicles.Tests.Kit;
+
+namespace Parking.Vehicles.Tests.Camera;
+
+public class FollowCameraTests
+{
+    /// <summary>A car on the track, the camera pointed at it; optionally a wall across the lane behind the car.</summary>
+    private static (Track Track, FollowCamera Camera, CameraView Lens) Rig(bool wallBehind = false)
+    {
+        var t = Track.Flat(VehicleTuning.Suv, scene =>
+        {
+            if (wallBehind)
+            {
+                var wall = scene.Create("Wall");
+                wall.Transform.Position = new Vector3(0, 2, -3.5f);
+                wall.Add(new BoxCollider { Size = new Vector3(12, 4, 0.3f) });
+            }
+        });
+        var o = t.Scene.Create("Camera");
+        var lens = o.Add<CameraView>();
+        var camera = o.Add(new FollowCamera { FollowTarget = t.Car.CameraLook, PositionTarget = t.Car.CameraSpot });
+        t.Scene.MainCamera = o;
+        return (t, camera, lens);
+    }
+
+    [Fact]
+    public void Follow_SettlesOnThePositionTarget_LookingAtTheCar()
+    {
+        var (t, camera, lens) = Rig();
+        t.Run(1);
+        t.Drive(throttle: 0.5f, steer: 0.3f);
+        t.Run(3);
+        t.Drive(brake: 1);
+        t.Run(3);
+
+        var spot = t.Car.CameraSpot!.Transform.Position;
+        Assert.True(Vector3.Distance(spot, camera.Object.Transform.Position) < 0.05f);
+        Assert.Equal(t.Car.CameraLook!.Transform.Position, lens.Target);
+        Assert.Equal(Vector3.UnitY, lens.Up);
+    }
+
+    [Fact]
+    public void Follow_LagsBehindAMovingCar_RatherThanJumping()
+    {
+        var (t, camera, _) = Rig();
+        t.Run(1);
+        t.SpeedUpTo(12);
+
+        var behind = Vector3.Distance(t.Car.CameraSpot!.Transform.Position, camera.Object.Transform.Position);
+        Assert.InRange(behind, 0.3f, 4f);
+    }
+
+    [Fact]
+    public void Follow_StaysInFrontOfAWall_BetweenTheCarAndItsSpot()
+    {
+        var (t, camera, _) = Rig(wallBehind: true);
+        t.Run(2);
+
+        var look = t.Car.CameraLook!.Transform.Position;
+        var eye = camera.Object.Transform.Position;
+        Assert.True(eye.Z > -3.35f, $"the camera is at z {eye.Z}, in front of the wall's face at -3.35");
+        Assert.True(eye.Y > 1, "still above the car");
+        Assert.False(t.Runtime.Physics.Raycast(look, eye - look, Vector3.Distance(look, eye), out _, t.Body), "nothing hides the car");
+        Assert.True(t.Car.CameraSpot!.Transform.Position.Z < -3.5f, "while the spot itself is behind the wall");
+    }
+
+    [Fact]
+    public void TopDown_LooksStraightDownOnTheCar_NoseUpTheScreen()
+    {
+        var (t, camera, lens) = Rig();
+        t.Run(0.5f);
+
+        camera.View = CameraViewMode.TopDown;
+        t.Run(0.1f);
+
+        var look = t.Car.CameraLook!.Transform.Position;
+        var eye = camera.Object.Transform.Position;
+        Assert.Equal(look.X, eye.X, 2);
+        Assert.Equal(look.Z, eye.Z, 2);
+        Assert.Equal(look.Y + camera.TopDownHeight, eye.Y, 2);
+        Assert.Equal(look, lens.Target);
+        Assert.True(Vector3.Dot(lens.Up, t.Forward) > 0.99f);
+    }
+
+    [Fact]
+    public void Bonnet_RidesOnTheCar_LookingAhead()
+    {
+        var (t, camera, lens) = Rig();
+        t.Run(0.5f);
+        camera.View = CameraViewMode.Bonnet;
+        t.Drive(throttle: 0.6f, steer: -0.5f);
+        t.Run(2);
+
+        var eye = camera.Object.Transform.Position;
+        var local = Vector3.Transform(eye - t.Position, Quaternion.Conjugate(t.Body.Rotation));
+        Assert.InRange(local.Z, 0.5f, 2.5f);
+        Assert.InRange(local.Y, 1.2f, 2f);
+        Assert.InRange(local.X, -0.1f, 0.1f);
+        Assert.True(Vector3.Dot(Vector3.Normalize(lens.Target!.Value - eye), t.Forward) > 0.999f);
+    }
+
+    [Fact]
+    public void NextView_CyclesFollowTopDownBonnet()
+    {
+        var (_, camera, _) = Rig();
+        var seen = new List<CameraViewMode> { camera.View };
+        for (var i = 0; i < 3; i++)
+        {
+            camera.NextView();
+            seen.Add(camera.View);
+        }
+
+        Assert.Equal([CameraViewMode.Follow, CameraViewMode.TopDown, CameraViewMode.Bonnet, CameraViewMode.Follow], seen);
+    }
+
+    [Fact]
+    public void Camera_WithoutTargets_StaysPut()
+    {
+        var (t, camera, lens) = Rig();
+        camera.FollowTarget = null;
+        camera.Object.Transform.Position = new Vector3(1, 2, 3);
+
+        t.Run(0.5f);
+
+        Assert.Equal(new Vector3(1, 2, 3), camera.Object.Transform.Position);
+        Assert.Null(lens.Target);
+    }
+}
