@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Parking.Desktop.Host;
 using Parking.Engine.Core;
+using Parking.Game;
+using Parking.Game.Devtools;
 using Raylib_cs;
 
 namespace Parking.Desktop;
@@ -31,7 +33,7 @@ internal static class Program
         if (host.Problem is { } problem)
         {
             Console.Error.WriteLine($"parking: {problem}");
-            return 2;
+            return host.ProblemExitCode;
         }
 
         // Initialization
@@ -95,9 +97,12 @@ internal static class Program
     }
 
     /// <summary>The game's scenes; the host adds its own test scenes beside them.</summary>
-    private static void RegisterScenes(Runtime runtime, HostOptions options)
-    {
-        _ = runtime;
-        _ = options;
-    }
+    private static void RegisterScenes(Runtime runtime, HostOptions options, string dataFolder) =>
+        GameSetup.Register(runtime, new GameOptions
+        {
+            DeveloperMode = options.Developer,
+            EditorInput = options.Editor,
+            Screenshots = new ScreenshotFolders(dataFolder, DateTime.Now),
+            SettingsFolder = dataFolder,
+        });
 }

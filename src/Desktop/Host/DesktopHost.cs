@@ -8,6 +8,7 @@ using Parking.Desktop.Ui;
 using Parking.Engine.Core;
 using Parking.Engine.Diagnostics;
 using Parking.Engine.Input;
+using Parking.Engine.Storage;
 using Parking.Game;
 using Raylib_cs;
 
@@ -47,13 +48,30 @@ public sealed class DesktopHost : IDisposable
         ArgumentNullException.ThrowIfNull(registerScenes);
         _options = options;
         _startTimestamp = startTimestamp;
-        DataFolder = HostFolders.DataFolder(options.DataDir);
+        DataFolder = Parking.Engine.Storage.DataFolder.Resolve(options.DataDir) ?? Path.GetFullPath(".");
         _platform = new DesktopPlatform(DataFolder);
-        var store = StoreFactory.Open(DataFolder, out var storeMessage);
-        Runtime = new Runtime(new RuntimeOptions { Store = store, Platform = _platform, Audio = _audio, LogSink = WriteLog });
-        Runtime.Log.Info(storeMessage);
+        var log = new Log(WriteLog);
+        PreferenceStore store;
+        try
+        {
+            store = StoreFactory.Open(DataFolder, log);
+        }
+        catch (ProgressStoreInUseException e)
+        {
+            Problem = e.Message;
+            ProblemExitCode = 1;
+            store = PreferenceStore.InMemory();
+        }
+
+        Runtime = new Runtime(new RuntimeOptions { Store = store, Platform = _platform, Audio = _audio, Log = log });
+        if (Problem is not null)
+        {
+            StartScene = "";
+            return;
+        }
+
         ShowcaseScenes.Register(Runtime);
-        registerScenes(Runtime, options);
+        registerScenes(Runtime, options, DataFolder);
 
         StartScene = options.Scene ?? (Runtime.HasScene(GameScenes.Menu) ? GameScenes.Menu : ShowcaseScenes.Showroom);
         if (!Runtime.HasScene(StartScene))
@@ -82,8 +100,11 @@ public sealed class DesktopHost : IDisposable
 
     public string StartScene { get; }
 
-    /// <summary>Why the program cannot start (a bad scene or script name), else null.</summary>
+    /// <summary>Why the program cannot start (a bad scene or script name, another copy running), else null.</summary>
     public string? Problem { get; }
+
+    /// <summary>The exit code for <see cref="Problem"/>: 2 for a bad name on the command line, 1 otherwise.</summary>
+    public int ProblemExitCode { get; } = 2;
 
     public bool Running { get; private set; }
 

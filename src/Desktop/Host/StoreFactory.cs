@@ -1,3 +1,4 @@
+using Parking.Engine.Diagnostics;
 using Parking.Engine.Storage;
 
 namespace Parking.Desktop.Host;
@@ -5,11 +6,24 @@ namespace Parking.Desktop.Host;
 /// <summary>Opens the saved progress store for a run.</summary>
 public static class StoreFactory
 {
-    /// <summary>The store for <paramref name="dataFolder"/>; the message says where progress is kept.</summary>
-    public static PreferenceStore Open(string dataFolder, out string message)
+    /// <summary>The durable store in <paramref name="dataFolder"/>; in memory (said in the log) where the
+    /// folder cannot be made or the system cannot flush files. Another running copy holding the folder
+    /// throws <see cref="ProgressStoreInUseException"/>, so nothing is ever written twice.</summary>
+    public static PreferenceStore Open(string dataFolder, Log log)
     {
-        // The durable file store plugs in here; until then progress lives for the run only.
-        message = $"Progress is kept in memory for this run only (data folder {dataFolder})";
-        return PreferenceStore.InMemory();
+        ArgumentNullException.ThrowIfNull(log);
+        if (!DurablePreferenceFile.IsSupported)
+        {
+            log.Warning("This system cannot keep progress durably: it is kept in memory for this run only");
+            return PreferenceStore.InMemory();
+        }
+
+        if (!DataFolder.TryCreate(dataFolder, out var error))
+        {
+            log.Warning($"The data folder {dataFolder} cannot be made ({error}): progress is kept in memory for this run only");
+            return PreferenceStore.InMemory();
+        }
+
+        return PreferenceStore.On(new DurablePreferenceFile(dataFolder, log));
     }
 }

@@ -4,20 +4,6 @@ namespace Parking.Desktop.Tests.Host;
 
 public class HostFoldersTests
 {
-    [Theory]
-    [InlineData("/given", "/env", "/xdg", "/home/u", "/given")]
-    [InlineData(null, "/env", "/xdg", "/home/u", "/env")]
-    [InlineData(null, null, "/xdg", "/home/u", "/xdg/parking-game")]
-    [InlineData(null, null, null, "/home/u", "/home/u/.local/share/parking-game")]
-    [InlineData(null, null, "relative/xdg", "/home/u", "/home/u/.local/share/parking-game")]
-    [InlineData("", "", "", "/home/u", "/home/u/.local/share/parking-game")]
-    public void DataFolder_TakesTheOptionThenTheVariablesThenTheDefault(string? option, string? env, string? xdg, string home, string expected)
-    {
-        var vars = new Dictionary<string, string?> { [HostFolders.DataDirVariable] = env, ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
-
-        Assert.Equal(expected, HostFolders.DataFolder(option, name => vars.GetValueOrDefault(name)));
-    }
-
     [Fact]
     public void FreeFile_SkipsNamesThatAreTaken()
     {
