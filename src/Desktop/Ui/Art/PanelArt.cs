@@ -70,6 +70,9 @@ internal static class PanelArt
         c.Star(centre, outer - 6, (outer - 6) * 0.45f, Hex(0x1A2236, 0.75f));
     }
 
+    /// <summary>Even translucent black: it is stretched over the whole view.</summary>
+    public static void Shade(SpriteCanvas c) => c.Fill(c.Bounds, Hex(0x000000, 0.6f));
+
     public static void Logo(SpriteCanvas c)
     {
         var sign = new Rect(8, 16, 168, 168);

@@ -22,6 +22,7 @@ internal static class SpriteCatalogue
         new(Sprites.LevelTile, 128, 128, 40, 2, PanelArt.LevelTile),
         new(Sprites.Logo, 640, 200, 0, 2, PanelArt.Logo),
         new(Sprites.Cover, 640, 360, 0, 2, PanelArt.Cover),
+        new(Sprites.Shade, 16, 16, 0, 1, PanelArt.Shade),
         new(Sprites.Wheel, 256, 256, 0, 2, ControlArt.Wheel),
         new(Sprites.PedalGas, 120, 240, 0, 2, ControlArt.PedalGas),
         new(Sprites.PedalBrake, 180, 180, 0, 2, ControlArt.PedalBrake),
