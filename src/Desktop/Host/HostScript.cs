@@ -3,12 +3,16 @@ using Parking.Engine.Input;
 
 namespace Parking.Desktop.Host;
 
-/// <summary>One step of a scripted play: on a frame, tap a canvas point or press a key (each held two frames).</summary>
-public readonly record struct ScriptStep(int Frame, Vector2? Tap = null, Key Key = Key.None)
+/// <summary>One step of a scripted play: on a frame, tap a canvas point or press a key (held two frames
+/// unless <see cref="Length"/> says longer).</summary>
+public readonly record struct ScriptStep(int Frame, Vector2? Tap = null, Key Key = Key.None, int Length = 2)
 {
     public static ScriptStep TapAt(int frame, float x, float y) => new(frame, new Vector2(x, y));
 
     public static ScriptStep Press(int frame, Key key) => new(frame, null, key);
+
+    /// <summary>Holds a key down for a number of frames, as a driver holds a pedal.</summary>
+    public static ScriptStep Hold(int frame, Key key, int frames) => new(frame, null, key, Math.Max(1, frames));
 }
 
 /// <summary>
@@ -32,7 +36,7 @@ public sealed class HostScript(string name, IReadOnlyList<ScriptStep> steps)
             var last = 0;
             foreach (var s in Steps)
             {
-                last = Math.Max(last, s.Frame + HoldFrames);
+                last = Math.Max(last, s.Frame + (s.Tap is null ? s.Length : HoldFrames));
             }
 
             return last;
@@ -62,7 +66,7 @@ public sealed class HostScript(string name, IReadOnlyList<ScriptStep> steps)
         for (var i = 0; i < Steps.Count && n < _keys.Length; i++)
         {
             var s = Steps[i];
-            if (s.Key != Key.None && frame >= s.Frame && frame < s.Frame + HoldFrames)
+            if (s.Key != Key.None && frame >= s.Frame && frame < s.Frame + s.Length)
             {
                 _keys[n++] = s.Key;
             }

@@ -16,6 +16,19 @@ public static class HostScripts
         // Showroom: open the share sheet and save the picture.
         ["showroom-share"] = [ScriptStep.TapAt(6, 129, 150), ScriptStep.TapAt(14, 640, 596)],
 
+        // Menu: PLAY, then the tile of level 7; the level has loaded well before frame 60.
+        ["menu-level7"] = [ScriptStep.TapAt(10, 640, 317), ScriptStep.TapAt(20, 492, 328)],
+
+        // Menu: open level 7 and pause it with Escape.
+        ["menu-level7-pause"] = [ScriptStep.TapAt(10, 640, 317), ScriptStep.TapAt(20, 492, 328), ScriptStep.Press(90, Key.Escape)],
+
+        // Menu: level 1 driven with the keyboard straight into its bay, then held there to win.
+        ["menu-level1-drive"] =
+        [
+            ScriptStep.TapAt(10, 640, 317), ScriptStep.TapAt(20, 344, 222),
+            ScriptStep.Hold(40, Key.Up, 270), ScriptStep.Hold(400, Key.Down, 50),
+        ],
+
         // Showroom: open the rating request and close it with Escape.
         ["showroom-escape"] = [ScriptStep.TapAt(6, 129, 62), ScriptStep.Press(14, Key.Escape)],
     };
