@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Parking.Desktop.Audio;
 using Parking.Desktop.Input;
@@ -106,6 +107,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The exit code for <see cref="Problem"/>: 2 for a bad name on the command line, 1 otherwise.</summary>
     public int ProblemExitCode { get; } = 2;
 
+    private long _sceneSwitchStarted;
+    private double _lastSceneSwitchMs;
+
     public bool Running { get; private set; }
 
     public int ExitCode { get; private set; }
@@ -150,7 +154,14 @@ public sealed class DesktopHost : IDisposable
 
         Runtime.Ui.Blocked = _blocked;
         _input.Feed(Runtime.Input, _map, _blocked, _script is null ? default : _script.KeysAt(_frame));
+        var sceneBefore = Runtime.Scene;
+        var frameStarted = Stopwatch.GetTimestamp();
         Runtime.Frame(Raylib.GetFrameTime());
+        if (!ReferenceEquals(sceneBefore, Runtime.Scene))
+        {
+            // A button asked for another scene in this frame: time it until that scene is first on screen.
+            _sceneSwitchStarted = frameStarted;
+        }
 
         _frame++;
         _last = Raylib.WindowShouldClose() || _platform.QuitRequested || (_options.Frames is { } n && _frame >= n);
@@ -182,6 +193,12 @@ public sealed class DesktopHost : IDisposable
         _platform.FlushCaptures();
         Raylib.EndDrawing();
         _stats.EndFrame(_startTimestamp);
+        if (_sceneSwitchStarted != 0)
+        {
+            _lastSceneSwitchMs = Stopwatch.GetElapsedTime(_sceneSwitchStarted).TotalMilliseconds;
+            _sceneSwitchStarted = 0;
+            Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"scene '{Runtime.Scene.Name}' on screen {_lastSceneSwitchMs:F0} ms after it was asked for"));
+        }
 
         if (_last)
         {
@@ -194,9 +211,15 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>The figures --dev and --bench print at exit.</summary>
-    public string Figures() => _stats.Report(string.Create(CultureInfo.InvariantCulture,
-        $"scene '{Runtime.Scene.Name}': {_scene3D?.MergedShapeCount} static shapes merged, {_scene3D?.MovingShapeCount} drawn one by one, {_ui?.WidgetCount} widgets\n"
-        + $"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {Runtime.ErrorCount} engine errors\n"));
+    public string Figures()
+    {
+        var switchLine = _lastSceneSwitchMs > 0
+            ? string.Create(CultureInfo.InvariantCulture, $"last scene change: {_lastSceneSwitchMs:F0} ms from the button to its first drawn frame\n")
+            : "";
+        return _stats.Report(string.Create(CultureInfo.InvariantCulture,
+            $"scene '{Runtime.Scene.Name}': {_scene3D?.MergedShapeCount} static shapes merged, {_scene3D?.MovingShapeCount} drawn one by one, {_ui?.WidgetCount} widgets\n"
+            + $"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {Runtime.ErrorCount} engine errors\n") + switchLine);
+    }
 
     public void Dispose()
     {

@@ -76,6 +76,11 @@ public sealed class FrameStats(int warmupFrames = 120, int capacity = 200_000)
             sb.Append(ci, $"allocated per frame: mean {_allocTotal / (double)_allocFrames:F1} bytes, max {_allocMax} bytes, frames allocating {_framesWithAllocation} of {_allocFrames}\n");
         }
 
+        using (var self = System.Diagnostics.Process.GetCurrentProcess())
+        {
+            sb.Append(ci, $"resident memory: {self.WorkingSet64 / (1024.0 * 1024.0):F1} MiB, managed heap {GC.GetTotalMemory(false) / (1024.0 * 1024.0):F1} MiB\n");
+        }
+
         sb.Append(extra);
         return sb.ToString();
     }
