@@ -22,6 +22,12 @@ public static class HostScripts
         // Menu: open level 7 and pause it with Escape.
         ["menu-level7-pause"] = [ScriptStep.TapAt(10, 640, 317), ScriptStep.TapAt(20, 492, 328), ScriptStep.Press(90, Key.Escape)],
 
+        // Menu: PLAY opens the level grid.
+        ["menu-play"] = [ScriptStep.TapAt(10, 640, 317)],
+
+        // Menu: open the car list.
+        ["menu-car-list"] = [ScriptStep.TapAt(10, 830, 470)],
+
         // Menu: wait for the rating request (2 s after the menu starts) and answer "Later".
         ["menu-rating-later"] = [ScriptStep.TapAt(200, 640, 598)],
 

@@ -18,6 +18,7 @@ internal sealed class UiRenderer(SpriteAtlas sprites, TextPainter text)
     private const string PushParameter = "Push";
     private static readonly ColorF CaptionColor = ColorF.White;
     private static readonly ColorF PopupText = new(0.95f, 0.97f, 1f);
+    private static readonly ColorF OpenListBack = new(0.09f, 0.12f, 0.2f);
     private static readonly ColorF PopupHighlight = new(0.25f, 0.55f, 0.95f, 0.9f);
 
     private readonly List<UiWidget> _widgets = [];
@@ -149,6 +150,9 @@ internal sealed class UiRenderer(SpriteAtlas sprites, TextPainter text)
 
         var first = p.ItemRect(0);
         var all = first with { Height = p.ItemHeight * p.Items.Count };
+
+        // The panel sprite is see-through; an open list hides what lies under it.
+        Raylib.DrawRectangleRounded(Rl(Inset(all, 2)), 0.25f, 8, Paint.Premul(OpenListBack));
         SpriteAtlas.Draw(sprites.Get(Game.Content.Sprites.PanelDark), Rl(all), 0, Paint.Premul(ColorF.White));
         var pad = Math.Min(24, p.ItemHeight * 0.4f);
         for (var i = 0; i < p.Items.Count; i++)
