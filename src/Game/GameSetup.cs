@@ -16,6 +16,7 @@ public static class GameSetup
 
         DrivingMode.Editor = options.EditorInput;
         var links = LinkSettings.Load(LinkSettings.ShippedPath, runtime.Log);
+        runtime.Platform.AllowAddressSchemes(links.AllowedSchemes);
         runtime.FallbackScene = GameScenes.Menu;
 
         runtime.RegisterScene(GameScenes.Menu, scene =>

@@ -18,6 +18,7 @@ public sealed class DesktopPlatform(string dataFolder, IReadOnlySet<string>? all
     private readonly List<string> _captures = [];
     private Log? _log;
     private AddressOpener? _opener;
+    private IReadOnlySet<string> _schemes = allowedSchemes ?? AddressPolicy.DefaultSchemes;
     private ModalPainter? _painter;
     private SpriteAtlas? _sprites;
     private bool _awakeNoted;
@@ -50,10 +51,20 @@ public sealed class DesktopPlatform(string dataFolder, IReadOnlySet<string>? all
         _log = log;
         _sprites = sprites;
         _painter = sprites is not null && text is not null ? new ModalPainter(sprites, text) : null;
-        _opener = new AddressOpener(log, allowedSchemes ?? AddressPolicy.DefaultSchemes);
+        _opener = new AddressOpener(log, _schemes);
     }
 
     public void OpenAddress(string address) => Opener.Open(address);
+
+    public void AllowAddressSchemes(IReadOnlyCollection<string> schemes)
+    {
+        ArgumentNullException.ThrowIfNull(schemes);
+        _schemes = new HashSet<string>(schemes, StringComparer.OrdinalIgnoreCase);
+        if (_log is not null)
+        {
+            _opener = new AddressOpener(_log, _schemes);
+        }
+    }
 
     public void Quit() => QuitRequested = true;
 

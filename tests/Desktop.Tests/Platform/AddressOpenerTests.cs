@@ -74,4 +74,21 @@ public class AddressOpenerTests
 
         Assert.False(opener.IsBusy);
     }
+
+    [Fact]
+    public void Platform_RefusesSchemesOutsideTheGamesLinkSettings_OnceTheyAreGiven()
+    {
+        var log = new Log();
+        var platform = new DesktopPlatform(Path.GetTempPath());
+        platform.Start(log, null, null);
+        platform.Opener.OpenerCommand = "/nonexistent/never-run";
+        Assert.Contains("http", platform.Opener.AllowedSchemes);
+
+        platform.AllowAddressSchemes(["https", "market"]);
+        platform.Opener.OpenerCommand = "/nonexistent/never-run";
+        platform.OpenAddress("http://parkinglotgames.example/");
+
+        Assert.Empty(platform.Opener.Opened);
+        Assert.Contains(log.Texts(LogLevel.Warning), l => l.Contains("http://parkinglotgames.example/", StringComparison.Ordinal) && l.Contains("not allowed", StringComparison.Ordinal));
+    }
 }
