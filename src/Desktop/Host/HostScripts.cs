@@ -22,6 +22,9 @@ public static class HostScripts
         // Menu: open level 7 and pause it with Escape.
         ["menu-level7-pause"] = [ScriptStep.TapAt(10, 640, 317), ScriptStep.TapAt(20, 492, 328), ScriptStep.Press(90, Key.Escape)],
 
+        // Developer mode: two screenshots with the Space key.
+        ["space-twice"] = [ScriptStep.Press(20, Key.Space), ScriptStep.Press(40, Key.Space)],
+
         // Menu: PLAY opens the level grid.
         ["menu-play"] = [ScriptStep.TapAt(10, 640, 317)],
 
