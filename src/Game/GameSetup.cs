@@ -17,6 +17,7 @@ public static class GameSetup
 
         DrivingMode.Editor = options.EditorInput;
         var links = LinkSettings.Load(LinkSettings.ShippedPath, runtime.Log);
+        runtime.Platform.AllowAddressSchemes(links.AllowedSchemes);
         var settings = GameSettings.Load(options.SettingsFolder, runtime.Log);
         runtime.FallbackScene = GameScenes.Menu;
 

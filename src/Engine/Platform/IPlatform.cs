@@ -21,6 +21,9 @@ public interface IPlatform
     /// <summary>Hands an address to the system's opener; never through a shell.</summary>
     void OpenAddress(string address);
 
+    /// <summary>The address schemes the game's link settings use; addresses of any other scheme are refused.</summary>
+    void AllowAddressSchemes(IReadOnlyCollection<string> schemes);
+
     void Quit();
 
     /// <summary>Keeps the display from dimming or locking while the game runs.</summary>
@@ -58,7 +61,11 @@ public sealed class HeadlessPlatform : IPlatform
 
     public (string Caption, string Text, string Image, string Package)? LastShare { get; private set; }
 
+    public IReadOnlyCollection<string> AllowedSchemes { get; private set; } = [];
+
     public void OpenAddress(string address) => OpenedAddresses.Add(address);
+
+    public void AllowAddressSchemes(IReadOnlyCollection<string> schemes) => AllowedSchemes = schemes;
 
     public void Quit() => QuitRequested = true;
 

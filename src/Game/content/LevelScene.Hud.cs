@@ -28,13 +28,13 @@ public static partial class LevelScene
 
         hud.PlayHud = scene.Create("Play HUD", ui);
         var pause = Button(scene, hud.PlayHud, "Pause button", new Rect(1188, 14, 76, 76), "", Sprites.ButtonRound, 1);
-        scene.Create("Pause icon", pause.Object).Add(new UiSprite { Rect = pause.Rect, SpriteName = Sprites.IconPause, Depth = 2 });
+        scene.Create("Pause icon", pause.Object).Add(new UiSprite { Rect = pause.Rect, SpriteName = Sprites.IconPause, Depth = pause.Depth + 1 });
         hud.PauseButton = pause;
         var crash = scene.Create("Crash label", hud.PlayHud);
         hud.CrashLabel = crash.Add(new UiLabel { Rect = new Rect(920, 22, 250, 44), Text = "CRASH: 0", FontSize = 30, Align = TextAlign.MiddleRight, Outline = true });
         crash.Add(new ObjectAnimation { Kind = AnimationKind.Pulse, Duration = 0.35f });
         var views = Button(scene, hud.PlayHud, "Camera button", new Rect(1188, 104, 76, 76), "", Sprites.ButtonRound, 1);
-        scene.Create("Camera icon", views.Object).Add(new UiSprite { Rect = views.Rect, SpriteName = Sprites.IconCamera, Depth = 2 });
+        scene.Create("Camera icon", views.Object).Add(new UiSprite { Rect = views.Rect, SpriteName = Sprites.IconCamera, Depth = views.Depth + 1 });
         hud.CameraButton = views;
         var speed = scene.Create("Speed", hud.PlayHud);
         speed.Add(new UiSprite { Rect = new Rect(560, 640, 160, 56), SpriteName = Sprites.PanelDark });
@@ -81,8 +81,8 @@ public static partial class LevelScene
     {
         var panel = scene.Create(name, ui);
         panel.Add(new UiSprite { Rect = new Rect(0, 0, UiWidget.CanvasWidth, UiWidget.CanvasHeight), SpriteName = Sprites.Shade, Depth = depth });
-        panel.Add(new UiSprite { Rect = rect, SpriteName = Sprites.Panel, Depth = depth + 1 });
-        scene.Create("Title", panel).Add(new UiLabel { Rect = new Rect(rect.X, rect.Y + 20, rect.Width, 70), Text = title, FontSize = 52, Tint = titleColor, Depth = depth + 2 });
+        panel.Add(new UiSprite { Rect = rect, SpriteName = Sprites.PanelDark, Depth = depth + 1 });
+        scene.Create("Title", panel).Add(new UiLabel { Rect = new Rect(rect.X, rect.Y + 20, rect.Width, 70), Text = title, FontSize = 52, Tint = titleColor, Outline = true, Depth = depth + 2 });
         panel.SetActive(false);
         return panel;
     }

@@ -65,9 +65,8 @@ public static partial class MenuScene
     private static SceneObject BuildFront(Scene scene, mainMenu menu)
     {
         var front = scene.Create("Front");
+        // The logo sprite carries the game's name, so no title label is laid over it.
         Sprite(scene, front, "Logo", new Rect(340, 40, 600, 190), Sprites.Logo, DepthMenu);
-        Label(scene, front, "Title", new Rect(340, 58, 600, 90), "PARKING MASTER", 64, DepthMenu + 1);
-        Label(scene, front, "Subtitle", new Rect(340, 150, 600, 60), "3D", 48, DepthMenu + 1);
         Button(scene, front, "Play", new Rect(490, 262, 300, 110), Sprites.ButtonGreen, "PLAY", DepthMenu, menu, nameof(mainMenu.play)).FontSize = 56;
         return front;
     }

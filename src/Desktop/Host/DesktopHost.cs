@@ -1,0 +1,250 @@
+using System.Diagnostics;
+using System.Globalization;
+using Parking.Desktop.Audio;
+using Parking.Desktop.Input;
+using Parking.Desktop.Platform;
+using Parking.Desktop.Rendering;
+using Parking.Desktop.Showcase;
+using Parking.Desktop.Ui;
+using Parking.Engine.Core;
+using Parking.Engine.Diagnostics;
+using Parking.Engine.Input;
+using Parking.Engine.Storage;
+using Parking.Game;
+using Raylib_cs;
+
+namespace Parking.Desktop.Host;
+
+/// <summary>
+/// Runs the engine in a window: each frame it samples input into the runtime and runs the runtime's
+/// frame, then draws the 3D scene, the UI layer, the GUI pass and any open dialog. It holds no game rules.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private static readonly Color SkyTop = new(92, 148, 214, 255);
+    private static readonly Color SkyHorizon = new(189, 210, 230, 255);
+
+    private readonly HostOptions _options;
+    private readonly long _startTimestamp;
+    private readonly DesktopPlatform _platform;
+    private readonly RaylibAudio _audio = new();
+    private readonly InputSampler _input = new();
+    private readonly FrameStats _stats = new();
+    private readonly HostScript? _script;
+    private TextPainter? _text;
+    private SpriteAtlas? _sprites;
+    private SceneRenderer? _scene3D;
+    private UiRenderer? _ui;
+    private RaylibGui? _gui;
+    private PointerFrame _pointer;
+    private CanvasMapping _map;
+    private bool _blocked;
+    private int _frame;
+    private bool _last;
+    private bool _disposed;
+
+    public DesktopHost(HostOptions options, SceneRegistrar registerScenes, long startTimestamp)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(registerScenes);
+        _options = options;
+        _startTimestamp = startTimestamp;
+        DataFolder = Parking.Engine.Storage.DataFolder.Resolve(options.DataDir) ?? Path.GetFullPath(".");
+        _platform = new DesktopPlatform(DataFolder);
+        var log = new Log(WriteLog);
+        PreferenceStore store;
+        try
+        {
+            store = StoreFactory.Open(DataFolder, log);
+        }
+        catch (ProgressStoreInUseException e)
+        {
+            Problem = e.Message;
+            ProblemExitCode = 1;
+            store = PreferenceStore.InMemory();
+        }
+
+        Runtime = new Runtime(new RuntimeOptions { Store = store, Platform = _platform, Audio = _audio, Log = log });
+        if (Problem is not null)
+        {
+            StartScene = "";
+            return;
+        }
+
+        ShowcaseScenes.Register(Runtime);
+        registerScenes(Runtime, options, DataFolder);
+
+        StartScene = options.Scene ?? (Runtime.HasScene(GameScenes.Menu) ? GameScenes.Menu : ShowcaseScenes.Showroom);
+        if (!Runtime.HasScene(StartScene))
+        {
+            Problem = $"There is no scene named '{StartScene}'";
+        }
+
+        if (options.Script is { } scriptName)
+        {
+            _script = HostScripts.Find(scriptName);
+            if (_script is null)
+            {
+                Problem = $"There is no script named '{scriptName}'; known scripts: {string.Join(", ", HostScripts.Names)}";
+            }
+        }
+
+        if (Runtime.HasScene(GameScenes.Menu))
+        {
+            Runtime.FallbackScene = GameScenes.Menu;
+        }
+    }
+
+    public Runtime Runtime { get; }
+
+    public string DataFolder { get; }
+
+    public string StartScene { get; }
+
+    /// <summary>Why the program cannot start (a bad scene or script name, another copy running), else null.</summary>
+    public string? Problem { get; }
+
+    /// <summary>The exit code for <see cref="Problem"/>: 2 for a bad name on the command line, 1 otherwise.</summary>
+    public int ProblemExitCode { get; } = 2;
+
+    private long _sceneSwitchStarted;
+    private double _lastSceneSwitchMs;
+
+    public bool Running { get; private set; }
+
+    public int ExitCode { get; private set; }
+
+    /// <summary>Loads what drawing and sound need, once the window is open, and opens the first scene.</summary>
+    public void Start()
+    {
+        _text = TextPainter.Load(Runtime.Log);
+        Runtime.Log.Info($"Font: {_text.Description}");
+        _sprites = new SpriteAtlas(_text, Runtime.Log);
+        _scene3D = new SceneRenderer(Runtime.Log);
+        _ui = new UiRenderer(_sprites, _text);
+        _gui = new RaylibGui(_text);
+        _platform.Start(Runtime.Log, _sprites, _text);
+        _audio.Start(Runtime.Log);
+        Runtime.SceneLoaded += _ => _scene3D.Invalidate();
+        Runtime.LoadSceneNow(StartScene);
+        Running = true;
+    }
+
+    /// <summary>Input into the engine, then the engine's frame.</summary>
+    public void Update()
+    {
+        _stats.BeginFrame();
+        _map = CanvasMapping.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _pointer = _input.ReadPointer(_map);
+        if (_script?.PointerAt(_frame) is { } scripted)
+        {
+            _pointer = _input.OverridePointer(scripted.At, scripted.Down, _map);
+        }
+
+        var escape = Raylib.IsKeyPressed(KeyboardKey.Escape) || (_script?.Pressed(_frame, Key.Escape) ?? false);
+        _blocked = _platform.HasModal;
+        if (_blocked)
+        {
+            _platform.Update(_pointer, escape);
+        }
+        else
+        {
+            _platform.Update(default, false);
+        }
+
+        Runtime.Ui.Blocked = _blocked;
+        _input.Feed(Runtime.Input, _map, _blocked, _script is null ? default : _script.KeysAt(_frame));
+        var sceneBefore = Runtime.Scene;
+        var frameStarted = Stopwatch.GetTimestamp();
+        Runtime.Frame(Raylib.GetFrameTime());
+        if (!ReferenceEquals(sceneBefore, Runtime.Scene))
+        {
+            // A button asked for another scene in this frame: time it until that scene is first on screen.
+            _sceneSwitchStarted = frameStarted;
+        }
+
+        _frame++;
+        _last = Raylib.WindowShouldClose() || _platform.QuitRequested || (_options.Frames is { } n && _frame >= n);
+    }
+
+    /// <summary>The 3D scene, the UI layer, the GUI pass and any dialog, then the frame is shown.</summary>
+    public void Draw()
+    {
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(SkyHorizon);
+        Raylib.DrawRectangleGradientV(0, 0, width, height, SkyTop, SkyHorizon);
+        _scene3D!.Draw(Runtime.Scene);
+        _ui!.Draw(Runtime.Scene, _map, _blocked ? null : _pointer.OnWindow ? _pointer.Canvas : null);
+
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        _gui!.BeginPass(width, height, _blocked ? default : _pointer);
+        Runtime.RunGui(_gui);
+        _gui.EndPass();
+        Raylib.EndBlendMode();
+
+        _platform.DrawModal(_map, width, height);
+        if (_last && _options.CapturePath is { } capture)
+        {
+            _platform.CaptureTo(Path.GetFullPath(capture));
+        }
+
+        _platform.FlushCaptures();
+        Raylib.EndDrawing();
+        _stats.EndFrame(_startTimestamp);
+        if (_sceneSwitchStarted != 0)
+        {
+            _lastSceneSwitchMs = Stopwatch.GetElapsedTime(_sceneSwitchStarted).TotalMilliseconds;
+            _sceneSwitchStarted = 0;
+            Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"scene '{Runtime.Scene.Name}' on screen {_lastSceneSwitchMs:F0} ms after it was asked for"));
+        }
+
+        if (_last)
+        {
+            Running = false;
+            if (_options.CapturePath is not null && _platform.LastCaptureFailed)
+            {
+                ExitCode = 1;
+            }
+        }
+    }
+
+    /// <summary>The figures --dev and --bench print at exit.</summary>
+    public string Figures()
+    {
+        var switchLine = _lastSceneSwitchMs > 0
+            ? string.Create(CultureInfo.InvariantCulture, $"last scene change: {_lastSceneSwitchMs:F0} ms from the button to its first drawn frame\n")
+            : "";
+        return _stats.Report(string.Create(CultureInfo.InvariantCulture,
+            $"scene '{Runtime.Scene.Name}': {_scene3D?.MergedShapeCount} static shapes merged, {_scene3D?.MovingShapeCount} drawn one by one, {_ui?.WidgetCount} widgets\n"
+            + $"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {Runtime.ErrorCount} engine errors\n") + switchLine);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _platform.CloseAll();
+        _audio.Dispose();
+        _scene3D?.Dispose();
+        _sprites?.Dispose();
+        _text?.Dispose();
+        Runtime.Dispose();
+    }
+
+    private static void WriteLog(LogLine line)
+    {
+        var writer = line.Level == LogLevel.Info ? Console.Out : Console.Error;
+        writer.WriteLine(line.Level switch
+        {
+            LogLevel.Warning => "warning: " + line.Text,
+            LogLevel.Error => "error: " + line.Text,
+            _ => line.Text,
+        });
+    }
+}

@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+
+namespace Parking.Desktop.Host;
+
+/// <summary>Frame times and the bytes the main thread allocated per frame, after a warm-up, for --dev and --bench.</summary>
+public sealed class FrameStats(int warmupFrames = 120, int capacity = 200_000)
+{
+    private readonly float[] _frameMs = new float[capacity];
+    private int _count;
+    private int _seen;
+    private long _frameStart;
+    private long _allocStart;
+    private long _allocTotal;
+    private long _allocMax;
+    private int _allocFrames;
+    private int _framesWithAllocation;
+
+    public double FirstFrameMs { get; private set; } = double.NaN;
+
+    public void BeginFrame()
+    {
+        _frameStart = Stopwatch.GetTimestamp();
+        _allocStart = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    public void EndFrame(long startTimestamp)
+    {
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
+        var ms = (float)Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
+        _seen++;
+        if (_seen == 1)
+        {
+            FirstFrameMs = Stopwatch.GetElapsedTime(startTimestamp).TotalMilliseconds;
+        }
+
+        if (_seen <= warmupFrames)
+        {
+            return;
+        }
+
+        if (_count < _frameMs.Length)
+        {
+            _frameMs[_count++] = ms;
+        }
+
+        _allocFrames++;
+        _allocTotal += allocated;
+        _allocMax = Math.Max(_allocMax, allocated);
+        if (allocated > 0)
+        {
+            _framesWithAllocation++;
+        }
+    }
+
+    /// <summary>The figures as text (the frame time is the whole loop, including waiting for vsync unless uncapped).</summary>
+    public string Report(string extra)
+    {
+        var sb = new StringBuilder();
+        var ci = CultureInfo.InvariantCulture;
+        sb.Append(ci, $"frames: {_seen} ({_count} measured after {warmupFrames} warm-up)\n");
+        sb.Append(ci, $"start to first drawn frame: {FirstFrameMs:F0} ms\n");
+        if (_count > 0)
+        {
+            var sorted = _frameMs[.._count];
+            Array.Sort(sorted);
+            var mean = 0d;
+            foreach (var v in sorted)
+            {
+                mean += v;
+            }
+
+            mean /= _count;
+            sb.Append(ci, $"frame time: mean {mean:F2} ms ({1000 / mean:F1} fps), median {sorted[_count / 2]:F2} ms, 95th {sorted[(int)(_count * 0.95)]:F2} ms, max {sorted[^1]:F2} ms\n");
+            sb.Append(ci, $"allocated per frame: mean {_allocTotal / (double)_allocFrames:F1} bytes, max {_allocMax} bytes, frames allocating {_framesWithAllocation} of {_allocFrames}\n");
+        }
+
+        using (var self = System.Diagnostics.Process.GetCurrentProcess())
+        {
+            sb.Append(ci, $"resident memory: {self.WorkingSet64 / (1024.0 * 1024.0):F1} MiB, managed heap {GC.GetTotalMemory(false) / (1024.0 * 1024.0):F1} MiB\n");
+        }
+
+        sb.Append(extra);
+        return sb.ToString();
+    }
+}

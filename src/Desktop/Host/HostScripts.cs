@@ -1,0 +1,53 @@
+using Parking.Engine.Input;
+
+namespace Parking.Desktop.Host;
+
+/// <summary>The scripted plays the --script option knows.</summary>
+public static class HostScripts
+{
+    private static readonly Dictionary<string, IReadOnlyList<ScriptStep>> Known = new(StringComparer.Ordinal)
+    {
+        // Showroom: open the rating request and leave it open.
+        ["showroom-rating"] = [ScriptStep.TapAt(6, 129, 62)],
+
+        // Showroom: answer the rating request with "Later" (the receiver shows the code), then open the car list.
+        ["showroom-later"] = [ScriptStep.TapAt(6, 129, 62), ScriptStep.TapAt(14, 640, 598), ScriptStep.TapAt(22, 390, 56)],
+
+        // Showroom: open the share sheet and save the picture.
+        ["showroom-share"] = [ScriptStep.TapAt(6, 129, 150), ScriptStep.TapAt(14, 640, 596)],
+
+        // Menu: PLAY, then the tile of level 7; the level has loaded well before frame 60.
+        ["menu-level7"] = [ScriptStep.TapAt(10, 640, 317), ScriptStep.TapAt(20, 492, 328)],
+
+        // Menu: open level 7 and pause it with Escape.
+        ["menu-level7-pause"] = [ScriptStep.TapAt(10, 640, 317), ScriptStep.TapAt(20, 492, 328), ScriptStep.Press(90, Key.Escape)],
+
+        // Developer mode: two screenshots with the Space key.
+        ["space-twice"] = [ScriptStep.Press(20, Key.Space), ScriptStep.Press(40, Key.Space)],
+
+        // Menu: PLAY opens the level grid.
+        ["menu-play"] = [ScriptStep.TapAt(10, 640, 317)],
+
+        // Menu: open the car list.
+        ["menu-car-list"] = [ScriptStep.TapAt(10, 830, 470)],
+
+        // Menu: wait for the rating request (2 s after the menu starts) and answer "Later".
+        ["menu-rating-later"] = [ScriptStep.TapAt(200, 640, 598)],
+
+        // Menu: level 1 driven with the keyboard straight into its bay, then held there to win.
+        ["menu-level1-drive"] =
+        [
+            ScriptStep.TapAt(10, 640, 317), ScriptStep.TapAt(20, 344, 222),
+            ScriptStep.Hold(40, Key.Up, 270), ScriptStep.Hold(400, Key.Down, 50),
+        ],
+
+        // Showroom: open the rating request and close it with Escape.
+        ["showroom-escape"] = [ScriptStep.TapAt(6, 129, 62), ScriptStep.Press(14, Key.Escape)],
+    };
+
+    public static IEnumerable<string> Names => Known.Keys;
+
+    public static void Register(string name, IReadOnlyList<ScriptStep> steps) => Known[name] = steps;
+
+    public static HostScript? Find(string name) => Known.TryGetValue(name, out var steps) ? new HostScript(name, steps) : null;
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Parking.Desktop.Rendering;
+
+/// <summary>Copies vertex lists into raylib meshes on the graphics card.</summary>
+internal static class MeshUpload
+{
+    public static Mesh Unit(MeshData data)
+    {
+        var mesh = new Mesh(data.VertexCount, data.VertexCount / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        var v = mesh.VerticesAs<Vector3>();
+        var n = mesh.NormalsAs<Vector3>();
+        for (var i = 0; i < data.VertexCount; i++)
+        {
+            v[i] = data.Positions[i];
+            n[i] = data.Normals[i];
+        }
+
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    public static Mesh Merged(MergedGeometry data)
+    {
+        var mesh = new Mesh(data.VertexCount, data.VertexCount / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocColors();
+        var v = mesh.VerticesAs<float>();
+        var n = mesh.NormalsAs<float>();
+        var c = mesh.ColorsAs<byte>();
+        for (var i = 0; i < data.Positions.Count; i++)
+        {
+            v[i] = data.Positions[i];
+            n[i] = data.Normals[i];
+        }
+
+        for (var i = 0; i < data.Colors.Count; i++)
+        {
+            c[i] = data.Colors[i];
+        }
+
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+}

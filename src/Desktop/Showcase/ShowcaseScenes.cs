@@ -1,0 +1,17 @@
+using Parking.Engine.Core;
+
+namespace Parking.Desktop.Showcase;
+
+/// <summary>The host's own scenes, for trying and measuring the desktop without the game.</summary>
+public static class ShowcaseScenes
+{
+    public const string Showroom = ShowroomScene.Name;
+    public const string Gallery = GalleryScene.Name;
+
+    public static void Register(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.RegisterScene(Showroom, ShowroomScene.Build);
+        runtime.RegisterScene(Gallery, GalleryScene.Build);
+    }
+}

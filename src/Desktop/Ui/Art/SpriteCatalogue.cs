@@ -1,0 +1,53 @@
+using Parking.Game.Content;
+
+namespace Parking.Desktop.Ui.Art;
+
+/// <summary>Every sprite name the scenes use, with how it is painted.</summary>
+internal static class SpriteCatalogue
+{
+    public const string Missing = "#missing";
+
+    public static IReadOnlyList<SpriteDef> All { get; } =
+    [
+        new(Sprites.Background1, 1280, 720, 0, 1, BackgroundArt.Sunset),
+        new(Sprites.Background2, 1280, 720, 0, 1, BackgroundArt.DaylightLot),
+        new(Sprites.Background3, 1280, 720, 0, 1, BackgroundArt.NightGarage),
+        new(Sprites.Star, 128, 128, 0, 2, PanelArt.Star),
+        new(Sprites.StarSlot, 128, 128, 0, 2, PanelArt.StarSlot),
+        new(Sprites.Panel, 128, 128, 40, 2, PanelArt.Panel),
+        new(Sprites.PanelDark, 128, 128, 40, 2, PanelArt.PanelDark),
+        new(Sprites.Button, 192, 96, 40, 2, PanelArt.Button),
+        new(Sprites.ButtonGreen, 192, 96, 40, 2, PanelArt.ButtonGreen),
+        new(Sprites.ButtonRound, 128, 128, 0, 2, PanelArt.ButtonRound),
+        new(Sprites.LevelTile, 128, 128, 40, 2, PanelArt.LevelTile),
+        new(Sprites.Logo, 640, 200, 0, 2, PanelArt.Logo),
+        new(Sprites.Cover, 640, 360, 0, 2, PanelArt.Cover),
+        new(Sprites.Shade, 16, 16, 0, 1, PanelArt.Shade),
+        new(Sprites.Wheel, 256, 256, 0, 2, ControlArt.Wheel),
+        new(Sprites.PedalGas, 120, 240, 0, 2, ControlArt.PedalGas),
+        new(Sprites.PedalBrake, 180, 180, 0, 2, ControlArt.PedalBrake),
+        Icon(Sprites.IconPause, IconArt.Pause),
+        Icon(Sprites.IconRestart, IconArt.Restart),
+        Icon(Sprites.IconNext, IconArt.Next),
+        Icon(Sprites.IconMenu, IconArt.Menu),
+        Icon(Sprites.IconPlay, IconArt.Play),
+        Icon(Sprites.IconExit, IconArt.Exit),
+        Icon(Sprites.IconStar, IconArt.StarGlyph),
+        Icon(Sprites.IconShare, IconArt.Share),
+        Icon(Sprites.IconFacebook, IconArt.Facebook),
+        Icon(Sprites.IconVideo, IconArt.Video),
+        Icon(Sprites.IconMore, IconArt.More),
+        Icon(Sprites.IconGame, IconArt.Game),
+        Icon(Sprites.IconCamera, IconArt.Camera),
+        new(Missing, 128, 128, 0, 2, PaintMissing),
+    ];
+
+    private static SpriteDef Icon(string name, Action<SpriteCanvas, System.Numerics.Vector2, Engine.Gui.ColorF> glyph) =>
+        new(name, 128, 128, 0, 2, IconArt.Shadowed(glyph));
+
+    private static void PaintMissing(SpriteCanvas c)
+    {
+        c.RoundRect(c.Bounds, 16, SpriteCanvas.Hex(0x7A7F8A, 0.85f));
+        c.Label("?", c.Bounds, 90, Engine.Gui.TextAlign.MiddleCenter, SpriteCanvas.Hex(0xFFFFFF));
+    }
+}

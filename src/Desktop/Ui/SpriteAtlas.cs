@@ -1,0 +1,136 @@
+using System.Numerics;
+using Parking.Desktop.Ui.Art;
+using Parking.Engine.Diagnostics;
+using Raylib_cs;
+
+namespace Parking.Desktop.Ui;
+
+/// <summary>A generated sprite: its texture (premultiplied alpha) and the border kept unstretched.</summary>
+internal readonly record struct SpriteTexture(Texture2D Texture, int Width, int Height, int Border)
+{
+    public bool IsNinePatch => Border > 0;
+}
+
+/// <summary>Paints every sprite once at start into textures and hands them out by name.</summary>
+internal sealed unsafe class SpriteAtlas : IDisposable
+{
+    private readonly Dictionary<string, SpriteTexture> _sprites = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+    private readonly Log _log;
+    private readonly SpriteTexture _missing;
+
+    public SpriteAtlas(TextPainter text, Log log)
+    {
+        _log = log;
+        foreach (var def in SpriteCatalogue.All)
+        {
+            _sprites[def.Name] = Render(def, text);
+        }
+
+        _missing = _sprites[SpriteCatalogue.Missing];
+    }
+
+    public IEnumerable<string> Names => _sprites.Keys;
+
+    public bool Has(string name) => _sprites.ContainsKey(name);
+
+    /// <summary>The sprite of that name; an unknown name gets a plain grey stand-in and one log line.</summary>
+    public SpriteTexture Get(string name)
+    {
+        if (_sprites.TryGetValue(name, out var sprite))
+        {
+            return sprite;
+        }
+
+        if (_reportedMissing.Add(name))
+        {
+            _log.Warning($"No sprite is named '{name}'; drawing a grey stand-in");
+        }
+
+        return _missing;
+    }
+
+    /// <summary>Writes a sprite to a PNG file with ordinary (not premultiplied) alpha.</summary>
+    public bool Export(string name, string path)
+    {
+        var image = Raylib.LoadImageFromTexture(Get(name).Texture);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        var pixels = (byte*)image.Data;
+        for (var i = 0; i < image.Width * image.Height * 4; i += 4)
+        {
+            var a = pixels[i + 3];
+            if (a is > 0 and < 255)
+            {
+                pixels[i] = (byte)Math.Min(255, pixels[i] * 255 / a);
+                pixels[i + 1] = (byte)Math.Min(255, pixels[i + 1] * 255 / a);
+                pixels[i + 2] = (byte)Math.Min(255, pixels[i + 2] * 255 / a);
+            }
+        }
+
+        var ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        foreach (var sprite in _sprites.Values)
+        {
+            Raylib.UnloadTexture(sprite.Texture);
+        }
+
+        _sprites.Clear();
+    }
+
+    private static SpriteTexture Render(SpriteDef def, TextPainter text)
+    {
+        var k = def.Supersample;
+        var target = Raylib.LoadRenderTexture(def.Width * k, def.Height * k);
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.PushMatrix();
+        Rlgl.Scalef(k, k, 1);
+        def.Paint(new SpriteCanvas(text, def.Width, def.Height));
+        Rlgl.PopMatrix();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.UnloadRenderTexture(target);
+        Raylib.ImageFlipVertical(ref image);
+        if (k > 1)
+        {
+            Raylib.ImageResize(ref image, def.Width, def.Height);
+        }
+
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return new SpriteTexture(texture, def.Width, def.Height, def.Border);
+    }
+
+    /// <summary>Draws a sprite into a rectangle, rotated about its centre (degrees, anticlockwise) and tinted
+    /// with a premultiplied colour. Nine-patch sprites keep their corners.</summary>
+    public static void Draw(SpriteTexture sprite, Rectangle dest, float rotationDegrees, Color tint)
+    {
+        var origin = new Vector2(dest.Width / 2, dest.Height / 2);
+        var placed = new Rectangle(dest.X + origin.X, dest.Y + origin.Y, dest.Width, dest.Height);
+        var source = new Rectangle(0, 0, sprite.Width, sprite.Height);
+        if (sprite.IsNinePatch)
+        {
+            var border = (int)Math.Min(sprite.Border, Math.Min(dest.Width, dest.Height) / 2);
+            var info = new NPatchInfo { Source = source, Left = border, Top = border, Right = border, Bottom = border, Layout = NPatchLayout.NinePatch };
+            Raylib.DrawTextureNPatch(sprite.Texture, info, placed, origin, -rotationDegrees, tint);
+        }
+        else
+        {
+            Raylib.DrawTexturePro(sprite.Texture, source, placed, origin, -rotationDegrees, tint);
+        }
+    }
+}

@@ -1,0 +1,46 @@
+using Parking.Desktop.Tests.Window;
+
+namespace Parking.Desktop.Tests.Host;
+
+/// <summary>The program's answers that come before any window opens.</summary>
+public class ProgramExitTests
+{
+    [Fact]
+    public void Program_PrintsUsageAndExitsZero_ForHelp()
+    {
+        var (code, output, _) = ProgramRun.Start("--help");
+
+        Assert.Equal(0, code);
+        Assert.Contains("--data-dir DIR", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Program_PrintsUsageAndExitsTwo_ForAnUnknownOption()
+    {
+        var (code, output, errors) = ProgramRun.Start("--warp-speed");
+
+        Assert.Equal(2, code);
+        Assert.Contains("unknown option '--warp-speed'", errors, StringComparison.Ordinal);
+        Assert.Contains("Usage: parking", errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("Usage", output, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--scene", "nowhere", "no scene named 'nowhere'")]
+    [InlineData("--script", "nothing", "showroom-rating")]
+    public void Program_ExitsTwo_ForAnUnknownSceneOrScript(string option, string value, string expected)
+    {
+        var dir = Directory.CreateTempSubdirectory("parking-exit-");
+        try
+        {
+            var (code, _, errors) = ProgramRun.Start("--data-dir", dir.FullName, option, value);
+
+            Assert.Equal(2, code);
+            Assert.Contains(expected, errors, StringComparison.Ordinal);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+}

@@ -1,0 +1,141 @@
+using Parking.Engine.Diagnostics;
+using Parking.Engine.Storage;
+using Parking.Game.State;
+using Raylib_cs;
+
+namespace Parking.Desktop.Tests.Window;
+
+/// <summary>The real program on the game's own scenes, under the virtual screen.</summary>
+public class GameWindowTests
+{
+    [DisplayFact]
+    public void Program_OpensOnTheMenu_DrawingItsPartsWhereTheyBelong_AndExitsCleanly()
+    {
+        using var dir = new TempFolder();
+        var png = Path.Combine(dir.Path, "menu.png");
+
+        var (code, output, errors) = ProgramRun.Start("--data-dir", dir.Path, "--frames", "40", "--capture", png);
+
+        Assert.True(code == 0, $"exit code {code}\n{output}\n{errors}");
+        WithImage(png, image =>
+        {
+            Assert.True(Colours.Distinct(image) > 200, "the frame is nearly blank");
+            var play = Raylib.GetImageColor(image, 560, 300);
+            Assert.True(play.G > play.R + 40 && play.G > play.B + 40, $"the green PLAY button {play}");
+            var difficulty = Raylib.GetImageColor(image, 330, 490);
+            Assert.True(difficulty.R + difficulty.G + difficulty.B < 200, $"the dark difficulty popup {difficulty}");
+            Assert.True(Colours.HasLight(image, 320, 450, 460, 490), "no NORMAL text on the difficulty popup");
+            var exit = Raylib.GetImageColor(image, 1222, 40);
+            Assert.True(exit.B > exit.R + 60, $"the blue exit button {exit}");
+        });
+
+        // The first start wrote the initial progress, so a second start finds it and writes nothing new.
+        using var store = OpenStore(dir.Path);
+        Assert.Equal(1, store.GetInt(ProgressKeys.Level));
+        Assert.True(store.HasKey(ProgressKeys.LevelStars(25)));
+    }
+
+    [DisplayFact]
+    public void RatingRequest_AppearsForAScoreAbove200_AndLaterIsStored()
+    {
+        using var dir = new TempFolder();
+        using (var store = OpenStore(dir.Path))
+        {
+            FirstRun.Initialise(store);
+            store.SetInt(ProgressKeys.Score, 250);
+        }
+
+        var (code, output, errors) = ProgramRun.Start("--data-dir", dir.Path, "--script", "menu-rating-later", "--frames", "230");
+
+        Assert.True(code == 0, $"exit code {code}\n{output}\n{errors}");
+        using var after = OpenStore(dir.Path);
+        Assert.Equal(10, after.GetInt(ProgressKeys.RemindValue));
+        Assert.Equal(0, after.GetInt(ProgressKeys.ShowToast));
+    }
+
+    [DisplayFact]
+    public void LevelButton_OpensTheLevel_DrawnWithItsHud()
+    {
+        using var dir = new TempFolder();
+        var png = Path.Combine(dir.Path, "level.png");
+
+        var (code, output, errors) = ProgramRun.Start("--data-dir", dir.Path, "--script", "menu-level7", "--frames", "90", "--capture", png);
+
+        Assert.True(code == 0, $"exit code {code}\n{output}\n{errors}");
+        using (var store = OpenStore(dir.Path))
+        {
+            Assert.Equal(7, store.GetInt(ProgressKeys.Level));
+        }
+
+        WithImage(png, image =>
+        {
+            Assert.True(Colours.Distinct(image) > 300, "the level frame is nearly blank");
+            var sky = Raylib.GetImageColor(image, 640, 120);
+            Assert.True(sky.B > sky.R + 30, $"sky above the lot {sky}");
+            var ground = Raylib.GetImageColor(image, 900, 650);
+            Assert.True(Math.Abs(ground.R - ground.B) < 40 && ground.R < 140, $"asphalt below {ground}");
+            Assert.True(Colours.HasLight(image, 20, 20, 160, 56), "no LEVEL label");
+            Assert.True(Colours.HasLight(image, 580, 20, 700, 62), "no countdown");
+        });
+    }
+
+    private static PreferenceStore OpenStore(string folder) => PreferenceStore.On(new DurablePreferenceFile(folder, new Log()));
+
+    private static void WithImage(string png, Action<Image> check)
+    {
+        Assert.True(File.Exists(png), $"no frame was captured to {png}");
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            Assert.Equal((1280, 720), (image.Width, image.Height));
+            check(image);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private sealed class TempFolder : IDisposable
+    {
+        public string Path { get; } = Directory.CreateTempSubdirectory("parking-game-window-").FullName;
+
+        public void Dispose() => Directory.Delete(Path, recursive: true);
+    }
+
+    private static class Colours
+    {
+        public static int Distinct(Image image)
+        {
+            var seen = new HashSet<int>();
+            for (var y = 0; y < image.Height; y += 7)
+            {
+                for (var x = 0; x < image.Width; x += 7)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    seen.Add((c.R << 16) | (c.G << 8) | c.B);
+                }
+            }
+
+            return seen.Count;
+        }
+
+        public static bool HasLight(Image image, int x0, int y0, int x1, int y1)
+        {
+            var light = 0;
+            for (var y = y0; y < y1; y += 2)
+            {
+                for (var x = x0; x < x1; x += 2)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    if (c.R > 220 && c.G > 220 && c.B > 220)
+                    {
+                        light++;
+                    }
+                }
+            }
+
+            return light > 20;
+        }
+    }
+}

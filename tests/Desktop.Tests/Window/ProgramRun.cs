@@ -1,0 +1,35 @@
+using System.Diagnostics;
+using Parking.Desktop.Host;
+
+namespace Parking.Desktop.Tests.Window;
+
+/// <summary>Runs the real program as a child process and collects what it printed.</summary>
+internal static class ProgramRun
+{
+    public static (int ExitCode, string Output, string Errors) Start(params string[] args)
+    {
+        var program = typeof(DesktopHost).Assembly.Location;
+        var info = new ProcessStartInfo("dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        info.ArgumentList.Add(program);
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        using var process = Process.Start(info)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("The program did not end within two minutes");
+        }
+
+        return (process.ExitCode, output.Result, errors.Result);
+    }
+}
