@@ -1,0 +1,87 @@
+using System.Numerics;
+using Parking.Game.Content;
+
+namespace Parking.Game.Tests.Drive;
+
+/// <summary>What each search of the plan aims for: through a gate, then into the spot.</summary>
+public sealed partial class RoutePlan
+{
+    private abstract class Goal
+    {
+        /// <summary>Lot cells from which the goal is nearer: the search's estimate of the distance left.</summary>
+        public abstract Vector2 Target { get; }
+
+        /// <summary>True when the car at <paramref name="pose"/> has done what this goal asks; it may
+        /// add a last straight stretch that finishes it.</summary>
+        public abstract bool Reached(Pose pose, out PathSegment? finish, out Pose end);
+    }
+
+    /// <summary>The car's middle inside the gate's volume, well within its width: its body overlaps the trigger.</summary>
+    private sealed class GateGoal(RoutePlan plan, RouteGate gate) : Goal
+    {
+        private readonly Vector2 _right = Footprint.Axes(gate.Heading).Right;
+        private readonly Vector2 _forward = Footprint.Axes(gate.Heading).Forward;
+
+        public override Vector2 Target => gate.Position;
+
+        public override bool Reached(Pose pose, out PathSegment? finish, out Pose end)
+        {
+            finish = null;
+            end = pose;
+            var centre = pose.Rear + (pose.Forward * plan._rearToCentre);
+            var d = centre - gate.Position;
+            return MathF.Abs(Vector2.Dot(d, _forward)) <= 0.5f && MathF.Abs(Vector2.Dot(d, _right)) <= (gate.Size.X / 2) - 0.8f;
+        }
+    }
+
+    /// <summary>Lined up on the spot's axis, near enough its middle to drive straight in (or back in) clear of everything.</summary>
+    private sealed class SpotGoal(RoutePlan plan, ParkingSpot spot) : Goal
+    {
+        private readonly Vector2 _right = Footprint.Axes(spot.Heading).Right;
+        private readonly Vector2 _forward = Footprint.Axes(spot.Heading).Forward;
+        private readonly float _heading = spot.Heading * MathF.PI / 180;
+
+        public override Vector2 Target => spot.Position;
+
+        public override bool Reached(Pose pose, out PathSegment? finish, out Pose end)
+        {
+            finish = null;
+            end = pose;
+            var turn = Wrap(pose.Heading - _heading);
+            if (MathF.Abs(turn) > MathF.PI / 2)
+            {
+                turn = Wrap(turn + MathF.PI);
+            }
+
+            var centre = pose.Rear + (pose.Forward * plan._rearToCentre);
+            var d = centre - spot.Position;
+            var lateral = Vector2.Dot(d, _right);
+            var along = Vector2.Dot(d, _forward);
+            if (MathF.Abs(turn) > 5f * MathF.PI / 180 || MathF.Abs(lateral) > 0.22f || MathF.Abs(along) > 5f)
+            {
+                return false;
+            }
+
+            // Straight on to the middle, along the car's own heading, forwards or backwards.
+            var ahead = Vector2.Dot(spot.Position - centre, pose.Forward);
+            var direction = ahead >= 0 ? 1 : -1;
+            var distance = MathF.Abs(ahead);
+            var n = Math.Max(1, (int)MathF.Ceiling(distance / Step));
+            var points = new Vector2[n + 1];
+            for (var i = 0; i <= n; i++)
+            {
+                var rear = pose.Rear + (pose.Forward * (direction * distance * i / n));
+                if (!plan.Free(rear, pose.Heading))
+                {
+                    return false;
+                }
+
+                points[i] = rear;
+            }
+
+            finish = new PathSegment(direction, points);
+            end = new Pose(points[^1], pose.Heading, direction);
+            return true;
+        }
+    }
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Parking.Game.Content;
+
+namespace Parking.Game.Tests.Drive;
+
+/// <summary>Where the car may be: its body against the obstacles and the lot, and the lot's distances.</summary>
+public sealed partial class RoutePlan
+{
+    /// <summary>The whole body, with the margin, clear of every obstacle and inside the lot.</summary>
+    private bool Free(Vector2 rear, float heading)
+    {
+        var forward = new Vector2(MathF.Sin(heading), MathF.Cos(heading));
+        var centre = rear + (forward * _rearToCentre);
+        var reach = new Vector2(_halfWidth + Margin, _halfLength + Margin).Length();
+        if (Clearance(centre) > reach + 0.2f)
+        {
+            return true;
+        }
+
+        var body = Footprint.Rect(centre, new Vector2((_halfWidth + Margin) * 2, (_halfLength + Margin) * 2), heading * 180 / MathF.PI);
+        foreach (var corner in body.Corners())
+        {
+            if (!_level.Lot.Contains(corner))
+            {
+                return false;
+            }
+        }
+
+        for (var i = 0; i < _solids.Length; i++)
+        {
+            var s = _solids[i];
+            var r = reach + _solidReach[i];
+            if (Vector2.DistanceSquared(centre, s.Center) < r * r && body.Overlaps(s))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Shortest distances over the lot's cells to <paramref name="target"/>, through cells the
+    /// car's middle can be in.</summary>
+    private float[] DistancesTo(Vector2 target)
+    {
+        var cost = new float[_nx * _nz];
+        Array.Fill(cost, float.MaxValue);
+        var open = new PriorityQueue<int, float>();
+        var d = (target - _level.Lot.Min) / Cell;
+        var t = Math.Clamp((int)MathF.Round(d.X), 0, _nx - 1) + (Math.Clamp((int)MathF.Round(d.Y), 0, _nz - 1) * _nx);
+        cost[t] = 0;
+        open.Enqueue(t, 0);
+        while (open.TryDequeue(out var c, out var at))
+        {
+            if (at > cost[c])
+            {
+                continue;
+            }
+
+            var (cx, cz) = (c % _nx, c / _nx);
+            for (var dx = -1; dx <= 1; dx++)
+            {
+                for (var dz = -1; dz <= 1; dz++)
+                {
+                    var (x, z) = (cx + dx, cz + dz);
+                    if ((dx == 0 && dz == 0) || x < 0 || z < 0 || x >= _nx || z >= _nz)
+                    {
+                        continue;
+                    }
+
+                    var n = x + (z * _nx);
+                    if (_distance[n] < _halfWidth)
+                    {
+                        continue;
+                    }
+
+                    var next = at + (Cell * ((dx != 0 && dz != 0) ? 1.4142f : 1f));
+                    if (next < cost[n])
+                    {
+                        cost[n] = next;
+                        open.Enqueue(n, next);
+                    }
+                }
+            }
+        }
+
+        return cost;
+    }
+
+    private float Heuristic(float[] distances, Vector2 p)
+    {
+        var d = (p - _level.Lot.Min) / Cell;
+        var x = Math.Clamp((int)MathF.Round(d.X), 0, _nx - 1);
+        var z = Math.Clamp((int)MathF.Round(d.Y), 0, _nz - 1);
+        var h = distances[x + (z * _nx)];
+        return h == float.MaxValue ? 200 : h;
+    }
+
+    private void MeasureDistances()
+    {
+        var lot = _level.Lot;
+        for (var x = 0; x < _nx; x++)
+        {
+            for (var z = 0; z < _nz; z++)
+            {
+                var p = lot.Min + new Vector2(x * Cell, z * Cell);
+                var d = MathF.Min(MathF.Min(p.X - lot.Min.X, lot.Max.X - p.X), MathF.Min(p.Y - lot.Min.Y, lot.Max.Y - p.Y));
+                foreach (var s in _solids)
+                {
+                    d = MathF.Min(d, DistanceTo(s, p));
+                }
+
+                _distance[x + (z * _nx)] = d;
+            }
+        }
+    }
+
+    private static float DistanceTo(Footprint s, Vector2 p)
+    {
+        var d = p - s.Center;
+        if (s.Round)
+        {
+            return d.Length() - s.Radius;
+        }
+
+        var (r, f) = Footprint.Axes(s.Heading);
+        var ox = MathF.Abs(Vector2.Dot(d, r)) - s.HalfExtents.X;
+        var oz = MathF.Abs(Vector2.Dot(d, f)) - s.HalfExtents.Y;
+        var outside = new Vector2(MathF.Max(ox, 0), MathF.Max(oz, 0)).Length();
+        return outside > 0 ? outside : MathF.Max(ox, oz);
+    }
+}
