@@ -109,7 +109,7 @@ internal static partial class Program
             var (p, q) = path[i];
             var target = p + Vector3.Transform(com, q);
             body.Velocity = (target - body.WorldCenterOfMass) / dt;
-            body.AngularVelocity = TurnRate(body.Rotation, q, dt);
+            body.AngularVelocity = Rigidbody.TurnRate(body.Rotation, q, dt);
             rt.Input.BeginFrame();
             rt.Frame(dt);
         }
@@ -122,23 +122,5 @@ internal static partial class Program
         }
 
         return clock.Elapsed.TotalSeconds;
-    }
-
-    private static Vector3 TurnRate(Quaternion from, Quaternion to, float dt)
-    {
-        var delta = Quaternion.Normalize(to * Quaternion.Conjugate(from));
-        if (delta.W < 0)
-        {
-            delta = Quaternion.Negate(delta);
-        }
-
-        var s = MathF.Sqrt(Math.Max(0, 1 - (delta.W * delta.W)));
-        if (s < 1e-6f)
-        {
-            return Vector3.Zero;
-        }
-
-        var angle = 2 * MathF.Acos(Math.Clamp(delta.W, -1, 1));
-        return new Vector3(delta.X, delta.Y, delta.Z) / s * (angle / dt);
     }
 }

@@ -354,7 +354,8 @@ public sealed class Rigidbody : Core.Component
         return (Vector3)com - Vector3.Transform(CenterOfMass, q);
     }
 
-    private static Vector3 TurnRate(Quaternion from, Quaternion to, float dt)
+    /// <summary>The angular velocity that turns <paramref name="from"/> into <paramref name="to"/> in <paramref name="dt"/> seconds.</summary>
+    public static Vector3 TurnRate(Quaternion from, Quaternion to, float dt)
     {
         var delta = Quaternion.Normalize(to * Quaternion.Conjugate(from));
         if (delta.W < 0)

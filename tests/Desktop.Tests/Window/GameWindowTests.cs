@@ -17,14 +17,14 @@ public class GameWindowTests
         var (code, output, errors) = ProgramRun.Start("--data-dir", dir.Path, "--frames", "40", "--capture", png);
 
         Assert.True(code == 0, $"exit code {code}\n{output}\n{errors}");
-        WithImage(png, image =>
+        FrameImage.Check(png, image =>
         {
-            Assert.True(Colours.Distinct(image) > 200, "the frame is nearly blank");
+            Assert.True(FrameImage.DistinctColours(image) > 200, "the frame is nearly blank");
             var play = Raylib.GetImageColor(image, 560, 300);
             Assert.True(play.G > play.R + 40 && play.G > play.B + 40, $"the green PLAY button {play}");
             var difficulty = Raylib.GetImageColor(image, 330, 490);
             Assert.True(difficulty.R + difficulty.G + difficulty.B < 200, $"the dark difficulty popup {difficulty}");
-            Assert.True(Colours.HasLight(image, 320, 450, 460, 490), "no NORMAL text on the difficulty popup");
+            Assert.True(FrameImage.HasText(image, 320, 450, 460, 490, light: true), "no NORMAL text on the difficulty popup");
             var exit = Raylib.GetImageColor(image, 1222, 40);
             Assert.True(exit.B > exit.R + 60, $"the blue exit button {exit}");
         });
@@ -67,75 +67,24 @@ public class GameWindowTests
             Assert.Equal(7, store.GetInt(ProgressKeys.Level));
         }
 
-        WithImage(png, image =>
+        FrameImage.Check(png, image =>
         {
-            Assert.True(Colours.Distinct(image) > 300, "the level frame is nearly blank");
+            Assert.True(FrameImage.DistinctColours(image) > 300, "the level frame is nearly blank");
             var sky = Raylib.GetImageColor(image, 640, 120);
             Assert.True(sky.B > sky.R + 30, $"sky above the lot {sky}");
             var ground = Raylib.GetImageColor(image, 900, 650);
             Assert.True(Math.Abs(ground.R - ground.B) < 40 && ground.R < 140, $"asphalt below {ground}");
-            Assert.True(Colours.HasLight(image, 20, 20, 160, 56), "no LEVEL label");
-            Assert.True(Colours.HasLight(image, 580, 20, 700, 62), "no countdown");
+            Assert.True(FrameImage.HasText(image, 20, 20, 160, 56, light: true), "no LEVEL label");
+            Assert.True(FrameImage.HasText(image, 580, 20, 700, 62, light: true), "no countdown");
         });
     }
 
     private static PreferenceStore OpenStore(string folder) => PreferenceStore.On(new DurablePreferenceFile(folder, new Log()));
-
-    private static void WithImage(string png, Action<Image> check)
-    {
-        Assert.True(File.Exists(png), $"no frame was captured to {png}");
-        var image = Raylib.LoadImage(png);
-        try
-        {
-            Assert.Equal((1280, 720), (image.Width, image.Height));
-            check(image);
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
 
     private sealed class TempFolder : IDisposable
     {
         public string Path { get; } = Directory.CreateTempSubdirectory("parking-game-window-").FullName;
 
         public void Dispose() => Directory.Delete(Path, recursive: true);
-    }
-
-    private static class Colours
-    {
-        public static int Distinct(Image image)
-        {
-            var seen = new HashSet<int>();
-            for (var y = 0; y < image.Height; y += 7)
-            {
-                for (var x = 0; x < image.Width; x += 7)
-                {
-                    var c = Raylib.GetImageColor(image, x, y);
-                    seen.Add((c.R << 16) | (c.G << 8) | c.B);
-                }
-            }
-
-            return seen.Count;
-        }
-
-        public static bool HasLight(Image image, int x0, int y0, int x1, int y1)
-        {
-            var light = 0;
-            for (var y = y0; y < y1; y += 2)
-            {
-                for (var x = x0; x < x1; x += 2)
-                {
-                    var c = Raylib.GetImageColor(image, x, y);
-                    if (c.R > 220 && c.G > 220 && c.B > 220)
-                    {
-                        light++;
-                    }
-                }
-            }
-
-            return light > 20;
-        }
     }
 }

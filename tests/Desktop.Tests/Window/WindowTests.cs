@@ -24,7 +24,7 @@ public class WindowTests
             try
             {
                 Assert.Equal((1280, 720), (image.Width, image.Height));
-                Assert.True(DistinctColours(image) > 200, "the frame is nearly blank");
+                Assert.True(FrameImage.DistinctColours(image) > 200, "the frame is nearly blank");
 
                 var panel = Raylib.GetImageColor(image, 640, 440);
                 Assert.True(panel.R > 225 && panel.G > 225 && panel.B > 225, $"dialog panel {panel}");
@@ -32,8 +32,8 @@ public class WindowTests
                 Assert.True(rate.G > rate.R + 40 && rate.G > rate.B + 40, $"'Rate app' {rate}");
                 var later = Raylib.GetImageColor(image, 560, 608);
                 Assert.True(later.B > later.R + 60, $"'Later' {later}");
-                Assert.True(HasDarkText(image, 560, 90, 720, 125), "no title text");
-                Assert.True(HasDarkText(image, 260, 160, 900, 330), "no message text");
+                Assert.True(FrameImage.HasText(image, 560, 90, 720, 125, light: false), "no title text");
+                Assert.True(FrameImage.HasText(image, 260, 160, 900, 330, light: false), "no message text");
 
                 // Outside the dialog the scene is still there, dimmed: the sky above, the ground below.
                 var sky = Raylib.GetImageColor(image, 1100, 4);
@@ -50,38 +50,5 @@ public class WindowTests
         {
             dir.Delete(recursive: true);
         }
-    }
-
-    private static int DistinctColours(Image image)
-    {
-        var seen = new HashSet<int>();
-        for (var y = 0; y < image.Height; y += 7)
-        {
-            for (var x = 0; x < image.Width; x += 7)
-            {
-                var c = Raylib.GetImageColor(image, x, y);
-                seen.Add((c.R << 16) | (c.G << 8) | c.B);
-            }
-        }
-
-        return seen.Count;
-    }
-
-    private static bool HasDarkText(Image image, int x0, int y0, int x1, int y1)
-    {
-        var dark = 0;
-        for (var y = y0; y < y1; y += 2)
-        {
-            for (var x = x0; x < x1; x += 2)
-            {
-                var c = Raylib.GetImageColor(image, x, y);
-                if (c.R + c.G + c.B < 200)
-                {
-                    dark++;
-                }
-            }
-        }
-
-        return dark > 30;
     }
 }

@@ -1,0 +1,59 @@
+using Raylib_cs;
+
+namespace Parking.Desktop.Tests.Window;
+
+/// <summary>What the window tests read off a captured frame.</summary>
+internal static class FrameImage
+{
+    /// <summary>Loads a captured PNG, checks it has the window's size and hands it to the checks.</summary>
+    public static void Check(string png, Action<Image> check)
+    {
+        Assert.True(File.Exists(png), $"no frame was captured to {png}");
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            Assert.Equal((1280, 720), (image.Width, image.Height));
+            check(image);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Distinct colours on a 7-pixel grid: a blank or flat frame has a handful.</summary>
+    public static int DistinctColours(Image image)
+    {
+        var seen = new HashSet<int>();
+        for (var y = 0; y < image.Height; y += 7)
+        {
+            for (var x = 0; x < image.Width; x += 7)
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                seen.Add((c.R << 16) | (c.G << 8) | c.B);
+            }
+        }
+
+        return seen.Count;
+    }
+
+    /// <summary>Whether a region holds text: enough pixels far darker (or far lighter) than a background.</summary>
+    public static bool HasText(Image image, int x0, int y0, int x1, int y1, bool light)
+    {
+        var hits = 0;
+        for (var y = y0; y < y1; y += 2)
+        {
+            for (var x = x0; x < x1; x += 2)
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                var match = light ? c.R > 220 && c.G > 220 && c.B > 220 : c.R + c.G + c.B < 200;
+                if (match)
+                {
+                    hits++;
+                }
+            }
+        }
+
+        return hits > (light ? 20 : 30);
+    }
+}
