@@ -19,6 +19,9 @@ public static class HostScripts
         // Menu: PLAY, then the tile of level 7; the level has loaded well before frame 60.
         ["menu-level7"] = [ScriptStep.TapAt(10, 640, 317), ScriptStep.TapAt(20, 492, 328)],
 
+        // Menu: open level 7 and change the camera to the top-down view with C.
+        ["menu-level7-topdown"] = [ScriptStep.TapAt(10, 640, 317), ScriptStep.TapAt(20, 492, 328), ScriptStep.Press(60, Key.C)],
+
         // Menu: open level 7 and pause it with Escape.
         ["menu-level7-pause"] = [ScriptStep.TapAt(10, 640, 317), ScriptStep.TapAt(20, 492, 328), ScriptStep.Press(90, Key.Escape)],
 
