@@ -11,6 +11,9 @@ public sealed partial class Vehicle
     /// <summary>A tyre sliding while driven turns this much faster than the road, m/s (for the engine speed and the drawing).</summary>
     private const float WheelspinSpeed = 4;
 
+    /// <summary>Below this throttle the engine brakes the driven wheels.</summary>
+    private const float OffThrottle = 0.05f;
+
     protected override void PhysicsStep()
     {
         if (_body is not { IsInWorld: true } body || _drive is null)
@@ -135,6 +138,7 @@ public sealed partial class Vehicle
         var t = Tuning;
         var centre = body.WorldCenterOfMass;
         var reversing = ThrottleInput < 0;
+        var offThrottle = MathF.Abs(ThrottleInput) < OffThrottle;
         for (var i = 0; i < _wheels.Length; i++)
         {
             var w = _wheels[i];
@@ -170,7 +174,8 @@ public sealed partial class Vehicle
             // The foot brake has anti-lock: it never asks for more than the tyre can hold. The handbrake has none.
             var footBrake = Math.Min(t.BrakeTorque * brakeShare / 2 * BrakeInput / t.WheelRadius * dt, w.GripLimit * 0.95f);
             var handbrake = !w.IsFront && !reversing ? t.HandbrakeTorque * HandbrakeInput / t.WheelRadius * dt : 0;
-            w.BrakeLimit = footBrake + handbrake + (t.RollingResistance * w.Load * dt);
+            var engine = offThrottle ? t.EngineBraking * t.Mass * driveShare / 2 * dt : 0;
+            w.BrakeLimit = footBrake + handbrake + engine + (t.RollingResistance * w.Load * dt);
             w.Locked = handbrake > 0 && w.BrakeLimit > w.GripLimit;
         }
     }

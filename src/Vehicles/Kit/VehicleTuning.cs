@@ -74,6 +74,10 @@ public sealed record VehicleTuning
     /// <summary>Air drag: force = this × speed² (half the air density × drag coefficient × frontal area).</summary>
     public float AirDrag { get; init; } = 0.45f;
 
+    /// <summary>How hard the engine holds the car back off the throttle, in m/s² over the driven wheels:
+    /// a car let go of slows down instead of rolling on across the lot.</summary>
+    public float EngineBraking { get; init; } = 1.2f;
+
     // ---- drive ----
 
     /// <summary>Engine torque at full throttle by rpm, as (rpm, torque) points in rising rpm.</summary>

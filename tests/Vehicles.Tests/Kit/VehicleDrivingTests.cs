@@ -46,6 +46,26 @@ public class VehicleDrivingTests(ITestOutputHelper output)
     }
 
     [Theory]
+    [MemberData(nameof(Cars))]
+    public void Car_LetGoOfAt30Kmh_SlowsToAStopWithinALotsLength_ForwardsAndBackwards(string car)
+    {
+        foreach (var direction in new[] { 1f, -1f })
+        {
+            var t = Flat(car);
+            t.Run(1);
+            t.Drive(throttle: direction);
+            Assert.True(t.RunUntil(() => MathF.Abs(t.Car.ForwardSpeed) >= (direction > 0 ? 30 / 3.6f : 5), 20), "never got up to speed");
+            var from = t.Position;
+            t.Drive();
+
+            Assert.True(t.RunUntil(() => MathF.Abs(t.Car.ForwardSpeed) < 0.05f, 30), $"still rolling at {t.Car.ForwardSpeed} m/s");
+            var rolled = Vector3.Distance(from, t.Position);
+            output.WriteLine($"{car} let go of {(direction > 0 ? "forwards at 30 km/h" : "backwards at 18 km/h")}: rolled {rolled:F1} m");
+            Assert.InRange(rolled, 1f, direction > 0 ? 40f : 15f);
+        }
+    }
+
+    [Theory]
     [InlineData("SUV", 0f)]
     [InlineData("SUV", 1f)]
     [InlineData("SPORT COUPE", 0f)]
