@@ -31,6 +31,13 @@ public static class HostScripts
         // Menu: PLAY opens the level grid.
         ["menu-play"] = [ScriptStep.TapAt(10, 640, 317)],
 
+        // Menu: choose SPORT COUPE in the car list and HARD in the difficulty list.
+        ["menu-choose"] =
+        [
+            ScriptStep.TapAt(10, 830, 470), ScriptStep.TapAt(20, 830, 584),
+            ScriptStep.TapAt(30, 450, 470), ScriptStep.TapAt(40, 450, 584),
+        ],
+
         // Menu: open the car list.
         ["menu-car-list"] = [ScriptStep.TapAt(10, 830, 470)],
 

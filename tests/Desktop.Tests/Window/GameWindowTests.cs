@@ -36,6 +36,26 @@ public class GameWindowTests
     }
 
     [DisplayFact]
+    public void ChoicesMadeInThePopups_AreKept_AndShownAtTheNextStart()
+    {
+        using var dir = new TempFolder();
+        var png = Path.Combine(dir.Path, "again.png");
+
+        var first = ProgramRun.Start("--data-dir", dir.Path, "--script", "menu-choose", "--frames", "50");
+        var again = ProgramRun.Start("--data-dir", dir.Path, "--frames", "20", "--capture", png);
+
+        Assert.True(first.ExitCode == 0 && again.ExitCode == 0, $"exit codes {first.ExitCode}, {again.ExitCode}\n{first.Errors}\n{again.Errors}");
+        using (var store = OpenStore(dir.Path))
+        {
+            Assert.Equal(1, store.GetInt(ProgressKeys.Car));
+            Assert.Equal(1, store.GetInt(ProgressKeys.Obtiznost));
+        }
+
+        // "SPORT COUPE" is a longer word than "SUV": its light letters reach further right on the popup.
+        FrameImage.Check(png, image => Assert.True(FrameImage.HasText(image, 800, 450, 900, 490, light: true), "the car popup does not read SPORT COUPE"));
+    }
+
+    [DisplayFact]
     public void RatingRequest_AppearsForAScoreAbove200_AndLaterIsStored()
     {
         using var dir = new TempFolder();
