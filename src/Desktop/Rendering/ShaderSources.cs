@@ -74,9 +74,9 @@ internal static class ShaderSources
             float sun = ndl > 0.0 ? sunVisible(n, l) : 0.0;
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             vec3 h = normalize(l + v);
-            float spec = surface.x * pow(max(dot(n, h), 0.0), surface.y) * sun;
+            float specular = surface.x * pow(max(dot(n, h), 0.0), surface.y) * sun;
             float rim = surface.x * 0.35 * pow(1.0 - max(dot(n, v), 0.0), 4.0);
-            vec3 lit = base.rgb * (ambient + sunColor * ndl * sun) + sunColor * spec + skyAmbient * rim;
+            vec3 lit = base.rgb * (ambient + sunColor * ndl * sun) + sunColor * specular + skyAmbient * rim;
             vec3 color = mix(lit, base.rgb, surface.z);
             float fog = 1.0 - exp(-(dist * fogDensity) * (dist * fogDensity));
             color = mix(color, fogColor, clamp(fog, 0.0, 1.0));
