@@ -67,7 +67,7 @@ public static partial class LevelScene
             konec = [hud.LossPanel, hud.WinPanel],
             hvezdy = hud.Stars,
             scoreLabely = [hud.ScoreLabel, hud.BonusLabel],
-            objektyNaAutech = [suv.FollowTarget, suv.PositionTarget, coupe.FollowTarget, coupe.PositionTarget, hud.PlayHud, hud.Controls],
+            objektyNaAutech = [suv.FollowTarget, suv.PositionTarget, coupe.FollowTarget, coupe.PositionTarget, hud.PlayHud, InPlayControls(scene, hud.Controls)],
         });
         hud.WireButtons(manager);
 
@@ -107,4 +107,9 @@ public static partial class LevelScene
     internal static Vector3 Ground(Vector2 p, float y = 0) => new(p.X, y, p.Y);
 
     internal static Quaternion Heading(float degrees) => Transform.FromYaw(degrees * MathF.PI / 180f);
+
+    /// <summary>The second in-play object the controller shows again on resume: the on-screen controls,
+    /// or in editor mode (where the keyboard drives and the controls stay hidden) an empty stand-in.</summary>
+    private static SceneObject InPlayControls(Scene scene, SceneObject controls) =>
+        DrivingMode.Editor ? scene.Create("Editor mode: no on-screen controls") : controls;
 }

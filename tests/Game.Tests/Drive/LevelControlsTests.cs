@@ -72,4 +72,29 @@ public sealed class LevelControlsTests : IDisposable
         Assert.False(label.IsActive);
         Assert.Equal(0, rt.ErrorCount);
     }
+
+    [Fact]
+    public void EditorMode_KeepsTheOnScreenControlsHidden_ThroughAPauseAndResume()
+    {
+        DrivingMode.Editor = true;
+        try
+        {
+            using var play = new ScriptedPlay(1, 0);
+            var rt = play.Runtime;
+            var panel = rt.Scene.Find(DrivingControls.PanelName)!;
+            Step(rt);
+            Assert.False(panel.ActiveInHierarchy);
+
+            play.Controller.pauseGameButt();
+            play.Controller.pauseGameButt();
+            Step(rt);
+
+            Assert.False(panel.ActiveInHierarchy);
+            Assert.Equal(1f, rt.Clock.TimeScale);
+        }
+        finally
+        {
+            DrivingMode.Editor = false;
+        }
+    }
 }
