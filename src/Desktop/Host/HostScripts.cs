@@ -22,6 +22,13 @@ public static class HostScripts
         // Menu: open level 7 and change the camera to the top-down view with C.
         ["menu-level7-topdown"] = [ScriptStep.TapAt(10, 640, 317), ScriptStep.TapAt(20, 492, 328), ScriptStep.Press(60, Key.C)],
 
+        // Menu: open level 7, drive off and steer left with the keyboard (the wheel on screen turns too).
+        ["menu-level7-steer"] =
+        [
+            ScriptStep.TapAt(10, 640, 317), ScriptStep.TapAt(20, 492, 328),
+            ScriptStep.Hold(40, Key.Up, 120), ScriptStep.Hold(100, Key.Left, 60),
+        ],
+
         // Menu: open level 7 and pause it with Escape.
         ["menu-level7-pause"] = [ScriptStep.TapAt(10, 640, 317), ScriptStep.TapAt(20, 492, 328), ScriptStep.Press(90, Key.Escape)],
 
