@@ -18,7 +18,7 @@ public static class CarBuilder
     private static readonly ColorF Tyre = new(0.07f, 0.07f, 0.08f, 1);
     private static readonly ColorF Rim = new(0.72f, 0.73f, 0.76f, 1);
     private static readonly ColorF Trim = new(0.12f, 0.12f, 0.13f, 1);
-    private static readonly ColorF Window = new(0.2f, 0.27f, 0.34f, 1);
+    private static readonly ColorF Window = new(0.13f, 0.18f, 0.24f, 1);
     private static readonly ColorF HeadLamp = new(1f, 0.96f, 0.82f, 1);
     private static readonly ColorF TailLamp = new(0.85f, 0.05f, 0.05f, 1);
 
