@@ -36,6 +36,10 @@ public static partial class LevelScene
         var views = Button(scene, hud.PlayHud, "Camera button", new Rect(1188, 104, 76, 76), "", Sprites.ButtonRound, 1);
         scene.Create("Camera icon", views.Object).Add(new UiSprite { Rect = views.Rect, SpriteName = Sprites.IconCamera, Depth = views.Depth + 1 });
         hud.CameraButton = views;
+        var name = scene.Create("Level name", hud.PlayHud);
+        hud.NameLabel = name.Add(new UiLabel { Rect = new Rect(340, 96, 600, 60), Text = "", FontSize = 44, Tint = new ColorF(1f, 0.86f, 0.3f), Outline = true, Depth = 1 });
+        name.SetActive(false);
+
         var speed = scene.Create("Speed", hud.PlayHud);
         speed.Add(new UiSprite { Rect = new Rect(560, 640, 160, 56), SpriteName = Sprites.PanelDark });
         var speedText = speed.Add(new UiLabel { Rect = new Rect(560, 640, 160, 56), Text = "0 km/h", FontSize = 32, Depth = 1 });
@@ -106,6 +110,7 @@ public static partial class LevelScene
         public UiButton PauseButton = null!;
         public UiButton CameraButton = null!;
         public SpeedLabel Speed = null!;
+        public UiLabel NameLabel = null!;
         public UiButton Resume = null!;
         public UiButton PauseRestart = null!;
         public UiButton PauseMenu = null!;

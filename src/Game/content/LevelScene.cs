@@ -46,6 +46,7 @@ public static partial class LevelScene
         for (var i = 0; i < levels.Count; i++)
         {
             layouts[i] = BuildLayout(scene, layoutsRoot, levels[i], hud.CrashLabel);
+            layouts[i].Add(new LevelNameCard { title = levels[i].Name.ToUpperInvariant(), label = hud.NameLabel });
             spawns[i] = BuildSpawn(scene, spawnsRoot, levels[i]);
             hard[i] = levels[i].Hard;
         }

@@ -1,0 +1,29 @@
+using Parking.Engine.Core;
+using Parking.Engine.Ui;
+using Parking.Game.Content;
+using Parking.Game.State;
+
+namespace Parking.Game.Tests.Level;
+
+public class LevelNameCardTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    public void LevelScene_ShowsThePlayedLevelsName_ForThreeSeconds(int level)
+    {
+        var rt = new Runtime();
+        rt.RegisterScene(GameScenes.Level, s => LevelScene.Build(s));
+        rt.Store.SetInt(ProgressKeys.Level, level);
+        rt.LoadSceneNow(GameScenes.Level);
+        var card = rt.Scene.Find("Level name")!;
+        var expected = LevelLibrary.Shipped[level - 1].Name.ToUpperInvariant();
+
+        rt.Advance(2.9f, 1 / 60f);
+        Assert.True(card.ActiveInHierarchy);
+        Assert.Equal(expected, card.GetComponent<UiLabel>()!.Text);
+
+        rt.Advance(0.2f, 1 / 60f);
+        Assert.False(card.ActiveInHierarchy);
+    }
+}
