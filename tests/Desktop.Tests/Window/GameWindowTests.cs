@@ -90,7 +90,7 @@ public class GameWindowTests
         FrameImage.Check(png, image =>
         {
             Assert.True(FrameImage.DistinctColours(image) > 300, "the level frame is nearly blank");
-            var sky = Raylib.GetImageColor(image, 640, 120);
+            var sky = Raylib.GetImageColor(image, 1000, 160);
             Assert.True(sky.B > sky.R + 30, $"sky above the lot {sky}");
             var ground = Raylib.GetImageColor(image, 900, 650);
             Assert.True(Math.Abs(ground.R - ground.B) < 40 && ground.R < 140, $"asphalt below {ground}");

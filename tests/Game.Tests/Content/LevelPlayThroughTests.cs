@@ -8,11 +8,15 @@ using Parking.Game.Content;
 using Parking.Game.Level;
 using Parking.Game.Menu;
 using Parking.Game.State;
+using Parking.Game.Tests.Input;
 
 namespace Parking.Game.Tests.Content;
 
 /// <summary>A whole play of level 7 on the real physics world: the car's body is carried through the
 /// route, touches one parked car, holds the spot, and the menu then shows the result.</summary>
+// The level scene's pedals and input adapter use the process-wide axis store, so scenes are
+// built one test at a time with the other users of that store.
+[Collection(AxisStoreCollection.Name)]
 public class LevelPlayThroughTests
 {
     private const float Frame = 1f / 60f;
@@ -83,7 +87,7 @@ public class LevelPlayThroughTests
         Assert.Equal(3, store.GetInt(ProgressKeys.LevelStars(7)));
         Assert.Equal(240, store.GetInt(ProgressKeys.Score));
         Assert.Equal("finish", Assert.Single(audio.Played, a => a != "checkpoint"));
-        Assert.Equal(0, runtime.ErrorCount);
+        Assert.True(runtime.ErrorCount == 0, string.Join("\n", runtime.Log.Texts(Parking.Engine.Diagnostics.LogLevel.Error)));
 
         runtime.Scene.Find("Win panel")!.FindChild("Menu")!.GetComponent<UiButton>()!.Click();
         runtime.Advance(Frame, Frame);

@@ -8,12 +8,16 @@ using Parking.Engine.Ui;
 using Parking.Engine.Visuals;
 using Parking.Game.Content;
 using Parking.Game.Level;
+using Parking.Game.Tests.Input;
 using Parking.Game.Tests.Level;
 using Parking.Vehicles.Camera;
 using Xunit.Abstractions;
 
 namespace Parking.Game.Tests.Content;
 
+// The level scene's pedals and input adapter use the process-wide axis store, so scenes are
+// built one test at a time with the other users of that store.
+[Collection(AxisStoreCollection.Name)]
 public class LevelSceneTests(ITestOutputHelper output)
 {
     public static TheoryData<int> Levels => new(Enumerable.Range(1, LevelLibrary.Count));

@@ -2,9 +2,13 @@ using Parking.Engine.Core;
 using Parking.Engine.Ui;
 using Parking.Game.Content;
 using Parking.Game.State;
+using Parking.Game.Tests.Input;
 
 namespace Parking.Game.Tests.Level;
 
+// The level scene's pedals and input adapter use the process-wide axis store, so scenes are
+// built one test at a time with the other users of that store.
+[Collection(AxisStoreCollection.Name)]
 public class LevelNameCardTests
 {
     [Theory]
