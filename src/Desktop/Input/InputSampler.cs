@@ -21,6 +21,8 @@ internal sealed class InputSampler
     private PointerFrame _pointer;
     private PointerFrame _previous;
     private readonly bool[] _ignoredUntilUp = new bool[KeyMap.Pairs.Count];
+    private readonly TriggerReader _leftTrigger = new();
+    private readonly TriggerReader _rightTrigger = new();
     private bool _hadFocus = true;
     private bool _wasBlocked;
     private bool _pointerIgnored;
@@ -143,18 +145,20 @@ internal sealed class InputSampler
         }
     }
 
-    private static void FeedGamepad(Gamepad pad)
+    private void FeedGamepad(Gamepad pad)
     {
         pad.Connected = Raylib.IsGamepadAvailable(0);
         if (!pad.Connected)
         {
+            _leftTrigger.Forget();
+            _rightTrigger.Forget();
             return;
         }
 
         pad.LeftX = Raylib.GetGamepadAxisMovement(0, RlAxis.LeftX);
         pad.LeftY = Raylib.GetGamepadAxisMovement(0, RlAxis.LeftY);
-        pad.LeftTrigger = KeyMap.Trigger(Raylib.GetGamepadAxisMovement(0, RlAxis.LeftTrigger));
-        pad.RightTrigger = KeyMap.Trigger(Raylib.GetGamepadAxisMovement(0, RlAxis.RightTrigger));
+        pad.LeftTrigger = _leftTrigger.Read(Raylib.GetGamepadAxisMovement(0, RlAxis.LeftTrigger));
+        pad.RightTrigger = _rightTrigger.Read(Raylib.GetGamepadAxisMovement(0, RlAxis.RightTrigger));
         pad.ResetButton = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
     }
 }

@@ -17,6 +17,21 @@ public class KeyMapTests
     }
 
     [Fact]
+    public void TriggerReader_ReadsAnUntouchedTriggersZeroAsReleased_ThenFollowsTheAxis()
+    {
+        var trigger = new TriggerReader();
+        Assert.Equal(0f, trigger.Read(0f));
+        Assert.Equal(0f, trigger.Read(0f));
+
+        Assert.Equal(1f, trigger.Read(1f));
+        Assert.Equal(0f, trigger.Read(-1f));
+        Assert.Equal(0.5f, trigger.Read(0f), 4); // once it has moved, 0 is the middle of its travel
+
+        trigger.Forget();
+        Assert.Equal(0f, trigger.Read(0f));
+    }
+
+    [Fact]
     public void Pairs_GiveEveryGameKeyAKeyboardKey()
     {
         var mapped = KeyMap.Pairs.Select(p => p.Key).ToHashSet();
