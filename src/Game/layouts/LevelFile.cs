@@ -2,8 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Parking.Engine.Drawing;
-using Parking.Game.Geometry;
-using Parking.Game.Scenes;
+using Parking.Game.Cars;
 
 namespace Parking.Game.Layouts;
 
@@ -32,7 +31,7 @@ public static class LevelFile
     };
 
     /// <summary>The car's footprint used for the checks: the larger of the two cars, with a little room.</summary>
-    public static Vector2 CarFootprint => new(CarFactory.MaxWidth, CarFactory.MaxLength);
+    public static Vector2 CarFootprint => new(CarCatalogue.MaxWidth, CarCatalogue.MaxLength);
 
     public static LevelData Parse(string fileName, string json)
     {
