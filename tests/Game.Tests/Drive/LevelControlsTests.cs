@@ -63,7 +63,7 @@ public sealed class LevelControlsTests : IDisposable
         Assert.Equal(-1, vehicle.Gear);
         Step(rt, i => i.EndTouch(2));
 
-        // The wheel turned anticlockwise (Left) steers left, towards a smaller heading.
+        // The wheel turned anticlockwise (Left) steers to the driver's left: a negative wheel angle.
         Step(rt, i => i.SetKey(Key.Left, true));
         rt.Advance(0.5f, Frame);
         Assert.True(CustomInput.GetAxis("Zataceni") < -0.3f);
