@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Parking.Desktop.Host;
 using Parking.Engine.Core;
+using Parking.Engine.Storage;
 using Parking.Game;
 using Parking.Game.Devtools;
 using Raylib_cs;
@@ -102,7 +103,7 @@ internal static class Program
         {
             DeveloperMode = options.Developer,
             EditorInput = options.Editor,
-            Screenshots = new ScreenshotFolders(dataFolder, DateTime.Now),
+            Screenshots = LocalFileSystem.IsSupported ? new ScreenshotFolders(dataFolder, DateTime.Now, LocalFileSystem.Instance) : null,
             SettingsFolder = dataFolder,
         });
 }
