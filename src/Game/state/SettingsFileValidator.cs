@@ -28,8 +28,10 @@ internal static class SettingsFileValidator
 
         if (mode is null)
         {
-            var shown = string.Concat(name.Length > 40 ? name[..40] + "..." : name, "").Select(c => char.IsControl(c) ? '?' : c);
-            problem = $"\"{GameSettings.CameraViewKey}\" is \"{string.Concat(shown)}\", not one of Follow, TopDown, Bonnet";
+            // The name goes into one log line: short, without control characters.
+            var clipped = name.Length > 40 ? name[..40] + "..." : name;
+            var shown = new string(Array.ConvertAll(clipped.ToCharArray(), c => char.IsControl(c) ? '?' : c));
+            problem = $"\"{GameSettings.CameraViewKey}\" is \"{shown}\", not one of Follow, TopDown, Bonnet";
         }
 
         return mode;
