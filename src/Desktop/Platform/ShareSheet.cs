@@ -1,8 +1,8 @@
 using System.Numerics;
-using Parking.Desktop.Host;
 using Parking.Desktop.Input;
 using Parking.Desktop.Ui;
 using Parking.Engine.Diagnostics;
+using Parking.Engine.Drawing;
 using Parking.Engine.Gui;
 
 namespace Parking.Desktop.Platform;
@@ -107,7 +107,7 @@ internal sealed class ShareSheet : Modal
         {
             var folder = _picturesFolder();
             Directory.CreateDirectory(folder);
-            var path = HostFolders.FreeFile(folder, "parking-share", ".png");
+            var path = PictureFiles.FreeFile(folder, "parking-share", ".png");
             if (_export(_image, path))
             {
                 _status = "Saved to " + path;

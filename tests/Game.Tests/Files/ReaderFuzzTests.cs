@@ -3,7 +3,7 @@ using System.Text;
 using Parking.Engine.Diagnostics;
 using Parking.Engine.Storage;
 using Parking.Engine.Tests.Fuzz;
-using Parking.Game.Content;
+using Parking.Game.Layouts;
 using Parking.Game.Menu;
 using Parking.Game.State;
 using Parking.Vehicles.Camera;
