@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Parking.Engine.Storage;
 
 public sealed partial class DurablePreferenceFile
@@ -27,7 +25,7 @@ public sealed partial class DurablePreferenceFile
         {
             case FoundKind.Good:
                 return main.Values!;
-            case FoundKind.Missing when !_fs.FileExists(BackupPath):
+            case FoundKind.Missing when _fs.KindOf(BackupPath) == FileKind.Missing:
                 _log.Info($"no saved progress in {Folder} yet; it will be kept in {FilePath}");
                 return Empty();
             case FoundKind.Unreadable:
@@ -54,7 +52,7 @@ public sealed partial class DurablePreferenceFile
         else
         {
             line.Add($"the progress file {FilePath} was damaged ({main.Problem})");
-            line.Add(SetAside(FilePath, "progress.damaged", isMain: true));
+            line.Add(SetAside(FilePath, isMain: true));
         }
 
         var backup = Examine(BackupPath);
@@ -69,7 +67,7 @@ public sealed partial class DurablePreferenceFile
             if (backup.Kind == FoundKind.Damaged)
             {
                 line.Add($"the backup {BackupPath} was damaged too ({backup.Problem})");
-                line.Add(SetAside(BackupPath, "progress.bak.damaged", isMain: false));
+                line.Add(SetAside(BackupPath, isMain: false));
             }
             else if (backup.Kind is FoundKind.Unreadable)
             {
@@ -100,74 +98,49 @@ public sealed partial class DurablePreferenceFile
 
     private Found Examine(string path)
     {
-        if (!_fs.FileExists(path))
+        var read = _durable.TryReadRegular(path, ProgressFormat.MaxBytes);
+        switch (read.Status)
         {
-            return new Found(_fs.DirectoryExists(path) ? FoundKind.Folder : FoundKind.Missing);
+            case ReadStatus.Missing:
+                return new Found(FoundKind.Missing);
+            case ReadStatus.NotRegular when read.Kind == FileKind.Folder:
+                return new Found(FoundKind.Folder);
+            case ReadStatus.NotRegular or ReadStatus.Failed:
+                return new Found(FoundKind.Unreadable, Problem: read.Problem);
+            case ReadStatus.TooLarge:
+                return new Found(FoundKind.Damaged, Problem: read.Problem, Head: read.Data);
+            default:
+                return ProgressFormat.TryRead(read.Data, out var values, out var problem)
+                    ? new Found(FoundKind.Good, values)
+                    : new Found(FoundKind.Damaged, Problem: problem, Head: read.Data);
         }
-
-        byte[] head;
-        long length;
-        try
-        {
-            (head, length) = _fs.Read(path, ProgressFormat.MaxBytes);
-        }
-        catch (Exception e) when (IsIoError(e))
-        {
-            return new Found(FoundKind.Unreadable, Problem: e.Message);
-        }
-
-        if (length > ProgressFormat.MaxBytes)
-        {
-            return new Found(FoundKind.Damaged, Problem: $"it is larger than the limit of {ProgressFormat.MaxBytes} bytes", Head: head);
-        }
-
-        return ProgressFormat.TryRead(head, out var values, out var problem)
-            ? new Found(FoundKind.Good, values)
-            : new Found(FoundKind.Damaged, Problem: problem, Head: head);
     }
 
     // Renames the file to a dated name that no earlier copy has; the text says where it went.
-    private string SetAside(string path, string stem, bool isMain)
+    private string SetAside(string path, bool isMain)
     {
-        var stamp = _time.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var error = "every name for this second is taken";
-        for (var n = 1; n <= 100; n++)
+        try
         {
-            var target = Path.Combine(Folder, n == 1 ? $"{stem}-{stamp}.json" : $"{stem}-{stamp}-{n}.json");
-            if (_fs.FileExists(target) || _fs.DirectoryExists(target))
+            var target = _durable.KeepAside(path)!;
+            if (isMain)
             {
-                continue;
+                DamagedCopyPath = target;
             }
 
-            try
-            {
-                _fs.MoveNoReplace(path, target);
-                if (isMain)
-                {
-                    DamagedCopyPath = target;
-                }
-
-                return $"it is kept as {target}";
-            }
-            catch (Exception e) when (IsIoError(e))
-            {
-                error = e.Message;
-                if (!_fs.FileExists(target))
-                {
-                    break;
-                }
-            }
+            return $"it is kept as {target}";
         }
-
-        // Never write over what could not be kept.
-        _untouchable = true;
-        _failing = true;
-        return $"it could not be set aside ({error}), so it is left as it is and nothing is saved this run";
+        catch (IOException e)
+        {
+            // Never write over what could not be kept.
+            _untouchable = true;
+            _failing = true;
+            return $"it could not be set aside ({e.Message}), so it is left as it is and nothing is saved this run";
+        }
     }
 
     private void RemoveStaleTemp()
     {
-        if (_fs.FileExists(TempPath))
+        if (_fs.KindOf(TempPath) != FileKind.Missing)
         {
             TryDelete(TempPath);
         }

@@ -22,8 +22,8 @@ public sealed partial class DurablePreferenceFile : IPreferenceFile
     private const string SavedAgainLater = "play goes on, progress is kept in memory and saved again at the next change";
 
     private readonly IFileSystem _fs;
+    private readonly DurableFile _durable;
     private readonly Log _log;
-    private readonly TimeProvider _time;
     private IDisposable? _lock;
 
     // Set when the file is there but could not be read or set aside: nothing may replace it this run.
@@ -44,8 +44,8 @@ public sealed partial class DurablePreferenceFile : IPreferenceFile
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentNullException.ThrowIfNull(log);
         _fs = fs;
+        _durable = new DurableFile(fs, log, time);
         _log = log;
-        _time = time;
         Folder = Path.GetFullPath(folder);
         FilePath = Path.Combine(Folder, FileName);
         TempPath = Path.Combine(Folder, TempFileName);
@@ -54,7 +54,7 @@ public sealed partial class DurablePreferenceFile : IPreferenceFile
     }
 
     /// <summary>Whether this system can keep progress durably (the flushes need libc).</summary>
-    public static bool IsSupported => Posix.IsSupported;
+    public static bool IsSupported => LocalFileSystem.IsSupported;
 
     public string Folder { get; }
 
@@ -91,18 +91,24 @@ public sealed partial class DurablePreferenceFile : IPreferenceFile
             return Failed($"the progress would take {data.Length} bytes, more than the limit of {ProgressFormat.MaxBytes}");
         }
 
+        string? backupProblem;
         try
         {
-            _fs.WriteDurably(TempPath, data);
-            KeepBackup();
-            _fs.Replace(TempPath, FilePath);
-            _fs.SyncFolder(Folder);
+            _durable.Write(FilePath, data, BackupPath, out backupProblem);
         }
-        catch (Exception e) when (IsIoError(e))
+        catch (IOException e)
         {
-            // After a failed flush the temporary file proves nothing: the next save writes a new one.
-            TryDelete(TempPath);
             return Failed(e.Message);
+        }
+
+        if (backupProblem is null)
+        {
+            _backupFailing = false;
+        }
+        else if (!_backupFailing)
+        {
+            _backupFailing = true;
+            _log.Warning($"no backup of the progress can be kept as {BackupPath}: {backupProblem}; saving goes on without one");
         }
 
         if (_failing)
@@ -127,7 +133,7 @@ public sealed partial class DurablePreferenceFile : IPreferenceFile
     }
 
     private static IFileSystem SupportedFileSystem() =>
-        Posix.IsSupported
+        LocalFileSystem.IsSupported
             ? LocalFileSystem.Instance
             : throw new PlatformNotSupportedException("The progress store needs a Linux or macOS system.");
 
@@ -148,31 +154,6 @@ public sealed partial class DurablePreferenceFile : IPreferenceFile
         }
 
         _lock = held ?? throw new ProgressStoreInUseException(Folder);
-    }
-
-    // The previous file gets a second name before the new one takes its place, so a good copy one
-    // save older survives damage to the file itself.
-    private void KeepBackup()
-    {
-        if (!_fs.FileExists(FilePath))
-        {
-            return;
-        }
-
-        try
-        {
-            _fs.Delete(BackupPath);
-            _fs.Link(FilePath, BackupPath);
-            _backupFailing = false;
-        }
-        catch (Exception e) when (IsIoError(e))
-        {
-            if (!_backupFailing)
-            {
-                _backupFailing = true;
-                _log.Warning($"no backup of the progress can be kept as {BackupPath}: {e.Message}; saving goes on without one");
-            }
-        }
     }
 
     private bool Failed(string reason)

@@ -17,7 +17,7 @@ public enum DiskFault
 }
 
 /// <summary>The real disk with one kind of operation made to fail, and a record of the operations done.</summary>
-internal sealed class FaultyFileSystem : IFileSystem
+public sealed class FaultyFileSystem : IFileSystem
 {
     private readonly IFileSystem _disk = LocalFileSystem.Instance;
 
@@ -26,9 +26,9 @@ internal sealed class FaultyFileSystem : IFileSystem
     /// <summary>Operation and file name, in order.</summary>
     public List<string> Calls { get; } = [];
 
-    public bool FileExists(string path) => _disk.FileExists(path);
+    public FileKind KindOf(string path) => _disk.KindOf(path);
 
-    public bool DirectoryExists(string path) => _disk.DirectoryExists(path);
+    public FileKind KindOfTarget(string path) => _disk.KindOfTarget(path);
 
     public (byte[] Head, long Length) Read(string path, int limit)
     {
@@ -38,7 +38,7 @@ internal sealed class FaultyFileSystem : IFileSystem
             : _disk.Read(path, limit);
     }
 
-    public void WriteDurably(string path, byte[] data)
+    public void WriteDurably(string path, ReadOnlySpan<byte> data)
     {
         Record("write+flush", path);
         switch (Fault)
@@ -47,10 +47,10 @@ internal sealed class FaultyFileSystem : IFileSystem
                 throw Denied(path);
             case DiskFault.DiskFull:
                 // What a full disk leaves: part of the data, then the error.
-                File.WriteAllBytes(path, data[..(data.Length / 2)]);
+                File.WriteAllBytes(path, data[..(data.Length / 2)].ToArray());
                 throw new IOException("No space left on device : '" + path + "'");
             case DiskFault.FlushFails:
-                File.WriteAllBytes(path, data);
+                File.WriteAllBytes(path, data.ToArray());
                 throw new IOException($"flushing to disk {path} failed: Input/output error");
             default:
                 _disk.WriteDurably(path, data);
@@ -106,6 +106,12 @@ internal sealed class FaultyFileSystem : IFileSystem
         }
 
         _disk.SyncFolder(folder);
+    }
+
+    public bool CreateFolder(string path)
+    {
+        Record("make-folder", path);
+        return _disk.CreateFolder(path);
     }
 
     public IDisposable? TryLock(string path) =>
