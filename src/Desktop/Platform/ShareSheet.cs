@@ -2,6 +2,7 @@ using System.Numerics;
 using Parking.Desktop.Input;
 using Parking.Desktop.Ui;
 using Parking.Engine.Diagnostics;
+using Parking.Engine.Drawing;
 using Parking.Engine.Gui;
 
 namespace Parking.Desktop.Platform;

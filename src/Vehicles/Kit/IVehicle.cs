@@ -3,7 +3,7 @@ namespace Parking.Vehicles.Kit;
 /// <summary>What a driver (the input adapter, a scripted test driver) sees of a car.</summary>
 public interface IVehicle
 {
-    /// <summary>-1 to 1; negative steers left.</summary>
+    /// <summary>-1 to 1; positive steers to the driver's right, negative to the left.</summary>
     float SteerInput { get; set; }
 
     /// <summary>-1 to 1; positive drives forwards, negative backwards.</summary>

@@ -1,11 +1,11 @@
 using System.Numerics;
-using Parking.Engine.Gui;
+using Parking.Engine.Drawing;
 
 namespace Parking.Vehicles.Kit;
 
 /// <summary>
 /// Everything that makes one car model: body, chassis, suspension, tyres, drive, brakes, steering and
-/// looks. Lengths in metres in the car's frame (+Z forward, +X right, +Y up, origin on the ground
+/// looks. Lengths in metres in the car's frame (+Z forward, +Y up, +X the driver's left, origin on the ground
 /// between the axles at ride height), masses in kilograms, torques in newton metres.
 /// </summary>
 public sealed record VehicleTuning

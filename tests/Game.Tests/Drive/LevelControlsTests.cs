@@ -1,7 +1,9 @@
 using Parking.Engine.Core;
 using Parking.Engine.Input;
 using Parking.Engine.Ui;
+using Parking.Game.Hud;
 using Parking.Game.Input;
+using Parking.Game.Scenes;
 using Parking.Game.Tests.Input;
 using Parking.Vehicles.Kit;
 
@@ -61,7 +63,7 @@ public sealed class LevelControlsTests : IDisposable
         Assert.Equal(-1, vehicle.Gear);
         Step(rt, i => i.EndTouch(2));
 
-        // The wheel turned anticlockwise (Left) steers left, towards a smaller heading.
+        // The wheel turned anticlockwise (Left) steers to the driver's left: a negative wheel angle.
         Step(rt, i => i.SetKey(Key.Left, true));
         rt.Advance(0.5f, Frame);
         Assert.True(CustomInput.GetAxis("Zataceni") < -0.3f);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Parking.Engine.Animation;
 using Parking.Engine.Core;
-using Parking.Engine.Gui;
+using Parking.Engine.Drawing;
 using Parking.Engine.Input;
 using Parking.Engine.Ui;
 using Parking.Game.Input;

@@ -10,9 +10,9 @@ namespace Parking.Vehicles.Tests.Camera;
 public class FollowCameraTests
 {
     /// <summary>A car on the track, the camera pointed at it; optionally a wall across the lane behind the car.</summary>
-    private static (Track Track, FollowCamera Camera, CameraView Lens) Rig(bool wallBehind = false)
+    private static (Track Track, FollowCamera Camera, CameraView Lens) Rig(bool wallBehind = false, VehicleTuning? car = null)
     {
-        var t = Track.Flat(VehicleTuning.Suv, scene =>
+        var t = Track.Flat(car ?? VehicleTuning.Suv, scene =>
         {
             if (wallBehind)
             {
@@ -26,6 +26,54 @@ public class FollowCameraTests
         var camera = o.Add(new FollowCamera { FollowTarget = t.Car.CameraLook, PositionTarget = t.Car.CameraSpot });
         t.Scene.MainCamera = o;
         return (t, camera, lens);
+    }
+
+    public static TheoryData<string, CameraViewMode, float> SteeringSeenOnScreen()
+    {
+        var data = new TheoryData<string, CameraViewMode, float>();
+        foreach (var car in new[] { VehicleTuning.Suv.Name, VehicleTuning.SportCoupe.Name })
+        {
+            foreach (var view in new[] { CameraViewMode.Follow, CameraViewMode.TopDown, CameraViewMode.Bonnet })
+            {
+                data.Add(car, view, 1);
+                data.Add(car, view, -1);
+            }
+        }
+
+        return data;
+    }
+
+    /// <summary>
+    /// What the player sees: with the screen's right as a right-handed look-at camera computes it
+    /// (normalize(cross(forward, up))), steering right moves the car and turns its nose and its front
+    /// wheels towards the right of the screen, and steering left towards the left, in every view.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(SteeringSeenOnScreen))]
+    public void Steering_TurnsTheCarAndItsWheels_TowardsThatSideOfTheScreen(string car, CameraViewMode view, float steer)
+    {
+        var (t, camera, lens) = Rig(car: car == VehicleTuning.Suv.Name ? VehicleTuning.Suv : VehicleTuning.SportCoupe);
+        camera.View = view;
+        t.Run(1);
+        var eye = camera.Object.Transform.Position;
+        var screenRight = Vector3.Normalize(Vector3.Cross(Vector3.Normalize(lens.LookAt - eye), lens.Up));
+        var start = t.Position;
+
+        t.Drive(steer: steer, throttle: 0.3f);
+        t.Run(0.4f);
+        foreach (var wheel in new[] { t.Car.Wheels[0], t.Car.Wheels[1] })
+        {
+            // The axle is the one direction the wheel's spin leaves alone; the wheel rolls square to it.
+            var axle = Vector3.Transform(Vector3.UnitX, wheel.Visual!.Transform.Rotation);
+            var rolling = Vector3.Normalize(Vector3.Cross(axle, t.Up));
+            Assert.True(steer * Vector3.Dot(rolling, screenRight) > 0.3f, $"{wheel.Name} rolls along {rolling}, screen right is {screenRight}");
+        }
+
+        t.Run(2);
+        var moved = Vector3.Dot(t.Position - start, screenRight);
+        var nose = Vector3.Dot(t.Forward, screenRight);
+        Assert.True(steer * moved > 0.5f, $"moved {moved:F2} m along the screen's right");
+        Assert.True(steer * nose > 0.3f, $"the nose points {nose:F2} along the screen's right");
     }
 
     [Fact]

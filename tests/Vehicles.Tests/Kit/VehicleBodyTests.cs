@@ -180,9 +180,13 @@ public class VehicleBodyTests
 
         t.Run(0.1f);
 
-        // Steered left, the wheel's axle turns with it: its outer (+X) end swings forwards.
+        // Steered left, the front left wheel stands on the driver's left (+X) and rolls that way:
+        // its axle (which its spin leaves alone) has its outer end swung back.
+        Assert.True(fl.LocalPosition.X > 0, "the front left wheel is on the driver's left");
         var axle = Vector3.Transform(Vector3.UnitX, fl.LocalRotation);
-        Assert.True(axle.Z > 0.4f, $"the front wheel points left (axle {axle})");
+        var rolling = Vector3.Cross(axle, Vector3.UnitY);
+        Assert.True(rolling.X > 0.4f, $"the front wheel points left (rolling along {rolling})");
+        Assert.True(axle.Z < -0.4f, $"the axle's outer end swings back (axle {axle})");
         var rear = Vector3.Transform(Vector3.UnitX, rl.LocalRotation);
         Assert.True(MathF.Abs(rear.Z) < 1e-3f, "the rear wheel's axle stays square");
         Assert.True(MathF.Abs(Quaternion.Dot(spinBefore, rl.LocalRotation)) < 0.9999f, "the rear wheel turned");

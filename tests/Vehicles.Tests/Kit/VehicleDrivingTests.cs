@@ -90,16 +90,18 @@ public class VehicleDrivingTests(ITestOutputHelper output)
     [InlineData("SUV", 1f)]
     [InlineData("SPORT COUPE", -1f)]
     [InlineData("SPORT COUPE", 1f)]
-    public void Car_TurnsTheWayItIsSteered_NegativeToTheLeft(string car, float steer)
+    public void Car_TurnsTheWayItIsSteered_PositiveToTheDriversRight(string car, float steer)
     {
         var t = Flat(car);
         t.Run(1);
+        var driversRight = Vector3.Normalize(Vector3.Cross(t.Forward, t.Up));
         t.Drive(steer: steer, throttle: 0.3f);
         t.Run(2.5f);
 
-        // Facing +Z, left is -X; a left turn swings the heading towards -X too.
-        Assert.Equal(MathF.Sign(steer), MathF.Sign(t.Position.X));
-        Assert.Equal(MathF.Sign(steer), MathF.Sign(t.Heading));
+        // Facing +Z with +Y up the driver's right is -X: a right turn moves the car and swings its nose that way.
+        Assert.True(Vector3.Dot(-Vector3.UnitX, driversRight) > 0.999f);
+        Assert.Equal(MathF.Sign(steer), MathF.Sign(Vector3.Dot(t.Position, driversRight)));
+        Assert.Equal(MathF.Sign(steer), MathF.Sign(Vector3.Dot(t.Forward, driversRight)));
         Assert.True(MathF.Abs(t.Heading) > 20, $"heading {t.Heading}");
         Assert.Equal(MathF.Sign(steer), MathF.Sign(t.Car.SteerAngle));
     }
@@ -170,7 +172,7 @@ public class VehicleDrivingTests(ITestOutputHelper output)
             var start = t.Heading;
             t.Drive(steer: 0.4f, handbrake: handbrake);
             t.Run(0.8f);
-            return t.Heading - start;
+            return MathF.Abs(t.Heading - start);
         }
 
         var plain = Turn(0, out var gripping);
@@ -210,7 +212,7 @@ public class VehicleDrivingTests(ITestOutputHelper output)
         }
 
         Assert.True(t.Car.ForwardSpeed > 1);
-        Assert.True(t.Position.X > 0.3f, "turned a quarter right, forwards is +X");
+        Assert.True(t.Position.X > 0.3f, "turned a quarter about +Y, forwards is +X");
         Assert.InRange(t.Position.Z, -0.02f, 0.02f);
     }
 
