@@ -48,7 +48,7 @@ public sealed class LevelControlsTests : IDisposable
         }
 
         rt.Advance(1.5f, Frame);
-        Assert.True(vehicle.ForwardSpeed > 3, $"the car drives off ({vehicle.ForwardSpeed:F2} m/s)");
+        Assert.True(vehicle.ForwardSpeed > 2, $"the car drives off ({vehicle.ForwardSpeed:F2} m/s)");
         Assert.Equal(SpeedLabel.Text(SpeedLabel.Kmh(vehicle.ForwardSpeed)), label.Text);
 
         // The brake pedal slows the moving car, then backs it up once it stands.

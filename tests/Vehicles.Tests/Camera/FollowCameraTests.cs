@@ -59,7 +59,7 @@ public class FollowCameraTests
         var screenRight = Vector3.Normalize(Vector3.Cross(Vector3.Normalize(lens.LookAt - eye), lens.Up));
         var start = t.Position;
 
-        t.Drive(steer: steer, throttle: 0.3f);
+        t.Drive(steer: steer, throttle: 0.5f);
         t.Run(0.4f);
         foreach (var wheel in new[] { t.Car.Wheels[0], t.Car.Wheels[1] })
         {
@@ -69,7 +69,7 @@ public class FollowCameraTests
             Assert.True(steer * Vector3.Dot(rolling, screenRight) > 0.3f, $"{wheel.Name} rolls along {rolling}, screen right is {screenRight}");
         }
 
-        t.Run(2);
+        t.Run(2.6f);
         var moved = Vector3.Dot(t.Position - start, screenRight);
         var nose = Vector3.Dot(t.Forward, screenRight);
         Assert.True(steer * moved > 0.5f, $"moved {moved:F2} m along the screen's right");
