@@ -98,24 +98,29 @@ public class PedalTests : InputFixture
     }
 
     [Fact]
-    public void Push_TakesAShortTouch_AndDoesNotReplayTheLiftThatCameInsideTheLock()
+    public void Push_TakesAShortTouch_AndDrawsTheLiftThatCameInsideTheLockWhenItOpens()
     {
         LoadPedals();
         TouchDown(Gas);
         Assert.True(_gasAnimator.GetBool("Push"));
         Steps(5);
-        TouchUp(); // 0.1 s after the press: inside the lock
+        TouchUp(); // 0.1 s after the press: inside the lock, which the lift restarts
+        Steps(8);
+        Assert.True(_gasAnimator.GetBool("Push"), "still inside the lock");
+        Assert.Equal(1, _gasAnimator.Writes);
         Steps(30);
 
-        Assert.True(_gasAnimator.GetBool("Push"));
-        Assert.Equal(1, _gasAnimator.Writes);
+        Assert.False(_gasAnimator.GetBool("Push"), "drawn up once the lock opened");
+        Assert.Equal(2, _gasAnimator.Writes);
 
         TouchDown(Gas); // the lock has been open for a while: taken
-        Assert.Equal(2, _gasAnimator.Writes);
+        Assert.Equal(3, _gasAnimator.Writes);
         Steps(15);
         TouchUp();
         Assert.False(_gasAnimator.GetBool("Push"));
-        Assert.Equal(3, _gasAnimator.Writes);
+        Assert.Equal(4, _gasAnimator.Writes);
+        Steps(30);
+        Assert.Equal(4, _gasAnimator.Writes);
     }
 
     [Fact]
@@ -132,6 +137,8 @@ public class PedalTests : InputFixture
         TouchUp(); // 0.25 s after the last press: taken
         Assert.False(_gasAnimator.GetBool("Push"));
         Assert.Equal(2, _gasAnimator.Writes);
+        Steps(30);
+        Assert.Equal(2, _gasAnimator.Writes); // drawn as it is: nothing to catch up
     }
 
     [Fact]
