@@ -224,6 +224,7 @@ public sealed partial class Runtime : IDisposable
             Scheduler.Clear();
             Physics.Clear();
             Ui.Reset();
+            Input.ResetAxes();
             FixedStep.Reset();
             _stepClock = Clock.TimeExact;
 

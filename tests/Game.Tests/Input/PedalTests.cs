@@ -283,16 +283,27 @@ public class PedalTests : InputFixture
     }
 
     [Fact]
-    public void SwitchedOff_LeavesItsLastValueInTheStore()
+    public void SwitchedOff_WhilePressed_LetsGo_SoTheCarGetsNothingAndThePedalShowsReleased()
     {
         LoadPedals();
         TouchDown(Gas);
         Steps(14);
+        Assert.Equal(0.75f, CustomInput.GetAxis("Vertical"), 1e-5f);
+        Assert.True(_gasAnimator.GetBool("Push"));
+
         _gas.Object.SetActive(false);
+        Assert.Equal(0f, CustomInput.GetAxis("Vertical"));
+        Assert.False(_gasAnimator.GetBool("Push"));
+
+        // Shown again with the finger still down but no new press: it stays released.
+        Steps(5);
+        _gas.Object.SetActive(true);
+        Steps(5);
+        Assert.Equal(0f, CustomInput.GetAxis("Vertical"));
         TouchUp();
         Steps(30);
-
-        Assert.Equal(0.75f, CustomInput.GetAxis("Vertical"), 1e-5f);
+        Assert.Equal(0f, CustomInput.GetAxis("Vertical"));
+        Assert.False(_gasAnimator.GetBool("Push"));
     }
 
     [Fact]
