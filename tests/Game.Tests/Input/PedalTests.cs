@@ -310,7 +310,8 @@ public class PedalTests : InputFixture
     public void FirstPressedStep_IsNotCapped_SoALongOneKeepsTheValueAtOneForLonger()
     {
         LoadPedals();
-        Rt.Clock.TimeScale = 30; // a first step of 0.5 s: the ramp reads 1.5
+        Rt.FixedStep.MaxStepsPerFrame = 100;
+        Rt.Clock.TimeScale = 30; // a first step of 0.5 s (more steps than a frame usually runs): the ramp reads 1.5
         TouchDown(Gas);
         Rt.Clock.TimeScale = 1;
         TouchUp();
