@@ -14,9 +14,10 @@ using Parking.Vehicles.Camera;
 namespace Parking.Game.Scenes;
 
 /// <summary>
-/// The level scene "Hra": the ground, all 25 layouts (switched off), their spawn points, both cars
-/// (switched off), the follow camera, the HUD and its panels, and the level controller on the object
-/// tagged "Levely" that picks one layout and one car when the scene loads.
+/// The level scene "Hra": the ground, the 25 layouts (switched off; only the stored level's is built,
+/// the others build when first switched on), their spawn points, both cars (switched off), the follow
+/// camera, the HUD and its panels, and the level controller on the object tagged "Levely" that picks
+/// one layout and one car when the scene loads.
 /// </summary>
 public static partial class LevelScene
 {
@@ -41,6 +42,9 @@ public static partial class LevelScene
         var camera = BuildCamera(scene);
         var hud = BuildHud(scene);
 
+        // Only the layout of the level about to be played is built now; the others stay empty objects
+        // that build themselves if they are ever switched on.
+        var played = ProgressKeys.PlayableLevel(scene.Runtime.Store.GetInt(ProgressKeys.Level));
         var layoutsRoot = scene.Create("Levels");
         var spawnsRoot = scene.Create("Spawn points");
         var layouts = new SceneObject[levels.Count];
@@ -48,8 +52,7 @@ public static partial class LevelScene
         var hard = new int[levels.Count];
         for (var i = 0; i < levels.Count; i++)
         {
-            layouts[i] = BuildLayout(scene, layoutsRoot, levels[i], hud.CrashLabel);
-            layouts[i].Add(new LevelNameCard { title = levels[i].Name.ToUpperInvariant(), label = hud.NameLabel });
+            layouts[i] = BuildLayout(scene, layoutsRoot, levels[i], hud.CrashLabel, hud.NameLabel, now: i == played - 1);
             spawns[i] = BuildSpawn(scene, spawnsRoot, levels[i]);
             hard[i] = levels[i].Hard;
         }
