@@ -126,7 +126,7 @@ public class FollowCameraTests
     private static List<Vector3> BodyPoints(Track t)
     {
         var points = new List<Vector3>();
-        foreach (var name in new[] { "Base", "Box02" })
+        foreach (var name in new[] { CarPartNames.Default.Body, CarPartNames.Default.Cabin })
         {
             var part = t.Car.Object.FindChild(name)!;
             var half = part.GetComponent<BoxCollider>()!.Size * 0.4f;
