@@ -1,6 +1,7 @@
 using System.Numerics;
 using Parking.Desktop.Host;
 using Parking.Engine.Input;
+using Parking.TestHost.Scripts;
 
 namespace Parking.Desktop.Tests.Host;
 
@@ -34,9 +35,9 @@ public class HostScriptTests
     }
 
     [Fact]
-    public void Find_KnowsTheBuiltInScripts_AndNoOthers()
+    public void TestHost_KnowsTheBuiltInScripts_AndNoOthers()
     {
-        Assert.NotNull(HostScripts.Find("showroom-rating"));
-        Assert.Null(HostScripts.Find("no-such-script"));
+        Assert.True(HostScripts.Known.ContainsKey("showroom-rating"));
+        Assert.False(HostScripts.Known.ContainsKey("no-such-script"));
     }
 }

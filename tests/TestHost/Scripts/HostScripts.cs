@@ -1,11 +1,12 @@
+using Parking.Desktop.Host;
 using Parking.Engine.Input;
 
-namespace Parking.Desktop.Host;
+namespace Parking.TestHost.Scripts;
 
-/// <summary>The scripted plays the --script option knows.</summary>
+/// <summary>The scripted plays the test host's --script option knows. Taps are at canvas positions.</summary>
 public static class HostScripts
 {
-    private static readonly Dictionary<string, IReadOnlyList<ScriptStep>> Known = new(StringComparer.Ordinal)
+    public static IReadOnlyDictionary<string, IReadOnlyList<ScriptStep>> Known { get; } = new Dictionary<string, IReadOnlyList<ScriptStep>>(StringComparer.Ordinal)
     {
         // Showroom: open the rating request and leave it open.
         ["showroom-rating"] = [ScriptStep.TapAt(6, 129, 62)],
@@ -61,10 +62,4 @@ public static class HostScripts
         // Showroom: open the rating request and close it with Escape.
         ["showroom-escape"] = [ScriptStep.TapAt(6, 129, 62), ScriptStep.Press(14, Key.Escape)],
     };
-
-    public static IEnumerable<string> Names => Known.Keys;
-
-    public static void Register(string name, IReadOnlyList<ScriptStep> steps) => Known[name] = steps;
-
-    public static HostScript? Find(string name) => Known.TryGetValue(name, out var steps) ? new HostScript(name, steps) : null;
 }

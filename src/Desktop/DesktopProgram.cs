@@ -8,11 +8,15 @@ using Raylib_cs;
 
 namespace Parking.Desktop;
 
-internal static class Program
+/// <summary>The desktop program: <c>parking</c> runs it with nothing added; the test host adds its
+/// scenes and scripted plays through <see cref="HostExtras"/>.</summary>
+public static class DesktopProgram
 {
     public const string Title = "Parking Master 3D";
 
-    private static int Main(string[] args)
+    private static int Main(string[] args) => Run(args, HostExtras.None);
+
+    public static int Run(string[] args, HostExtras extras)
     {
         var started = Stopwatch.GetTimestamp();
         var parsed = OptionParser.Parse(args);
@@ -30,7 +34,7 @@ internal static class Program
         }
 
         var options = parsed.Options;
-        using var host = new DesktopHost(options, RegisterScenes, started);
+        using var host = new DesktopHost(options, RegisterScenes, started, extras);
         if (host.Problem is { } problem)
         {
             Console.Error.WriteLine($"parking: {problem}");
