@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Parking.Engine.Core;
 using Parking.Engine.Physics;
-using Parking.Game.Tests.Drive;
+using Parking.TestSupport.Drive;
 
 namespace Parking.Bench;
 

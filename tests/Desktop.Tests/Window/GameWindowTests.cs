@@ -1,6 +1,7 @@
 using Parking.Engine.Diagnostics;
 using Parking.Engine.Storage;
 using Parking.Game.State;
+using Parking.TestSupport;
 using Raylib_cs;
 
 namespace Parking.Desktop.Tests.Window;
@@ -100,11 +101,4 @@ public class GameWindowTests
     }
 
     private static PreferenceStore OpenStore(string folder) => PreferenceStore.Open(folder, new Log());
-
-    private sealed class TempFolder : IDisposable
-    {
-        public string Path { get; } = Directory.CreateTempSubdirectory("parking-game-window-").FullName;
-
-        public void Dispose() => Directory.Delete(Path, recursive: true);
-    }
 }
