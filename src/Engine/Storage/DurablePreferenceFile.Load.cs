@@ -59,7 +59,7 @@ public sealed partial class DurablePreferenceFile
                 line.Add($"the progress file {FilePath} was missing");
                 break;
             case FoundKind.Odd:
-                line.Add($"the progress file {FilePath} could not be read ({main.Problem}); that holds no progress, and the next save puts the file in its place");
+                line.Add($"the progress file {FilePath} holds no progress: {main.Problem}; a file is written in its place");
                 break;
             default:
                 line.Add($"the progress file {FilePath} was damaged ({main.Problem})");
