@@ -31,7 +31,8 @@ public sealed partial class DurablePreferenceFile
             case FoundKind.Good:
                 return main.Values!;
             case FoundKind.Missing when _fs.KindOf(BackupPath) == FileKind.Missing:
-                _log.Info($"no saved progress in {Folder} yet; it will be kept in {FilePath}");
+                // While saves fail (the lock), that warning has said where things stand already.
+                _log.Info(_failing ? $"no saved progress in {Folder} yet" : $"no saved progress in {Folder} yet; it will be kept in {FilePath}");
                 return Empty();
             case FoundKind.Unreadable:
                 var unreadable = UseBackupOnly(out var use);
