@@ -26,6 +26,7 @@ public sealed class GameSettings
     private readonly Log? _log;
     private Dictionary<string, JsonElement>? _later;
     private bool _keepAsideAtSave;
+    private FileKind _unusableKind;
     private bool _saveFailed;
 
     private GameSettings(string? folder, DurableFile? files, Log? log)
@@ -80,6 +81,12 @@ public sealed class GameSettings
             return;
         }
 
+        // A folder cannot be given a second name or be replaced; the player was told at the start.
+        if (_unusableKind == FileKind.Folder && _files.Files.KindOf(path) == FileKind.Folder)
+        {
+            return;
+        }
+
         var file = new SettingsFileModel { CameraView = CameraView.ToString(), Later = _later };
         var bytes = JsonSerializer.SerializeToUtf8Bytes(file, SettingsJsonContext.Default.SettingsFileModel);
         try
@@ -122,6 +129,10 @@ public sealed class GameSettings
                 return;
             case ReadStatus.Failed:
                 Unusable($"settings could not be read from {path} ({read.Problem})");
+                return;
+            case ReadStatus.NotRegular when read.Kind == FileKind.Folder:
+                _unusableKind = FileKind.Folder;
+                _log?.Warning($"settings file {path} cannot be used: {read.Problem}; the Follow camera view is used, and the settings are kept for this run only while a folder has the file's name");
                 return;
             case ReadStatus.NotRegular or ReadStatus.TooLarge:
                 Unusable($"settings file {path} cannot be used: {read.Problem}");

@@ -218,16 +218,20 @@ public sealed class GameSettingsTests : IDisposable
 
         if (kind == "folder")
         {
-            // Nothing may replace a folder: the save fails, says so once, and the view is kept for the run.
+            // Nothing may replace a folder: the view is kept for the run, and nothing more is said.
             Assert.True(Directory.Exists(FilePath));
-            Assert.Contains(log.Lines, l => l.Text.Contains("could not be saved", StringComparison.Ordinal));
+            Assert.Single(log.Lines);
             Assert.Equal(CameraViewMode.Bonnet, settings.CameraView);
+            Directory.Delete(FilePath);
+            settings.Save();
         }
         else
         {
-            Assert.Single(KeptAside());
-            Assert.Equal(CameraViewMode.Bonnet, GameSettings.Load(_dir, new Log()).CameraView);
+            var aside = Assert.Single(KeptAside());
+            Assert.Equal(kind.StartsWith("link", StringComparison.Ordinal), new FileInfo(aside).LinkTarget is not null);
         }
+
+        Assert.Equal(CameraViewMode.Bonnet, GameSettings.Load(_dir, new Log()).CameraView);
     }
 
     [Theory]
