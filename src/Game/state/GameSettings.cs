@@ -27,6 +27,11 @@ public sealed class GameSettings
     private Dictionary<string, JsonElement>? _later;
     private bool _keepAsideAtSave;
     private FileKind _unusableKind;
+    private CameraViewMode _cameraView;
+
+    // A view this version does not have, as the file named it (perhaps a newer version's): written
+    // back unchanged until the player picks a view here.
+    private string? _otherView;
     private bool _saveFailed;
 
     private GameSettings(string? folder, DurableFile? files, Log? log)
@@ -42,7 +47,15 @@ public sealed class GameSettings
     public string? FilePath => Folder is null ? null : Path.Combine(Folder, FileName);
 
     /// <summary>The follow camera's view; <see cref="CameraViewMode.Follow"/> until one is chosen.</summary>
-    public CameraViewMode CameraView { get; set; }
+    public CameraViewMode CameraView
+    {
+        get => _cameraView;
+        set
+        {
+            _cameraView = value;
+            _otherView = null;
+        }
+    }
 
     /// <summary>Settings that are never written anywhere.</summary>
     public static GameSettings InMemory() => new(null, null, null);
@@ -87,7 +100,7 @@ public sealed class GameSettings
             return;
         }
 
-        var file = new SettingsFileModel { CameraView = CameraView.ToString(), Later = _later };
+        var file = new SettingsFileModel { CameraView = _otherView ?? CameraView.ToString(), Later = _later };
         var bytes = JsonSerializer.SerializeToUtf8Bytes(file, SettingsJsonContext.Default.SettingsFileModel);
         try
         {
@@ -152,6 +165,7 @@ public sealed class GameSettings
             return;
         }
 
+        _otherView = file.CameraView;
         _log?.Warning($"settings file {path}: {odd}; the Follow camera view is used");
     }
 

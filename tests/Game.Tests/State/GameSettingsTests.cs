@@ -127,6 +127,22 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Empty(KeptAside());
     }
 
+    [Fact]
+    public void Save_ViewOfANewerVersion_IsKeptUntilThePlayerPicksOneHere()
+    {
+        Write("""{"cameraView": "Panorama", "volume": 0.5}""");
+        var settings = GameSettings.Load(_dir, new Log());
+
+        settings.Save();
+        Assert.Equal("Panorama", (string?)SavedFile()["cameraView"]);
+        Assert.Equal(CameraViewMode.Follow, settings.CameraView);
+
+        settings.CameraView = CameraViewMode.Follow;
+        settings.Save();
+        Assert.Equal("Follow", (string?)SavedFile()["cameraView"]);
+        Assert.Equal(0.5, (double)SavedFile()["volume"]!);
+    }
+
     public static TheoryData<string, byte[]> DamagedFiles => new()
     {
         { "empty", [] },
