@@ -96,7 +96,7 @@ public sealed class DesktopPlatform(string dataFolder, IReadOnlySet<string>? all
         _modals.Enqueue(new ShareSheet(caption, text, imageName, targetPackage,
             () => PictureFiles.PicturesFolder(DataFolder),
             Raylib.SetClipboardText,
-            (name, path) => _sprites?.Export(name, path) ?? false,
+            name => _sprites?.EncodePng(name),
             Log));
     }
 

@@ -13,5 +13,9 @@ public static class LocalFileSystem
         Layer ?? throw new PlatformNotSupportedException("This system offers no way to keep files durably.");
 
     private static IFileSystem? ForThisSystem() =>
-        OperatingSystem.IsLinux() || OperatingSystem.IsMacOS() ? new PosixFileSystem() : null;
+        For(OperatingSystem.IsWindows(), OperatingSystem.IsMacOS(), OperatingSystem.IsLinux());
+
+    /// <summary>The layer for a system: Windows' own calls, macOS's full flush, POSIX on Linux; none elsewhere.</summary>
+    internal static IFileSystem? For(bool windows, bool macOS, bool linux) =>
+        windows ? new WindowsFileSystem() : macOS ? new MacFileSystem() : linux ? new PosixFileSystem() : null;
 }

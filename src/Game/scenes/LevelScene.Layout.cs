@@ -7,7 +7,6 @@ using Parking.Engine.Physics;
 using Parking.Engine.Platform;
 using Parking.Engine.Ui;
 using Parking.Engine.Visuals;
-using Parking.Game.Geometry;
 using Parking.Game.Layouts;
 using Parking.Game.Level;
 
@@ -42,9 +41,26 @@ public static partial class LevelScene
     private static readonly AudioClip CheckpointSound = new("checkpoint");
     private static readonly AudioClip FinishSound = new("finish");
 
-    private static SceneObject BuildLayout(Scene scene, SceneObject parent, LevelData level, UiLabel crashLabel)
+    /// <summary>The layout's object, switched off, with its contents built <paramref name="now"/> or
+    /// else when it is first switched on.</summary>
+    private static SceneObject BuildLayout(Scene scene, SceneObject parent, LevelData level, UiLabel crashLabel, UiLabel nameLabel, bool now)
     {
         var layout = scene.Create("Level " + level.Id.ToString(CultureInfo.InvariantCulture), parent);
+        layout.Add(new LevelNameCard { title = level.Name.ToUpperInvariant(), label = nameLabel });
+        var contents = layout.Add(new LayoutContents { Level = level, CrashLabel = crashLabel });
+        if (now)
+        {
+            contents.Build();
+        }
+
+        layout.SetActive(false);
+        return layout;
+    }
+
+    /// <summary>The lot, its markings, obstacles, route and arrivals, beneath the layout's object.</summary>
+    internal static void BuildContents(SceneObject layout, LevelData level, UiLabel crashLabel)
+    {
+        var scene = layout.Scene ?? throw new InvalidOperationException($"'{layout.Name}' has left its scene");
         var lot = level.Lot;
 
         var surface = scene.Create("Lot", layout);
@@ -86,15 +102,11 @@ public static partial class LevelScene
             for (var i = 0; i < objects.Length; i++)
             {
                 // Arriving cars are solid but carry no crash counter: a counter starting mid-play resets the count.
-                objects[i] = BuildObstacle(scene, arrivals, level.Arrivals[i], i + 3);
-                objects[i].SetActive(false);
+                objects[i] = BuildObstacle(scene, arrivals, level.Arrivals[i], i + 3, startsOff: true);
             }
 
             arrivals.Add(new postupneZapni { auta = objects });
         }
-
-        layout.SetActive(false);
-        return layout;
     }
 
     private static void PaintBay(SceneObject markings, PaintedBay bay)
@@ -164,10 +176,13 @@ public static partial class LevelScene
         }
     }
 
-    private static SceneObject BuildObstacle(Scene scene, SceneObject parent, Obstacle o, int index)
+    /// <summary>An obstacle's shapes and solid collider; one that <paramref name="startsOff"/> is switched
+    /// off before it has any, so that none of them is enabled on a layout built mid-scene.</summary>
+    private static SceneObject BuildObstacle(Scene scene, SceneObject parent, Obstacle o, int index, bool startsOff = false)
     {
         var name = o.Kind + " " + (index + 1).ToString(CultureInfo.InvariantCulture);
         var obj = scene.Create(name, parent);
+        obj.SetActive(!startsOff);
         obj.Transform.Position = Ground(o.Position);
         obj.Transform.Rotation = Heading(o.Heading);
         var s = o.Size;

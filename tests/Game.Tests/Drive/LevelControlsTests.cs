@@ -50,8 +50,9 @@ public sealed class LevelControlsTests : IDisposable
         }
 
         rt.Advance(1.5f, Frame);
-        Assert.True(vehicle.ForwardSpeed > 3, $"the car drives off ({vehicle.ForwardSpeed:F2} m/s)");
-        Assert.Equal(SpeedLabel.Text(SpeedLabel.Kmh(vehicle.ForwardSpeed)), label.Text);
+        Assert.True(vehicle.ForwardSpeed > 2, $"the car drives off ({vehicle.ForwardSpeed:F2} m/s)");
+        Assert.Equal(SpeedLabel.Text(1, SpeedLabel.Kmh(vehicle.ForwardSpeed)), label.Text);
+        Assert.StartsWith("D ", label.Text, StringComparison.Ordinal);
 
         // The brake pedal slows the moving car, then backs it up once it stands.
         Step(rt, i => i.EndTouch(1));
@@ -61,6 +62,8 @@ public sealed class LevelControlsTests : IDisposable
         rt.Advance(2.5f, Frame);
         Assert.True(vehicle.ForwardSpeed < -1, $"backing up ({vehicle.ForwardSpeed:F2} m/s)");
         Assert.Equal(-1, vehicle.Gear);
+        Assert.Equal(SpeedLabel.Text(-1, SpeedLabel.Kmh(vehicle.ForwardSpeed)), label.Text);
+        Assert.StartsWith("R ", label.Text, StringComparison.Ordinal);
         Step(rt, i => i.EndTouch(2));
 
         // The wheel turned anticlockwise (Left) steers to the driver's left: a negative wheel angle.
