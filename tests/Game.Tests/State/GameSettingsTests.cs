@@ -253,6 +253,7 @@ public sealed class GameSettingsTests : IDisposable
     [Theory]
     [InlineData(DiskFault.FlushFails, "Bonnet")]
     [InlineData(DiskFault.RenameFails, "Bonnet")]
+    [InlineData(DiskFault.RenameAcrossDisks, "Bonnet")]
     [InlineData(DiskFault.DiskFull, "Bonnet")]
     [InlineData(DiskFault.ReadOnlyFolder, "Bonnet")]
     [InlineData(DiskFault.FolderFlushFails, "TopDown")]
