@@ -38,7 +38,10 @@ internal static class Program
 
         // Initialization
         Raylib.SetTraceLogLevel(options.Developer ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        if (!OpenWindow(options, ConfigFlags.HiddenWindow))
+
+        // A second copy only shows why it cannot run, in a small window.
+        var window = host.SecondCopyMessage is null ? options : options with { Width = 800, Height = 450 };
+        if (!OpenWindow(window, ConfigFlags.HiddenWindow))
         {
             return 1;
         }
@@ -50,7 +53,7 @@ internal static class Program
         if (options.Multisample && (options.ForceMultisample || !software))
         {
             Raylib.CloseWindow();
-            if (!OpenWindow(options, ConfigFlags.Msaa4xHint))
+            if (!OpenWindow(window, ConfigFlags.Msaa4xHint))
             {
                 return 1;
             }
