@@ -59,8 +59,7 @@ public sealed class DurableFile
                 var target = Files.KindOfTarget(path);
                 if (target != FileKind.Regular)
                 {
-                    var what = target == FileKind.Missing ? "a link to nothing" : $"a link to {target.Describe()}";
-                    return new ReadResult(ReadStatus.NotRegular, kind, [], $"it is {what}, not a file");
+                    return new ReadResult(ReadStatus.NotRegular, kind, [], $"it is {FileKindText.DescribeLink(target)}, not a file");
                 }
             }
             else if (kind != FileKind.Regular)

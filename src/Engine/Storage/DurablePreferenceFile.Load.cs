@@ -31,7 +31,8 @@ public sealed partial class DurablePreferenceFile
             case FoundKind.Good:
                 return main.Values!;
             case FoundKind.Missing when _fs.KindOf(BackupPath) == FileKind.Missing:
-                _log.Info($"no saved progress in {Folder} yet; it will be kept in {FilePath}");
+                // While saves fail (the lock), that warning has said where things stand already.
+                _log.Info(_failing ? $"no saved progress in {Folder} yet" : $"no saved progress in {Folder} yet; it will be kept in {FilePath}");
                 return Empty();
             case FoundKind.Unreadable:
                 var unreadable = UseBackupOnly(out var use);
@@ -59,7 +60,7 @@ public sealed partial class DurablePreferenceFile
                 line.Add($"the progress file {FilePath} was missing");
                 break;
             case FoundKind.Odd:
-                line.Add($"the progress file {FilePath} could not be read ({main.Problem}); that holds no progress, and the next save puts the file in its place");
+                line.Add($"the progress file {FilePath} holds no progress: {main.Problem}; a file is written in its place");
                 break;
             default:
                 line.Add($"the progress file {FilePath} was damaged ({main.Problem})");

@@ -67,7 +67,7 @@ internal static unsafe partial class Posix
             NoSuchFile => FileKind.Missing,
 
             // A name under something that is not a folder names nothing.
-            20 when !OperatingSystem.IsMacOS() => FileKind.Missing,
+            20 => FileKind.Missing,
             _ => throw Failure(errno, "looking at", path),
         };
     }

@@ -79,7 +79,8 @@ internal sealed class PosixFileSystem : IFileSystem
         var kind = KindOf(path);
         if (kind is not (FileKind.Missing or FileKind.Regular))
         {
-            throw new IOException($"opening the lock file {path} failed: it is {kind.Describe()}, not a file");
+            var what = kind == FileKind.Link ? FileKindText.DescribeLink(KindOfTarget(path)) : kind.Describe();
+            throw new IOException($"opening the lock file {path} failed: it is {what}, not a file");
         }
 
         var flags = Posix.NoFollow | Posix.NonBlocking | Posix.CloseOnExec;
