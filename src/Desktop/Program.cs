@@ -36,31 +36,33 @@ internal static class Program
             return host.ProblemExitCode;
         }
 
-        // Initialization
+        // Initialization. Multisampling halves a software renderer's frame rate, so it is asked for only
+        // on a graphics card, which the driver tells before the window is opened where it can.
         Raylib.SetTraceLogLevel(options.Developer ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        if (!OpenWindow(options, ConfigFlags.HiddenWindow))
+        var known = options.Multisample && !options.ForceMultisample ? GraphicsProbe.AskBeforeWindow() : null;
+        var multisample = options.Multisample && (options.ForceMultisample || known is not { Software: true });
+        if (!OpenWindow(options, multisample ? ConfigFlags.Msaa4xHint : 0))
         {
             return 1;
         }
 
-        // Multisampling halves a software renderer's frame rate, so the window is opened with it (again)
-        // only on a graphics card. raylib's window flags only add up, hence without it first.
-        var renderer = GraphicsProbe.RendererName();
-        var software = GraphicsProbe.IsSoftware(renderer);
-        if (options.Multisample && (options.ForceMultisample || !software))
+        if (known is { Software: true } k)
         {
+            host.Runtime.Log.Info($"Software renderer ({k.Name}): drawing without multisampling");
+        }
+        else if (multisample && !options.ForceMultisample && known is null && GraphicsProbe.IsSoftware(GraphicsProbe.RendererName()))
+        {
+            // The driver could not be asked beforehand and turns out to render in software: open the
+            // window again without multisampling (raylib's window flags only add up).
             Raylib.CloseWindow();
-            if (!OpenWindow(options, ConfigFlags.Msaa4xHint))
+            if (!OpenWindow(options, 0))
             {
                 return 1;
             }
-        }
-        else if (options.Multisample)
-        {
-            host.Runtime.Log.Info($"Software renderer ({renderer}): drawing without multisampling");
+
+            host.Runtime.Log.Info($"Software renderer ({GraphicsProbe.RendererName()}): drawing without multisampling");
         }
 
-        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         host.Start();
 
         // Main game loop

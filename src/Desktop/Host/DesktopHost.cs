@@ -9,6 +9,7 @@ using Parking.Desktop.Ui;
 using Parking.Engine.Core;
 using Parking.Engine.Diagnostics;
 using Parking.Engine.Input;
+using Parking.Engine.Randomness;
 using Parking.Engine.Storage;
 using Parking.Game;
 using Raylib_cs;
@@ -49,13 +50,14 @@ public sealed class DesktopHost : IDisposable
         ArgumentNullException.ThrowIfNull(registerScenes);
         _options = options;
         _startTimestamp = startTimestamp;
-        DataFolder = Parking.Engine.Storage.DataFolder.Resolve(options.DataDir) ?? Path.GetFullPath(".");
+        var chosen = Host.DataFolder.Resolve(options.DataDir);
+        DataFolder = chosen ?? Path.GetFullPath(".");
         _platform = new DesktopPlatform(DataFolder);
         var log = new Log(WriteLog);
         PreferenceStore store;
         try
         {
-            store = StoreFactory.Open(DataFolder, log);
+            store = PreferenceStore.Open(chosen, log, new StoreOptions { NoFolderReason = Host.DataFolder.NoFolderReason(Host.DataFolder.ThisSystem) });
         }
         catch (ProgressStoreInUseException e)
         {
@@ -64,7 +66,9 @@ public sealed class DesktopHost : IDisposable
             store = PreferenceStore.InMemory();
         }
 
-        Runtime = new Runtime(new RuntimeOptions { Store = store, Platform = _platform, Audio = _audio, Log = log });
+        var seed = options.Seed ?? GameRandom.FreshSeed();
+        Runtime = new Runtime(new RuntimeOptions { Store = store, Platform = _platform, Audio = _audio, Log = log, Seed = seed });
+        log.Info(string.Create(CultureInfo.InvariantCulture, $"Random seed {seed} (--seed {seed} plays it again)"));
         if (Problem is not null)
         {
             StartScene = "";

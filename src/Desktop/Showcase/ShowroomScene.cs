@@ -1,10 +1,11 @@
 using System.Numerics;
 using Parking.Engine.Animation;
 using Parking.Engine.Core;
+using Parking.Engine.Drawing;
 using Parking.Engine.Gui;
 using Parking.Engine.Ui;
 using Parking.Engine.Visuals;
-using Parking.Game.Content;
+using Parking.Game.Scenes;
 
 namespace Parking.Desktop.Showcase;
 

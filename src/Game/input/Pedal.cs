@@ -50,6 +50,20 @@ public sealed class Pedal : Component
         }
     }
 
+    /// <summary>Switched off (the pause, the end of a play, a scene load): the pedal lets go at once, so
+    /// no value it wrote outlives it and it shows released when it is switched on again.</summary>
+    protected override void Disabled()
+    {
+        isPressed = false;
+        timerInputSimulation = 0;
+        iInputSimulationLast = 0;
+        parameterI = 0;
+        Cancel(nameof(zmen));
+        zmena = false;
+        animator?.SetBool("Push", false);
+        CustomInput.SetAxis(isAxisPositive ? "Vertical" : "VerticalB", 0);
+    }
+
     protected override void Frame()
     {
         if (isKeyboard)

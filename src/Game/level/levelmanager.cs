@@ -97,6 +97,11 @@ public sealed partial class levelmanager : Component
         {
             pauseGameButt();
         }
+        else if (Input.LostFocus && !pauzaBool && !ended)
+        {
+            // The player is away: the clock must not run on, and the pause panel greets them back.
+            pauseGameButt();
+        }
 
         var t = Clock.Time;
         if (t - cas <= 1 || konecc || ended)

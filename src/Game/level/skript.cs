@@ -2,7 +2,6 @@ using System.Globalization;
 using Parking.Engine.Animation;
 using Parking.Engine.Core;
 using Parking.Engine.Physics;
-using Parking.Engine.Timing;
 using Parking.Engine.Ui;
 using Parking.Game.State;
 

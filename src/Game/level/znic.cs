@@ -1,3 +1,4 @@
+using Parking.Engine.Audio;
 using Parking.Engine.Core;
 using Parking.Engine.Physics;
 using Parking.Engine.Platform;

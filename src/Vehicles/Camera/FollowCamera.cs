@@ -64,9 +64,10 @@ public sealed partial class FollowCamera : Component
             return;
         }
 
-        var target = FollowTarget.Transform;
-        var look = target.Position;
-        var forward = target.Forward;
+        // The car as it is drawn this frame, between its last two steps: a camera that followed its
+        // stepped pose would shake against it.
+        DrawPose.Of(FollowTarget, out var look, out var targetRotation);
+        var forward = Vector3.Transform(Vector3.UnitZ, targetRotation);
         Vector3 wanted;
         Vector3 lookAt;
         var up = Vector3.UnitY;
@@ -79,12 +80,12 @@ public sealed partial class FollowCamera : Component
                 up = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
                 break;
             case CameraViewMode.Bonnet:
-                wanted = look + Vector3.Transform(BonnetOffset, target.Rotation);
+                wanted = look + Vector3.Transform(BonnetOffset, targetRotation);
                 lookAt = wanted + (forward * BonnetLookAhead);
-                up = target.Up;
+                up = Vector3.Transform(Vector3.UnitY, targetRotation);
                 break;
             default:
-                wanted = PositionTarget.Transform.Position;
+                wanted = DrawPose.PositionOf(PositionTarget);
                 lookAt = look;
                 break;
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Parking.Engine.Core;
 using Parking.Engine.Physics;
 
 namespace Parking.Vehicles.Kit;

@@ -1,7 +1,9 @@
 using Parking.Engine.Core;
 using Parking.Engine.Input;
 using Parking.Engine.Ui;
+using Parking.Game.Hud;
 using Parking.Game.Input;
+using Parking.Game.Scenes;
 using Parking.Game.Tests.Input;
 using Parking.Vehicles.Kit;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Parking.Engine.Core;
-using Parking.Game.Content;
 using Parking.Game.Input;
+using Parking.Game.Layouts;
 using Parking.Game.Level;
 using Parking.Vehicles.Kit;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Parking.Game.Content;
+using Parking.Game.Geometry;
+using Parking.Game.Layouts;
 
 namespace Parking.Game.Tests.Drive;
 

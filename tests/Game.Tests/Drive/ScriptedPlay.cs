@@ -1,8 +1,9 @@
 using Parking.Engine.Core;
 using Parking.Engine.Platform;
 using Parking.Engine.Storage;
-using Parking.Game.Content;
+using Parking.Game.Layouts;
 using Parking.Game.Level;
+using Parking.Game.Scenes;
 using Parking.Game.State;
 
 namespace Parking.Game.Tests.Drive;

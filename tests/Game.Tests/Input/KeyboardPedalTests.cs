@@ -1,5 +1,6 @@
 using Parking.Engine.Input;
 using Parking.Game.Input;
+using Parking.Game.Scenes;
 
 namespace Parking.Game.Tests.Input;
 

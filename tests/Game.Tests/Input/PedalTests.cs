@@ -1,7 +1,7 @@
 using System.Numerics;
 using Parking.Engine.Animation;
 using Parking.Engine.Core;
-using Parking.Engine.Gui;
+using Parking.Engine.Drawing;
 using Parking.Engine.Input;
 using Parking.Engine.Ui;
 using Parking.Game.Input;
@@ -283,23 +283,35 @@ public class PedalTests : InputFixture
     }
 
     [Fact]
-    public void SwitchedOff_LeavesItsLastValueInTheStore()
+    public void SwitchedOff_WhilePressed_LetsGo_SoTheCarGetsNothingAndThePedalShowsReleased()
     {
         LoadPedals();
         TouchDown(Gas);
         Steps(14);
+        Assert.Equal(0.75f, CustomInput.GetAxis("Vertical"), 1e-5f);
+        Assert.True(_gasAnimator.GetBool("Push"));
+
         _gas.Object.SetActive(false);
+        Assert.Equal(0f, CustomInput.GetAxis("Vertical"));
+        Assert.False(_gasAnimator.GetBool("Push"));
+
+        // Shown again with the finger still down but no new press: it stays released.
+        Steps(5);
+        _gas.Object.SetActive(true);
+        Steps(5);
+        Assert.Equal(0f, CustomInput.GetAxis("Vertical"));
         TouchUp();
         Steps(30);
-
-        Assert.Equal(0.75f, CustomInput.GetAxis("Vertical"), 1e-5f);
+        Assert.Equal(0f, CustomInput.GetAxis("Vertical"));
+        Assert.False(_gasAnimator.GetBool("Push"));
     }
 
     [Fact]
     public void FirstPressedStep_IsNotCapped_SoALongOneKeepsTheValueAtOneForLonger()
     {
         LoadPedals();
-        Rt.Clock.TimeScale = 30; // a first step of 0.5 s: the ramp reads 1.5
+        Rt.FixedStep.MaxStepsPerFrame = 100;
+        Rt.Clock.TimeScale = 30; // a first step of 0.5 s (more steps than a frame usually runs): the ramp reads 1.5
         TouchDown(Gas);
         Rt.Clock.TimeScale = 1;
         TouchUp();

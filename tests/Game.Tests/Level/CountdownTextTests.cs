@@ -1,4 +1,4 @@
-using Parking.Game.Input;
+using Parking.Game.Hud;
 using Parking.Game.Level;
 
 namespace Parking.Game.Tests.Level;

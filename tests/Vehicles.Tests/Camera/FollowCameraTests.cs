@@ -88,7 +88,7 @@ public class FollowCameraTests
 
         var spot = t.Car.CameraSpot!.Transform.Position;
         Assert.True(Vector3.Distance(spot, camera.Object.Transform.Position) < 0.05f);
-        Assert.Equal(t.Car.CameraLook!.Transform.Position, lens.Target);
+        Assert.Equal(DrawPose.PositionOf(t.Car.CameraLook!), lens.Target);
         Assert.Equal(Vector3.UnitY, lens.Up);
     }
 
@@ -149,7 +149,7 @@ public class FollowCameraTests
         camera.View = CameraViewMode.TopDown;
         t.Run(0.1f);
 
-        var look = t.Car.CameraLook!.Transform.Position;
+        var look = DrawPose.PositionOf(t.Car.CameraLook!);
         var eye = camera.Object.Transform.Position;
         Assert.Equal(look.X, eye.X, 2);
         Assert.Equal(look.Z, eye.Z, 2);
