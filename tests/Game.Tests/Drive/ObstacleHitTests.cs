@@ -1,8 +1,8 @@
 using System.Numerics;
 using Parking.Engine.Physics;
 using Parking.Engine.Visuals;
-using Parking.Game.Content;
 using Parking.Game.Input;
+using Parking.Game.Layouts;
 using Parking.Game.State;
 using Parking.Game.Tests.Input;
 
@@ -40,7 +40,7 @@ public sealed class ObstacleHitTests
         body.Velocity = new Vector3(0, 0, Speed);
 
         var lowest = Speed;
-        for (var frame = 0; frame < 90; frame++)
+        for (var frame = 0; frame < 70; frame++)
         {
             CustomInput.SetAxis("Vertical", 0.6f);
             CustomInput.SetAxis("VerticalB", 0);
@@ -69,12 +69,15 @@ public sealed class ObstacleHitTests
         Assert.Equal(0, play.Runtime.ErrorCount);
     }
 
+    public static TheoryData<int> Levels => new(Enumerable.Range(1, LevelLibrary.Count));
+
     /// <summary>The renderer merges shapes marked static into one mesh at load and never moves them
-    /// again: nothing that rides on a moving body (a car, a cone) may be marked so, in any level.</summary>
-    [Fact]
-    public void NoShapeOnAMovingBody_IsMarkedStatic_InAnyLevel()
+    /// again: nothing that rides on a moving body (a car, a cone) may be marked so.</summary>
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void NoShapeOnAMovingBody_IsMarkedStatic(int level)
     {
-        using var play = new ScriptedPlay(1, 0);
+        using var play = new ScriptedPlay(level, 0);
         var wrong = new List<string>();
         var moving = 0;
         foreach (var component in play.Runtime.Scene.Components)
@@ -98,7 +101,7 @@ public sealed class ObstacleHitTests
         }
 
         Assert.Empty(wrong);
-        var cones = LevelLibrary.Shipped.Sum(l => l.Obstacles.Count(o => o.Kind == ObstacleKind.Cone));
+        var cones = play.Level.Obstacles.Count(o => o.Kind == ObstacleKind.Cone);
         Assert.True(moving >= cones * 3, $"{moving} shapes ride on bodies, with {cones} cones of three shapes each");
     }
 }

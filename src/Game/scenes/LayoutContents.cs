@@ -1,7 +1,8 @@
 using Parking.Engine.Core;
 using Parking.Engine.Ui;
+using Parking.Game.Layouts;
 
-namespace Parking.Game.Content;
+namespace Parking.Game.Scenes;
 
 /// <summary>
 /// Sits on a level layout's object and builds what is on the lot (markings, obstacles, route,
