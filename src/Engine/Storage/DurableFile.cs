@@ -257,6 +257,12 @@ public sealed class DurableFile
     {
         try
         {
+            // A write refused before the temporary file was made leaves nothing to remove.
+            if (Files.KindOf(path) == FileKind.Missing)
+            {
+                return;
+            }
+
             Files.Delete(path);
         }
         catch (Exception e) when (IsIoError(e))

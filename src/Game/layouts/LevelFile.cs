@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Parking.Engine.Serialization;
-using Parking.Game.Scenes;
+using Parking.Game.Cars;
 
 namespace Parking.Game.Layouts;
 
@@ -24,7 +24,7 @@ public static class LevelFile
     public const float SpotMargin = 0.6f;
 
     /// <summary>The car's footprint used for the checks: the larger of the two cars, with a little room.</summary>
-    public static Vector2 CarFootprint => new(CarFactory.MaxWidth, CarFactory.MaxLength);
+    public static Vector2 CarFootprint => new(CarCatalogue.MaxWidth, CarCatalogue.MaxLength);
 
     public static LevelData Parse(string fileName, string json)
     {

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Parking.Game.Geometry;
 
 namespace Parking.Game.Layouts;
 

@@ -7,7 +7,6 @@ using Parking.Engine.Physics;
 using Parking.Engine.Platform;
 using Parking.Engine.Ui;
 using Parking.Engine.Visuals;
-using Parking.Game.Geometry;
 using Parking.Game.Layouts;
 using Parking.Game.Level;
 

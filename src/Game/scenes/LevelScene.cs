@@ -3,6 +3,7 @@ using Parking.Engine.Core;
 using Parking.Engine.Drawing;
 using Parking.Engine.Physics;
 using Parking.Engine.Visuals;
+using Parking.Game.Cars;
 using Parking.Game.Hud;
 using Parking.Game.Input;
 using Parking.Game.Layouts;
@@ -56,14 +57,14 @@ public static partial class LevelScene
             hard[i] = levels[i].Hard;
         }
 
-        var suv = CarFactory.Create(scene, 0, hud.Controls);
-        var coupe = CarFactory.Create(scene, 1, hud.Controls);
+        var cars = CarCatalogue.All.Select(model => CarFactory.Create(scene, model, hud.Controls)).ToArray();
+        var roots = cars.Select(c => c.Root).ToArray();
 
         var controller = scene.Create("Level controller");
         controller.Tag = levelmanager.ObjectTag;
         var manager = controller.Add(new levelmanager
         {
-            auta = [suv.Root, coupe.Root],
+            auta = roots,
             mista = spawns,
             levely = layouts,
             pauseObj = [hud.LevelLabel.Object, hud.TimeLabel.Object, hud.PausePanel],
@@ -73,11 +74,13 @@ public static partial class LevelScene
             konec = [hud.LossPanel, hud.WinPanel],
             hvezdy = hud.Stars,
             scoreLabely = [hud.ScoreLabel, hud.BonusLabel],
-            objektyNaAutech = [suv.FollowTarget, suv.PositionTarget, coupe.FollowTarget, coupe.PositionTarget, hud.PlayHud, InPlayControls(scene, hud.Controls)],
+            // Each car's two camera targets in catalogue order (CarCatalogue.FollowTargetSlot), then the
+            // objects hidden while paused.
+            objektyNaAutech = [.. cars.SelectMany(c => new[] { c.FollowTarget, c.PositionTarget }), hud.PlayHud, InPlayControls(scene, hud.Controls)],
         });
         hud.WireButtons(manager);
 
-        hud.Speed.Object.Add(new ActiveCarSpeed { cars = [suv.Root, coupe.Root], speed = hud.Speed });
+        hud.Speed.Object.Add(new ActiveCarSpeed { cars = roots, speed = hud.Speed });
         var views = controller.Add(new CameraViewSwitch { camera = camera, settings = settings ?? GameSettings.InMemory() });
         hud.CameraButton.OnClick.Add(views, nameof(CameraViewSwitch.NextView));
         controller.Add(new LevelKeys { manager = manager, views = views });

@@ -10,9 +10,6 @@ namespace Parking.Vehicles.Kit;
 /// </summary>
 public sealed record VehicleTuning
 {
-    /// <summary>The model name the menu shows.</summary>
-    public required string Name { get; init; }
-
     // ---- body ----
 
     public float Mass { get; init; } = 1500;
@@ -148,7 +145,6 @@ public sealed record VehicleTuning
     /// <summary>A big, soft, high four-wheel-drive car.</summary>
     public static VehicleTuning Suv { get; } = new()
     {
-        Name = "SUV",
         Mass = 2000,
         CenterOfMass = new Vector3(0, 0.68f, 0.1f),
         BodySize = new Vector3(1.9f, 1.5f, 4.7f),
@@ -196,7 +192,6 @@ public sealed record VehicleTuning
     /// <summary>A low, light, quick rear-wheel-drive car.</summary>
     public static VehicleTuning SportCoupe { get; } = new()
     {
-        Name = "SPORT COUPE",
         Mass = 1400,
         CenterOfMass = new Vector3(0, 0.46f, -0.05f),
         BodySize = new Vector3(1.85f, 1.28f, 4.4f),

@@ -31,7 +31,7 @@ public class FollowCameraTests
     public static TheoryData<string, CameraViewMode, float> SteeringSeenOnScreen()
     {
         var data = new TheoryData<string, CameraViewMode, float>();
-        foreach (var car in new[] { VehicleTuning.Suv.Name, VehicleTuning.SportCoupe.Name })
+        foreach (var car in new[] { "SUV", "SPORT COUPE" })
         {
             foreach (var view in new[] { CameraViewMode.Follow, CameraViewMode.TopDown, CameraViewMode.Bonnet })
             {
@@ -52,7 +52,7 @@ public class FollowCameraTests
     [MemberData(nameof(SteeringSeenOnScreen))]
     public void Steering_TurnsTheCarAndItsWheels_TowardsThatSideOfTheScreen(string car, CameraViewMode view, float steer)
     {
-        var (t, camera, lens) = Rig(car: car == VehicleTuning.Suv.Name ? VehicleTuning.Suv : VehicleTuning.SportCoupe);
+        var (t, camera, lens) = Rig(car: car == "SUV" ? VehicleTuning.Suv : VehicleTuning.SportCoupe);
         camera.View = view;
         t.Run(1);
         var eye = camera.Object.Transform.Position;
@@ -126,7 +126,7 @@ public class FollowCameraTests
     private static List<Vector3> BodyPoints(Track t)
     {
         var points = new List<Vector3>();
-        foreach (var name in new[] { "Base", "Box02" })
+        foreach (var name in new[] { CarPartNames.Default.Body, CarPartNames.Default.Cabin })
         {
             var part = t.Car.Object.FindChild(name)!;
             var half = part.GetComponent<BoxCollider>()!.Size * 0.4f;

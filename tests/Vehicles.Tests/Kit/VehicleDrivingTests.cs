@@ -9,7 +9,7 @@ public class VehicleDrivingTests(ITestOutputHelper output)
 {
     public static TheoryData<string> Cars => new() { "SUV", "SPORT COUPE" };
 
-    private static VehicleTuning TuningOf(string name) => name == VehicleTuning.Suv.Name ? VehicleTuning.Suv : VehicleTuning.SportCoupe;
+    private static VehicleTuning TuningOf(string name) => name == "SUV" ? VehicleTuning.Suv : VehicleTuning.SportCoupe;
 
     private static Track Flat(string car) => Track.Flat(TuningOf(car));
 
