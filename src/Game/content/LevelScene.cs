@@ -43,14 +43,17 @@ public static partial class LevelScene
         var layouts = new SceneObject[levels.Count];
         var spawns = new Transform[levels.Count];
         var hard = new int[levels.Count];
+        var finals = new znic[levels.Count];
         for (var i = 0; i < levels.Count; i++)
         {
             layouts[i] = BuildLayout(scene, layoutsRoot, levels[i], hud.CrashLabel);
+            finals[i] = layouts[i].FindChild("Final spot")!.GetComponent<znic>()!;
             layouts[i].Add(new LevelNameCard { title = levels[i].Name.ToUpperInvariant(), label = hud.NameLabel });
             spawns[i] = BuildSpawn(scene, spawnsRoot, levels[i]);
             hard[i] = levels[i].Hard;
         }
 
+        hud.HoldGauge.spots = finals;
         var suv = CarFactory.Create(scene, 0, hud.Controls);
         var coupe = CarFactory.Create(scene, 1, hud.Controls);
 
