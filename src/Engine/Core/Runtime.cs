@@ -204,6 +204,7 @@ public sealed partial class Runtime : IDisposable
             Scheduler.Clear();
             Physics.Clear();
             Ui.Reset();
+            Input.ResetAxes();
             FixedStep.Reset();
 
             var scene = new Scene(this, name);

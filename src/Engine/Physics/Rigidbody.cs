@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Parking.Engine.Core;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Parking.Engine.Physics;

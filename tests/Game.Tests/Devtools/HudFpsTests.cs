@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parking.Engine.Core;
+using Parking.Engine.Drawing;
 using Parking.Engine.Gui;
 using Parking.Engine.Input;
 using Parking.Game.Devtools;
