@@ -7,6 +7,7 @@ internal sealed record BenchOptions
 {
     public const string Usage = """
         Usage: parking-bench [options]
+          --help             show this text and exit
           --headless-only    only the headless figures (load times, allocations, physics, whole plays)
           --window-only      only the window side (needs a display: run under xvfb-run)
           --levels LIST      window cases, comma-separated level numbers, 0 for the menu (default 0,1,15,20,24)
@@ -29,6 +30,8 @@ internal sealed record BenchOptions
 
     public string? Error { get; init; }
 
+    public bool ShowHelp { get; init; }
+
     public static BenchOptions Parse(IReadOnlyList<string> args)
     {
         var o = new BenchOptions();
@@ -37,6 +40,9 @@ internal sealed record BenchOptions
             string? Value() => i + 1 < args.Count ? args[++i] : null;
             switch (args[i])
             {
+                case "--help" or "-h":
+                    o = o with { ShowHelp = true };
+                    break;
                 case "--headless-only":
                     o = o with { Window = false };
                     break;

@@ -34,6 +34,12 @@ internal static partial class Program
             return 2;
         }
 
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(BenchOptions.Usage);
+            return 0;
+        }
+
         if (options.Headless)
         {
             // The first load is measured first, while nothing of the level scene has run in this process.
