@@ -9,6 +9,7 @@ using Parking.Desktop.Ui;
 using Parking.Engine.Core;
 using Parking.Engine.Diagnostics;
 using Parking.Engine.Input;
+using Parking.Engine.Randomness;
 using Parking.Engine.Storage;
 using Parking.Game;
 using Raylib_cs;
@@ -49,25 +50,40 @@ public sealed class DesktopHost : IDisposable
         ArgumentNullException.ThrowIfNull(registerScenes);
         _options = options;
         _startTimestamp = startTimestamp;
-        DataFolder = Parking.Engine.Storage.DataFolder.Resolve(options.DataDir) ?? Path.GetFullPath(".");
+        var chosen = Host.DataFolder.Resolve(options.DataDir);
+        DataFolder = chosen ?? Path.GetFullPath(".");
         _platform = new DesktopPlatform(DataFolder);
         var log = new Log(WriteLog);
         PreferenceStore store;
         try
         {
-            store = StoreFactory.Open(DataFolder, log);
+            store = PreferenceStore.Open(chosen, log, new StoreOptions { NoFolderReason = Host.DataFolder.NoFolderReason(Host.DataFolder.ThisSystem) });
         }
         catch (ProgressStoreInUseException e)
         {
-            Problem = e.Message;
-            ProblemExitCode = 1;
+            // Said in a small window of its own, not only on a console the player may never see.
+            SecondCopyMessage = e.Message + " " + SecondCopyAdvice;
+            log.Warning(SecondCopyMessage);
             store = PreferenceStore.InMemory();
         }
 
-        Runtime = new Runtime(new RuntimeOptions { Store = store, Platform = _platform, Audio = _audio, Log = log });
-        if (Problem is not null)
+        var seed = options.Seed ?? GameRandom.FreshSeed();
+        Runtime = new Runtime(new RuntimeOptions { Store = store, Platform = _platform, Audio = _audio, Log = log, Seed = seed });
+        log.Info(string.Create(CultureInfo.InvariantCulture, $"Random seed {seed} (--seed {seed} plays it again)"));
+        if (options.Script is { } scriptName)
         {
-            StartScene = "";
+            _script = HostScripts.Find(scriptName);
+            if (_script is null)
+            {
+                Problem = $"There is no script named '{scriptName}'; known scripts: {string.Join(", ", HostScripts.Names)}";
+            }
+        }
+
+        if (SecondCopyMessage is not null)
+        {
+            Runtime.RegisterScene(NoticeScene, static _ => { });
+            StartScene = NoticeScene;
+            ExitCode = 1;
             return;
         }
 
@@ -78,15 +94,6 @@ public sealed class DesktopHost : IDisposable
         if (!Runtime.HasScene(StartScene))
         {
             Problem = $"There is no scene named '{StartScene}'";
-        }
-
-        if (options.Script is { } scriptName)
-        {
-            _script = HostScripts.Find(scriptName);
-            if (_script is null)
-            {
-                Problem = $"There is no script named '{scriptName}'; known scripts: {string.Join(", ", HostScripts.Names)}";
-            }
         }
 
         if (Runtime.HasScene(GameScenes.Menu))
@@ -101,11 +108,22 @@ public sealed class DesktopHost : IDisposable
 
     public string StartScene { get; }
 
-    /// <summary>Why the program cannot start (a bad scene or script name, another copy running), else null.</summary>
+    /// <summary>The empty scene behind the second copy's message.</summary>
+    public const string NoticeScene = "notice";
+
+    public const string SecondCopyTitle = "The game is already running";
+
+    public const string SecondCopyAdvice = "Only one copy at a time can keep your progress, so this one closes: please play in the window that is already open.";
+
+    /// <summary>Set when another copy of the game holds the progress: this run only shows this message in a
+    /// small window, then ends with exit code 1, having written nothing.</summary>
+    public string? SecondCopyMessage { get; }
+
+    /// <summary>Why the program cannot start (a bad scene or script name), else null.</summary>
     public string? Problem { get; }
 
-    /// <summary>The exit code for <see cref="Problem"/>: 2 for a bad name on the command line, 1 otherwise.</summary>
-    public int ProblemExitCode { get; } = 2;
+    /// <summary>The exit code for <see cref="Problem"/>: a bad name on the command line.</summary>
+    public int ProblemExitCode => 2;
 
     private long _sceneSwitchStarted;
     private double _lastSceneSwitchMs;
@@ -127,6 +145,11 @@ public sealed class DesktopHost : IDisposable
         _audio.Start(Runtime.Log);
         Runtime.SceneLoaded += _ => _scene3D.Invalidate();
         Runtime.LoadSceneNow(StartScene);
+        if (SecondCopyMessage is not null)
+        {
+            _platform.ShowNotice(SecondCopyTitle, SecondCopyMessage, _platform.Quit);
+        }
+
         Running = true;
     }
 

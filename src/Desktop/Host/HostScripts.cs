@@ -35,6 +35,9 @@ public static class HostScripts
         // Developer mode: two screenshots with the Space key.
         ["space-twice"] = [ScriptStep.Press(20, Key.Space), ScriptStep.Press(40, Key.Space)],
 
+        // A second copy's message: OK, which ends the program.
+        ["notice-ok"] = [ScriptStep.TapAt(10, 640, 518)],
+
         // Menu: PLAY opens the level grid.
         ["menu-play"] = [ScriptStep.TapAt(10, 640, 317)],
 

@@ -74,8 +74,9 @@ internal sealed unsafe class SpriteAtlas : IDisposable
         return _missing;
     }
 
-    /// <summary>Writes a sprite to a PNG file with ordinary (not premultiplied) alpha.</summary>
-    public bool Export(string name, string path)
+    /// <summary>A sprite as PNG bytes with ordinary (not premultiplied) alpha; null when it cannot be encoded.</summary>
+    /// <remarks>The caller writes the bytes itself, so it decides how the file is opened.</remarks>
+    public byte[]? EncodePng(string name)
     {
         Prepare(name);
         var sprite = Get(name);
@@ -98,9 +99,18 @@ internal sealed unsafe class SpriteAtlas : IDisposable
             }
         }
 
-        var ok = Raylib.ExportImage(image, path);
+        var size = 0;
+        var fileType = stackalloc sbyte[] { (sbyte)'.', (sbyte)'p', (sbyte)'n', (sbyte)'g', 0 };
+        var encoded = Raylib.ExportImageToMemory(image, fileType, &size);
         Raylib.UnloadImage(image);
-        return ok;
+        if (encoded is null)
+        {
+            return null;
+        }
+
+        var png = new ReadOnlySpan<byte>(encoded, size).ToArray();
+        Raylib.MemFree(encoded);
+        return png;
     }
 
     public void Dispose()
