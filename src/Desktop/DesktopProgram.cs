@@ -44,30 +44,35 @@ public static class DesktopProgram
         }
 
         // Initialization. Multisampling halves a software renderer's frame rate, so it is asked for only
-        // on a graphics card, which the driver tells before the window is opened where it can.
+        // where the drawing is not known beforehand to be done in software.
         Raylib.SetTraceLogLevel(options.Developer ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        var known = options.Multisample && !options.ForceMultisample ? GraphicsProbe.AskBeforeWindow() : null;
-        var multisample = options.Multisample && (options.ForceMultisample || known is not { Software: true });
-        if (!OpenWindow(options, multisample ? ConfigFlags.Msaa4xHint : 0))
+        var (software, why) = GraphicsProbe.SoftwareBeforeWindow();
+        var multisample = options.Multisample && (options.ForceMultisample || !software);
+
+        // A second copy only shows why it cannot run, in a small window.
+        var window = host.SecondCopyMessage is null ? options : options with { Width = 800, Height = 450 };
+        if (!OpenWindow(window, multisample ? ConfigFlags.Msaa4xHint : 0))
         {
             return 1;
         }
 
-        if (known is { Software: true } k)
+        var renderer = GraphicsProbe.RendererName();
+        if (multisample && !options.ForceMultisample && GraphicsProbe.IsSoftware(renderer))
         {
-            host.Runtime.Log.Info($"Software renderer ({k.Name}): drawing without multisampling");
-        }
-        else if (multisample && !options.ForceMultisample && known is null && GraphicsProbe.IsSoftware(GraphicsProbe.RendererName()))
-        {
-            // The driver could not be asked beforehand and turns out to render in software: open the
-            // window again without multisampling (raylib's window flags only add up).
+            // A graphics device is there but the drawing is done in software (a virtual screen): open
+            // the window again without multisampling, as raylib's window flags only add up.
             Raylib.CloseWindow();
-            if (!OpenWindow(options, 0))
+            if (!OpenWindow(window, 0))
             {
                 return 1;
             }
 
-            host.Runtime.Log.Info($"Software renderer ({GraphicsProbe.RendererName()}): drawing without multisampling");
+            why = "seen once the window was open";
+        }
+
+        if (options.Multisample && !options.ForceMultisample && (software || GraphicsProbe.IsSoftware(renderer)))
+        {
+            host.Runtime.Log.Info($"Software renderer ({renderer}, {why}): drawing without multisampling");
         }
 
         host.Start();

@@ -11,6 +11,7 @@ internal static class Program
     private static int Main(string[] args) => DesktopProgram.Run(args, new HostExtras
     {
         RegisterScenes = ShowcaseScenes.Register,
-        Scripts = HostScripts.Known,
+        FindScript = HostScripts.Find,
+        ScriptNames = HostScripts.Names,
     });
 }

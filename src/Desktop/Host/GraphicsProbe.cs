@@ -3,54 +3,37 @@ using System.Runtime.InteropServices;
 namespace Parking.Desktop.Host;
 
 /// <summary>Asks the OpenGL driver who it is, to tell a software renderer (where multisampling costs
-/// half the frame rate) from a graphics card: before the window is opened where the driver can say
-/// without one, so that the window is opened once, with the right multisampling.</summary>
-internal static unsafe partial class GraphicsProbe
+/// half the frame rate) from a graphics card: before the window is opened where that can be told, so
+/// that the window is opened once, with the right multisampling.</summary>
+internal static partial class GraphicsProbe
 {
     private const uint GlRenderer = 0x1F01;
-    private const int RendererDeviceId = 0x8184;
-    private const int RendererAccelerated = 0x8186;
 
-    /// <summary>What the X display's OpenGL driver says of itself before any window or context exists
-    /// (Mesa's renderer query); null when it cannot be asked (not Linux, no X display, not Mesa).</summary>
-    public static (bool Software, string Name)? AskBeforeWindow()
+    /// <summary>
+    /// Whether OpenGL can only be drawn in software here, known before any window is opened: on Linux
+    /// when Mesa is told to render in software, or when there is no graphics device node at all. False
+    /// means "not known to be software"; the name says why.
+    /// </summary>
+    public static (bool Software, string Why) SoftwareBeforeWindow()
     {
         if (!OperatingSystem.IsLinux())
         {
-            return null;
+            return (false, "");
         }
 
-        try
+        if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is "1" or "true")
         {
-            var display = OpenDisplay(null);
-            if (display == IntPtr.Zero)
-            {
-                return null;
-            }
-
-            try
-            {
-                var integer = (delegate* unmanaged<IntPtr, int, int, int, uint*, int>)GetProcAddress("glXQueryRendererIntegerMESA"u8);
-                var text = (delegate* unmanaged<IntPtr, int, int, int, IntPtr>)GetProcAddress("glXQueryRendererStringMESA"u8);
-                var screen = DefaultScreen(display);
-                uint accelerated = 0;
-                if (integer is null || integer(display, screen, 0, RendererAccelerated, &accelerated) == 0)
-                {
-                    return null;
-                }
-
-                var name = text is null ? null : Marshal.PtrToStringUTF8(text(display, screen, 0, RendererDeviceId));
-                return (accelerated == 0, name ?? "unnamed");
-            }
-            finally
-            {
-                _ = CloseDisplay(display);
-            }
+            return (true, "LIBGL_ALWAYS_SOFTWARE is set");
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+
+        if (IsSoftware(Environment.GetEnvironmentVariable("GALLIUM_DRIVER")))
         {
-            return null;
+            return (true, "GALLIUM_DRIVER is " + Environment.GetEnvironmentVariable("GALLIUM_DRIVER"));
         }
+
+        var devices = Directory.Exists("/dev/dri") && Directory.EnumerateFiles("/dev/dri").Any();
+        var nvidia = File.Exists("/dev/nvidia0");
+        return devices || nvidia ? (false, "") : (true, "no graphics device in /dev/dri");
     }
 
     /// <summary>The renderer's name once a window is open, or null when it cannot be asked (not Linux, no GL library).</summary>
@@ -78,26 +61,6 @@ internal static unsafe partial class GraphicsProbe
             || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase)
             || renderer.Contains("software", StringComparison.OrdinalIgnoreCase));
 
-    private static IntPtr GetProcAddress(ReadOnlySpan<byte> name)
-    {
-        fixed (byte* n = name)
-        {
-            return GetProcAddressArb(n);
-        }
-    }
-
     [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
     private static partial IntPtr GetString(uint name);
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glXGetProcAddressARB")]
-    private static partial IntPtr GetProcAddressArb(byte* name);
-
-    [LibraryImport("libX11.so.6", EntryPoint = "XOpenDisplay")]
-    private static partial IntPtr OpenDisplay(byte* name);
-
-    [LibraryImport("libX11.so.6", EntryPoint = "XDefaultScreen")]
-    private static partial int DefaultScreen(IntPtr display);
-
-    [LibraryImport("libX11.so.6", EntryPoint = "XCloseDisplay")]
-    private static partial int CloseDisplay(IntPtr display);
 }

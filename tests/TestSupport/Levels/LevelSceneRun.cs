@@ -1,9 +1,11 @@
+using System.Numerics;
 using Parking.Engine.Core;
 using Parking.Engine.Physics;
 using Parking.Engine.Platform;
 using Parking.Engine.Storage;
 using Parking.Game;
 using Parking.Game.Cars;
+using Parking.Game.Layouts;
 using Parking.Game.Level;
 using Parking.Game.Scenes;
 using Parking.Game.State;
@@ -74,6 +76,17 @@ public sealed class LevelSceneRun : IDisposable
     }
 
     public void Advance(float seconds) => Runtime.Advance(seconds, Frames.Frame);
+
+    /// <summary>Puts the car standing in a layout's final spot, facing along the bay, moved
+    /// <paramref name="along"/> metres towards its back and <paramref name="across"/> metres to its right.</summary>
+    public void ParkInTheSpot(int level, float along = 0, float across = 0, float turnDegrees = 0)
+    {
+        var spot = LevelLibrary.Shipped[level - 1].Spot;
+        var (right, forward) = Footprint.Axes(spot.Heading);
+        var at = spot.Position + (forward * along) + (right * across);
+        var rotation = LevelScene.Heading(spot.Heading + turnDegrees);
+        Car.GetComponent<Rigidbody>()!.Teleport(new Vector3(at.X, 0.05f, at.Y), rotation);
+    }
 
     public void Dispose() => Runtime.Dispose();
 }
