@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Parking.Engine.Core;
 using Parking.Engine.Physics;
+using Parking.Engine.Timing;
 using Parking.TestSupport.Drive;
 
 namespace Parking.Bench;
@@ -46,7 +47,7 @@ internal static partial class Program
             bare = Math.Min(bare, Bare(path));
         }
 
-        var simulated = steps * 0.01;
+        var simulated = steps * FixedStep.DefaultStepSeconds;
         var gameRate = simulated / game;
         var bareRate = simulated / bare;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -1,11 +1,13 @@
 using System.Globalization;
+using Parking.Game.State;
 
 namespace Parking.Game.Layouts;
 
 /// <summary>The 25 level files: read from the game's embedded resources, or from any source (tests, tools).</summary>
 public static class LevelLibrary
 {
-    public const int Count = 25;
+    /// <summary>One file for each level the progress store keeps stars for.</summary>
+    public const int Count = ProgressKeys.LevelCount;
 
     private static IReadOnlyList<LevelData>? shipped;
 

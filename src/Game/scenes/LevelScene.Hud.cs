@@ -4,6 +4,7 @@ using Parking.Engine.Core;
 using Parking.Engine.Drawing;
 using Parking.Engine.Gui;
 using Parking.Engine.Ui;
+using Parking.Game.Content;
 using Parking.Game.Hud;
 using Parking.Game.Level;
 using Parking.Game.State;
@@ -69,8 +70,8 @@ public static partial class LevelScene
         hud.LossMenu = Button(scene, hud.LossPanel, "Menu", new Rect(490, 422, 300, 72), "MENU", Sprites.Button, 22);
 
         hud.WinPanel = Panel(scene, ui, "Win panel", new Rect(390, 100, 500, 520), "PARKED!", Gold, 20);
-        hud.Stars = new SceneObject[3];
-        for (var i = 0; i < 3; i++)
+        hud.Stars = new SceneObject[ProgressKeys.MaxStars];
+        for (var i = 0; i < ProgressKeys.MaxStars; i++)
         {
             var slot = new Rect(480 + (i * 110), 220, 100, 100);
             scene.Create("Star slot " + (i + 1).ToString(CultureInfo.InvariantCulture), hud.WinPanel)

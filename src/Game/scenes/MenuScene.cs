@@ -4,6 +4,7 @@ using Parking.Engine.Drawing;
 using Parking.Engine.Gui;
 using Parking.Engine.Ui;
 using Parking.Game.Cars;
+using Parking.Game.Content;
 using Parking.Game.Menu;
 
 namespace Parking.Game.Scenes;

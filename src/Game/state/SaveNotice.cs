@@ -1,7 +1,7 @@
 using Parking.Engine.Core;
 using Parking.Engine.Drawing;
 using Parking.Engine.Ui;
-using Parking.Game.Scenes;
+using Parking.Game.Content;
 
 namespace Parking.Game.State;
 

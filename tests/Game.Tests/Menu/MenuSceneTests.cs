@@ -2,6 +2,7 @@ using System.Reflection;
 using Parking.Engine.Core;
 using Parking.Engine.Drawing;
 using Parking.Engine.Ui;
+using Parking.Game.Content;
 using Parking.Game.Menu;
 using Parking.Game.Scenes;
 

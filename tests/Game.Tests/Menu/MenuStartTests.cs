@@ -1,5 +1,5 @@
 using Parking.Engine.Diagnostics;
-using Parking.Game.Scenes;
+using Parking.Game.Content;
 using Parking.TestSupport;
 
 namespace Parking.Game.Tests.Menu;

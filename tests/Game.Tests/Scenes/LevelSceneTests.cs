@@ -5,6 +5,7 @@ using Parking.Engine.Audio;
 using Parking.Engine.Physics;
 using Parking.Engine.Ui;
 using Parking.Engine.Visuals;
+using Parking.Game.Content;
 using Parking.Game.Layouts;
 using Parking.Game.Level;
 using Parking.Game.Scenes;

@@ -1,5 +1,6 @@
 using Parking.Desktop.Host;
 using Parking.Engine.Input;
+using Parking.Game.State;
 
 namespace Parking.TestHost.Scripts;
 
@@ -88,7 +89,7 @@ public static class HostScripts
 
         var driven = name.EndsWith(drive, StringComparison.Ordinal);
         var number = name.AsSpan(prefix.Length, name.Length - prefix.Length - (driven ? drive.Length : 0));
-        if (!int.TryParse(number, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var level) || level is < 1 or > 25)
+        if (!int.TryParse(number, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var level) || level is < 1 or > ProgressKeys.LevelCount)
         {
             return null;
         }
