@@ -178,7 +178,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         Runtime.Ui.Blocked = _blocked;
-        _input.Feed(Runtime.Input, _map, _blocked, _script is null ? default : _script.KeysAt(_frame));
+        _input.Feed(Runtime.Input, _map, _blocked, _script is null ? default : _script.KeysAt(_frame), scripted: _script is not null);
         var sceneBefore = Runtime.Scene;
         var frameStarted = Stopwatch.GetTimestamp();
         Runtime.Frame(Raylib.GetFrameTime());

@@ -22,11 +22,11 @@ public static partial class LevelScene
         var hud = new Hud();
 
         var levelObj = scene.Create("Level label", ui);
-        hud.LevelLabel = levelObj.Add(new UiLabel { Rect = new Rect(24, 18, 260, 44), Text = "LEVEL", FontSize = 30, Align = TextAlign.MiddleLeft, Outline = true });
+        hud.LevelLabel = levelObj.Add(new UiLabel { Rect = HudLayout.LevelLabel, Text = "LEVEL", FontSize = 30, Align = TextAlign.MiddleLeft, Outline = true });
 
         var timeObj = scene.Create("Time", ui);
-        timeObj.Add(new UiSprite { Rect = new Rect(560, 10, 160, 62), SpriteName = Sprites.PanelDark });
-        hud.TimeLabel = timeObj.Add(new UiLabel { Rect = new Rect(560, 10, 160, 62), Text = "-:--", FontSize = 42, Depth = 1 });
+        timeObj.Add(new UiSprite { Rect = HudLayout.Countdown, SpriteName = Sprites.PanelDark });
+        hud.TimeLabel = timeObj.Add(new UiLabel { Rect = HudLayout.Countdown, Text = "-:--", FontSize = 42, Depth = 1 });
 
         hud.PlayHud = scene.Create("Play HUD", ui);
         var pause = Button(scene, hud.PlayHud, "Pause button", new Rect(1188, 14, 76, 76), "", Sprites.ButtonRound, 1);
