@@ -79,7 +79,7 @@ internal static partial class Program
     {
         using var play = new ScriptedPlay(level, car);
         var body = play.Controller.auta[car].GetComponent<Rigidbody>()!;
-        Mirror = Snapshot(play.Runtime.Scene, body);
+        _mirror = Snapshot(play.Runtime.Scene, body);
         var recorder = play.Runtime.Scene.Create("Recorder").Add(new PoseRecorder { Body = body });
         while (!play.Controller.HasEnded && play.Driven < MaxPlaySeconds)
         {

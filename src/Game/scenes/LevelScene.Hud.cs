@@ -45,16 +45,16 @@ public static partial class LevelScene
         var speed = scene.Create("Speed", hud.PlayHud);
         speed.Add(new UiSprite { Rect = new Rect(530, 640, 220, 56), SpriteName = Sprites.PanelDark });
         var speedText = speed.Add(new UiLabel { Rect = new Rect(530, 640, 220, 56), Text = SpeedLabel.Text(0, 0), FontSize = 32, Depth = 1 });
-        hud.Speed = speed.Add(new SpeedLabel { label = speedText });
+        hud.Speed = speed.Add(new SpeedLabel { Label = speedText });
 
         var hold = scene.Create("Hold gauge", hud.PlayHud);
         var holdBack = new Rect(490, 574, 300, 32);
         hud.HoldGauge = hold.Add(new HoldGauge
         {
-            label = hold.Add(new UiLabel { Rect = new Rect(440, 526, 400, 48), Text = HoldGauge.HoldText, FontSize = 36, Outline = true, Depth = 1 }),
-            back = hold.Add(new UiSprite { Rect = holdBack, SpriteName = Sprites.PanelDark }),
-            fill = hold.Add(new UiSprite { Rect = holdBack, SpriteName = Sprites.Bar, Depth = 1 }),
-            full = new Rect(holdBack.X + 5, holdBack.Y + 5, holdBack.Width - 10, holdBack.Height - 10),
+            Label = hold.Add(new UiLabel { Rect = new Rect(440, 526, 400, 48), Text = HoldGauge.HoldText, FontSize = 36, Outline = true, Depth = 1 }),
+            Back = hold.Add(new UiSprite { Rect = holdBack, SpriteName = Sprites.PanelDark }),
+            Fill = hold.Add(new UiSprite { Rect = holdBack, SpriteName = Sprites.Bar, Depth = 1 }),
+            Full = new Rect(holdBack.X + 5, holdBack.Y + 5, holdBack.Width - 10, holdBack.Height - 10),
         });
 
         // The on-screen wheel and pedals: the level controller hides them while paused and at the end.

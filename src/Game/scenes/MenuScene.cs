@@ -112,7 +112,7 @@ public static partial class MenuScene
         var box = Sprite(scene, null, "LoadError", new Rect(240, 110, 800, 290), Sprites.PanelDark, DepthNotice, touchable: true);
         var notice = box.Object.Add<LoadErrorNotice>();
         Label(scene, box.Object, "LoadErrorTitle", new Rect(260, 124, 760, 56), MenuTexts.LoadFailed, 34, DepthNotice + 1);
-        notice.message = Label(scene, box.Object, "LoadErrorMessage", new Rect(260, 184, 760, 130), error, 22, DepthNotice + 1);
+        notice.Message = Label(scene, box.Object, "LoadErrorMessage", new Rect(260, 184, 760, 130), error, 22, DepthNotice + 1);
         Button(scene, box.Object, "LoadErrorOk", new Rect(540, 326, 200, 60), Sprites.Button, "OK", DepthNotice + 1, notice, nameof(LoadErrorNotice.Close));
     }
 }

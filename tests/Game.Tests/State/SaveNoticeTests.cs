@@ -97,9 +97,9 @@ public class SaveNoticeTests
 
     private static SaveNotice Notice(Runtime rt) => rt.Scene.FindComponent<SaveNotice>() ?? throw new InvalidOperationException("no save notice in " + rt.Scene.Name);
 
-    private static bool BannerShows(Runtime rt) => Notice(rt).banner.ActiveInHierarchy;
+    private static bool BannerShows(Runtime rt) => Notice(rt).Banner.ActiveInHierarchy;
 
-    private static string BannerText(Runtime rt) => Notice(rt).label.Text;
+    private static string BannerText(Runtime rt) => Notice(rt).Label.Text;
 
     /// <summary>A progress file whose saves fail, with a reason, until it is told they work again.</summary>
     private sealed class SwitchablePreferenceFile : IPreferenceFile
