@@ -9,9 +9,9 @@ namespace Parking.Game.Hud;
 /// </summary>
 public sealed class ActiveCarSpeed : Component
 {
-    public SceneObject[] Cars = [];
+    public SceneObject[] Cars { get; set; } = [];
 
-    public SpeedLabel? Speed;
+    public SpeedLabel? Speed { get; set; }
 
     protected override void Start()
     {

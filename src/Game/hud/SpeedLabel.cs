@@ -20,9 +20,9 @@ public sealed class SpeedLabel : Component
 
     private static readonly string?[,] Texts = new string?[Letters.Length, CachedKmh + 1];
 
-    public IVehicle? Target;
+    public IVehicle? Target { get; set; }
 
-    public UiLabel? Label;
+    public UiLabel? Label { get; set; }
 
     private int _shownKmh = int.MinValue;
     private int _shownGear = int.MinValue;

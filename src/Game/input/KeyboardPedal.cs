@@ -13,7 +13,7 @@ namespace Parking.Game.Input;
 public sealed class KeyboardPedal : Component
 {
     /// <summary>The pedal it switches; the one on its own object when not set.</summary>
-    public Pedal? Pedal;
+    public Pedal? Pedal { get; set; }
 
     /// <summary>Touches held on the pedal, counted from the UI toolkit's press events.</summary>
     private int _touches;

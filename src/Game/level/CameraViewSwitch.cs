@@ -11,9 +11,9 @@ namespace Parking.Game.Level;
 /// </summary>
 public sealed class CameraViewSwitch : Component
 {
-    public FollowCamera? Camera;
+    public FollowCamera? Camera { get; set; }
 
-    public GameSettings Settings = GameSettings.InMemory();
+    public GameSettings Settings { get; set; } = GameSettings.InMemory();
 
     protected override void Start()
     {

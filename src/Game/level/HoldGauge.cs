@@ -16,17 +16,17 @@ public sealed class HoldGauge : Component
 
     /// <summary>Every level's layout; the one switched on holds this play's final spot (built only
     /// when that layout is first switched on, so it is looked up then).</summary>
-    public SceneObject[] Layouts = [];
+    public SceneObject[] Layouts { get; set; } = [];
 
-    public UiSprite Back = null!;
+    public UiSprite Back { get; set; } = null!;
 
     /// <summary>The filling part, as wide as the hold has come.</summary>
-    public UiSprite Fill = null!;
+    public UiSprite Fill { get; set; } = null!;
 
-    public UiLabel Label = null!;
+    public UiLabel Label { get; set; } = null!;
 
     /// <summary>The fill's rectangle when the hold is complete.</summary>
-    public Rect Full;
+    public Rect Full { get; set; }
 
     protected override void LateFrame()
     {

@@ -10,9 +10,9 @@ namespace Parking.Game.Level;
 /// </summary>
 public sealed class LevelKeys : Component
 {
-    public levelmanager? Manager;
+    public levelmanager? Manager { get; set; }
 
-    public CameraViewSwitch? Views;
+    public CameraViewSwitch? Views { get; set; }
 
     protected override void Frame()
     {

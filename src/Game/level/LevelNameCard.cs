@@ -10,13 +10,13 @@ namespace Parking.Game.Level;
 public sealed class LevelNameCard : Component
 {
     /// <summary>The name shown, e.g. "FIRST BAY".</summary>
-    public string Title = "";
+    public string Title { get; set; } = "";
 
     /// <summary>The HUD label that shows it; its object is switched on for the card and off after.</summary>
-    public UiLabel? Label;
+    public UiLabel? Label { get; set; }
 
     /// <summary>Seconds of game time the card stays up.</summary>
-    public float Seconds = 3f;
+    public float Seconds { get; set; } = 3f;
 
     protected override void Start()
     {

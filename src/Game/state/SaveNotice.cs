@@ -25,12 +25,12 @@ public sealed class SaveNotice : Component
     // this many letters fit the box, three of them a long reason.
     private const float LetterWidth = 0.5f;
 
-    public SaveWatch Watch = new();
+    public SaveWatch Watch { get; set; } = new();
 
     /// <summary>The banner (switched on while a message shows) and its text.</summary>
-    public SceneObject Banner = null!;
+    public SceneObject Banner { get; set; } = null!;
 
-    public UiLabel Label = null!;
+    public UiLabel Label { get; set; } = null!;
 
     private string _shown = "";
 
