@@ -1,8 +1,8 @@
 using Parking.Engine.Core;
-using Parking.Game.Content;
 using Parking.Game.Devtools;
 using Parking.Game.Input;
 using Parking.Game.Menu;
+using Parking.Game.Scenes;
 using Parking.Game.State;
 
 namespace Parking.Game;

@@ -124,6 +124,8 @@ internal static class Program
     /// <summary>Truncates the file and writes the new text into it: what a careless store does.</summary>
     private sealed class InPlaceFile(string path) : IPreferenceFile
     {
+        public SaveHealth Health => SaveHealth.Saving;
+
         public IReadOnlyDictionary<string, int> Load() =>
             File.Exists(path) && ProgressFormat.TryRead(File.ReadAllBytes(path), out var values, out _)
                 ? values

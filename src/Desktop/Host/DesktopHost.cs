@@ -50,13 +50,14 @@ public sealed class DesktopHost : IDisposable
         ArgumentNullException.ThrowIfNull(registerScenes);
         _options = options;
         _startTimestamp = startTimestamp;
-        DataFolder = Parking.Engine.Storage.DataFolder.Resolve(options.DataDir) ?? Path.GetFullPath(".");
+        var chosen = Host.DataFolder.Resolve(options.DataDir);
+        DataFolder = chosen ?? Path.GetFullPath(".");
         _platform = new DesktopPlatform(DataFolder);
         var log = new Log(WriteLog);
         PreferenceStore store;
         try
         {
-            store = StoreFactory.Open(DataFolder, log);
+            store = PreferenceStore.Open(chosen, log, new StoreOptions { NoFolderReason = Host.DataFolder.NoFolderReason(Host.DataFolder.ThisSystem) });
         }
         catch (ProgressStoreInUseException e)
         {

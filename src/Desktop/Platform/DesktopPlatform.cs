@@ -1,4 +1,3 @@
-using Parking.Desktop.Host;
 using Parking.Desktop.Input;
 using Parking.Desktop.Ui;
 using Parking.Engine.Diagnostics;
@@ -95,9 +94,9 @@ public sealed class DesktopPlatform(string dataFolder, IReadOnlySet<string>? all
         LastShareTarget = targetPackage;
         Log.Info($"Share for {targetPackage}: \"{caption}\"");
         _modals.Enqueue(new ShareSheet(caption, text, imageName, targetPackage,
-            () => HostFolders.PicturesFolder(DataFolder),
+            () => PictureFiles.PicturesFolder(DataFolder),
             Raylib.SetClipboardText,
-            (name, path) => _sprites?.Export(name, path) ?? false,
+            name => _sprites?.EncodePng(name),
             Log));
     }
 
@@ -133,7 +132,7 @@ public sealed class DesktopPlatform(string dataFolder, IReadOnlySet<string>? all
         var camera = new Camera2D(new System.Numerics.Vector2(map.OffsetX, map.OffsetY), System.Numerics.Vector2.Zero, 0, map.Scale);
         Raylib.BeginMode2D(camera);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        _painter.Dim(new Engine.Gui.Rect(-map.OffsetX / map.Scale, -map.OffsetY / map.Scale, windowWidth / map.Scale, windowHeight / map.Scale));
+        _painter.Dim(new Engine.Drawing.Rect(-map.OffsetX / map.Scale, -map.OffsetY / map.Scale, windowWidth / map.Scale, windowHeight / map.Scale));
         _modals.Peek().Draw(_painter);
         Raylib.EndBlendMode();
         Raylib.EndMode2D();

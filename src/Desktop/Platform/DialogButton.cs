@@ -1,5 +1,5 @@
 using Parking.Desktop.Input;
-using Parking.Engine.Gui;
+using Parking.Engine.Drawing;
 
 namespace Parking.Desktop.Platform;
 

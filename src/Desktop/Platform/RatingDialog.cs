@@ -1,6 +1,7 @@
 using Parking.Desktop.Input;
 using Parking.Desktop.Ui;
 using Parking.Engine.Diagnostics;
+using Parking.Engine.Drawing;
 using Parking.Engine.Gui;
 using Parking.Engine.Platform;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Parking.Desktop.Host;
 using Parking.Desktop.Input;
 using Parking.Desktop.Ui;
 using Parking.Engine.Diagnostics;
+using Parking.Engine.Drawing;
 using Parking.Engine.Gui;
 
 namespace Parking.Desktop.Platform;
@@ -24,7 +24,7 @@ internal sealed class ShareSheet : Modal
     private readonly string _targetLine;
     private readonly Func<string> _picturesFolder;
     private readonly Action<string> _copy;
-    private readonly Func<string, string, bool> _export;
+    private readonly Func<string, byte[]?> _encode;
     private readonly Log _log;
     private readonly DialogButton _copyButton;
     private readonly DialogButton _saveButton;
@@ -34,7 +34,7 @@ internal sealed class ShareSheet : Modal
     private string _status = "";
 
     public ShareSheet(string caption, string text, string image, string target, Func<string> picturesFolder,
-        Action<string> copy, Func<string, string, bool> export, Log log)
+        Action<string> copy, Func<string, byte[]?> encode, Log log)
     {
         _caption = caption ?? "";
         _text = text ?? "";
@@ -43,7 +43,7 @@ internal sealed class ShareSheet : Modal
         _targetLine = "for: " + Target;
         _picturesFolder = picturesFolder;
         _copy = copy;
-        _export = export;
+        _encode = encode;
         _log = log;
         var y = Box.Bottom - 100;
         _copyButton = new DialogButton(CopyCaption, ModalPainter.Secondary, new Rect(Box.X + 40, y, 260, 72));
@@ -103,26 +103,28 @@ internal sealed class ShareSheet : Modal
 
     private void Save()
     {
+        var folder = "";
         try
         {
-            var folder = _picturesFolder();
+            folder = _picturesFolder();
             Directory.CreateDirectory(folder);
-            var path = HostFolders.FreeFile(folder, "parking-share", ".png");
-            if (_export(_image, path))
-            {
-                _status = "Saved to " + path;
-                _log.Info($"Share: picture saved to {path}");
-            }
-            else
+            var png = _encode(_image);
+            if (png is null)
             {
                 _status = "The picture could not be saved to " + folder;
-                _log.Warning($"Share: the picture could not be written to {path}");
+                _log.Warning($"Share: the picture '{_image}' could not be encoded");
+                return;
             }
+
+            // A fresh name made and opened in one step: nothing planted at the name is ever written through.
+            var path = NewFile.WriteFree(folder, "parking-share", ".png", png);
+            _status = "Saved to " + path;
+            _log.Info($"Share: picture saved to {path}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _status = "The picture could not be saved: " + e.Message;
-            _log.Warning($"Share: the picture could not be saved: {e.Message}");
+            _log.Warning($"Share: the picture could not be saved in {folder}: {e.Message}");
         }
     }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Parking.Engine.Gui;
+using Parking.Engine.Drawing;
 
 namespace Parking.Desktop.Rendering;
 

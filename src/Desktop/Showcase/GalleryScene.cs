@@ -1,8 +1,8 @@
 using Parking.Desktop.Ui.Art;
 using Parking.Engine.Core;
-using Parking.Engine.Gui;
+using Parking.Engine.Drawing;
 using Parking.Engine.Ui;
-using Parking.Game.Content;
+using Parking.Game.Scenes;
 
 namespace Parking.Desktop.Showcase;
 

@@ -1,8 +1,8 @@
 using Parking.Engine.Animation;
 using Parking.Engine.Core;
-using Parking.Engine.Gui;
+using Parking.Engine.Drawing;
 using Parking.Engine.Ui;
-using Parking.Game.Content;
+using Parking.Game.Scenes;
 
 namespace Parking.Desktop.Showcase;
 
@@ -40,17 +40,17 @@ internal sealed class ShowroomActions : Component
 
     protected override void Start() => StartRoutine(Pump());
 
-    private IEnumerator<Parking.Engine.Timing.Wait> Pump()
+    private IEnumerator<Parking.Engine.Core.Wait> Pump()
     {
         while (true)
         {
             GasPedal?.SetBool("Push", true);
             BrakePedal?.SetBool("Push", false);
             StarPop?.Play();
-            yield return Parking.Engine.Timing.Wait.Seconds(0.75f);
+            yield return Parking.Engine.Core.Wait.Seconds(0.75f);
             GasPedal?.SetBool("Push", false);
             BrakePedal?.SetBool("Push", true);
-            yield return Parking.Engine.Timing.Wait.Seconds(0.75f);
+            yield return Parking.Engine.Core.Wait.Seconds(0.75f);
         }
     }
 

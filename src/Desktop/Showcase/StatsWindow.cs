@@ -1,5 +1,6 @@
 using System.Globalization;
 using Parking.Engine.Core;
+using Parking.Engine.Drawing;
 using Parking.Engine.Gui;
 
 namespace Parking.Desktop.Showcase;

@@ -1,4 +1,4 @@
-using Parking.Engine.Gui;
+using Parking.Engine.Drawing;
 using Raylib_cs;
 
 namespace Parking.Desktop.Ui;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parking.Desktop.Input;
+using Parking.Engine.Drawing;
 using Parking.Engine.Gui;
 using Raylib_cs;
 

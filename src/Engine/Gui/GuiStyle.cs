@@ -1,3 +1,4 @@
+using Parking.Engine.Drawing;
 namespace Parking.Engine.Gui;
 
 public enum TextAlign

@@ -1,3 +1,4 @@
+using Parking.Engine.Drawing;
 namespace Parking.Engine.Gui;
 
 /// <summary>The immediate-mode GUI, in screen pixels, used from <c>Component.Gui</c> passes.</summary>

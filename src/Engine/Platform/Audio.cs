@@ -1,5 +1,3 @@
-using Parking.Engine.Core;
-
 namespace Parking.Engine.Platform;
 
 /// <summary>A sound the host can play, named; the desktop synthesises each name's sound.</summary>
@@ -16,16 +14,4 @@ public sealed class RecordingAudio : IAudioOutput
     public List<string> Played { get; } = [];
 
     public void PlayOneShot(AudioClip clip, float volume) => Played.Add(clip.Name);
-}
-
-/// <summary>An object's sound emitter.</summary>
-public sealed class AudioSource : Component
-{
-    public float Volume = 1f;
-
-    public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
-    {
-        ArgumentNullException.ThrowIfNull(clip);
-        Runtime.Audio.PlayOneShot(clip, Volume * volumeScale);
-    }
 }

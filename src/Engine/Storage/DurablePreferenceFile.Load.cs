@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Parking.Engine.Storage;
 
 public sealed partial class DurablePreferenceFile
@@ -9,14 +7,19 @@ public sealed partial class DurablePreferenceFile
         Missing,
         Good,
         Damaged,
+
+        /// <summary>Not a file but nothing that holds progress either: a pipe, a device, a socket, a link to nothing.</summary>
+        Odd,
         Unreadable,
         Folder,
     }
 
     /// <summary>
-    /// The values on disk. A damaged file is set aside under a dated name, and the backup, or else
-    /// whatever entries of it can still be read, is used and saved as a clean file; one log line says
-    /// what was found, where the damaged copy is and what is used.
+    /// The values on disk. A damaged file is given a second, dated name, and the backup, or else
+    /// whatever entries of the two can still be read, is written as a clean file in its place; one log
+    /// line says what was found, where the damaged copy is and what is used. Recovery is a save like any
+    /// other: the damaged file leaves its place only by being replaced by the clean one, so a crash at
+    /// any moment of it finds the damaged file again at the next start, and nothing is lost.
     /// </summary>
     public IReadOnlyDictionary<string, int> Load()
     {
@@ -27,18 +30,21 @@ public sealed partial class DurablePreferenceFile
         {
             case FoundKind.Good:
                 return main.Values!;
-            case FoundKind.Missing when !_fs.FileExists(BackupPath):
+            case FoundKind.Missing when _fs.KindOf(BackupPath) == FileKind.Missing:
                 _log.Info($"no saved progress in {Folder} yet; it will be kept in {FilePath}");
                 return Empty();
             case FoundKind.Unreadable:
-                _untouchable = true;
-                return UseBackupOnly(
-                    $"progress could not be read from {FilePath}: {main.Problem}; the file is left untouched and nothing is saved this run",
-                    "play goes on, progress is kept in memory for this run only");
+                var unreadable = UseBackupOnly(out var use);
+                StopSaving(
+                    "its file cannot be read",
+                    $"progress could not be read from {FilePath}: {main.Problem}; the file is left untouched and nothing is saved this run; {use}; {ThisRunOnly}");
+                return unreadable;
             case FoundKind.Folder:
-                return UseBackupOnly(
-                    $"there is a folder in the place of the progress file {FilePath}; it is left alone and progress cannot be saved until it is moved away",
-                    SavedAgainLater);
+                var values = UseBackupOnly(out use);
+                Report(
+                    "a folder is in the place of its file",
+                    $"there is a folder in the place of the progress file {FilePath}; it is left alone and progress is saved once it is moved away; {use}; {TriedAgain}");
+                return values;
             default:
                 return Recover(main);
         }
@@ -46,15 +52,20 @@ public sealed partial class DurablePreferenceFile
 
     private Dictionary<string, int> Recover(Found main)
     {
-        var line = new List<string>(4);
-        if (main.Kind == FoundKind.Missing)
+        var line = new List<string>(6);
+        switch (main.Kind)
         {
-            line.Add($"the progress file {FilePath} was missing");
-        }
-        else
-        {
-            line.Add($"the progress file {FilePath} was damaged ({main.Problem})");
-            line.Add(SetAside(FilePath, "progress.damaged", isMain: true));
+            case FoundKind.Missing:
+                line.Add($"the progress file {FilePath} was missing");
+                break;
+            case FoundKind.Odd:
+                line.Add($"the progress file {FilePath} could not be read ({main.Problem}); that holds no progress, and the next save puts the file in its place");
+                break;
+            default:
+                line.Add($"the progress file {FilePath} was damaged ({main.Problem})");
+                line.Add(KeepCopy(FilePath, isMain: true));
+                _mainIsDamaged = true;
+                break;
         }
 
         var backup = Examine(BackupPath);
@@ -66,110 +77,101 @@ public sealed partial class DurablePreferenceFile
         }
         else
         {
-            if (backup.Kind == FoundKind.Damaged)
+            switch (backup.Kind)
             {
-                line.Add($"the backup {BackupPath} was damaged too ({backup.Problem})");
-                line.Add(SetAside(BackupPath, "progress.bak.damaged", isMain: false));
-            }
-            else if (backup.Kind is FoundKind.Unreadable)
-            {
-                line.Add($"the backup {BackupPath} could not be read ({backup.Problem})");
+                case FoundKind.Damaged:
+                    line.Add($"the backup {BackupPath} was damaged too ({backup.Problem})");
+                    line.Add(KeepCopy(BackupPath, isMain: false));
+                    break;
+                case FoundKind.Odd or FoundKind.Folder or FoundKind.Unreadable:
+                    line.Add($"the backup {BackupPath} could not be read ({backup.Problem})");
+                    break;
             }
 
-            values = ProgressFormat.Salvage(main.Kind == FoundKind.Damaged ? main.Head : backup.Head);
+            // The file's own entries first; what only the one-save-older backup still holds is better than nothing.
+            values = ProgressFormat.Salvage(main.Head);
+            foreach (var (key, value) in ProgressFormat.Salvage(backup.Head))
+            {
+                values.TryAdd(key, value);
+            }
+
             line.Add(values.Count > 0 ? $"the {values.Count} values that could be read are used" : "play starts from the defaults");
         }
 
-        _log.Warning(string.Join("; ", line));
-        if (!_untouchable)
+        if (_notKept is not null)
         {
-            Save(values);
+            line.Add(ThisRunOnly);
+            StopSaving(_notKept, string.Join("; ", line));
+            return values;
         }
 
+        _log.Warning(string.Join("; ", line));
+        Save(values);
         return values;
     }
 
-    private Dictionary<string, int> UseBackupOnly(string problem, string goesOn)
+    private Dictionary<string, int> UseBackupOnly(out string use)
     {
         var backup = Examine(BackupPath);
-        var values = backup.Kind == FoundKind.Good ? backup.Values! : Empty();
-        var use = backup.Kind == FoundKind.Good ? $"the backup {BackupPath} is used" : "the defaults are used";
-        Report($"{problem}; {use}; {goesOn}");
-        return values;
+        use = backup.Kind == FoundKind.Good ? $"the backup {BackupPath} is used" : "the defaults are used";
+        return backup.Kind == FoundKind.Good ? backup.Values! : Empty();
     }
 
     private Found Examine(string path)
     {
-        if (!_fs.FileExists(path))
+        var read = _durable.TryReadRegular(path, ProgressFormat.MaxBytes);
+        switch (read.Status)
         {
-            return new Found(_fs.DirectoryExists(path) ? FoundKind.Folder : FoundKind.Missing);
+            case ReadStatus.Missing:
+                return new Found(FoundKind.Missing);
+            case ReadStatus.NotRegular when read.Kind == FileKind.Folder:
+                return new Found(FoundKind.Folder, Problem: "it is a folder");
+            case ReadStatus.NotRegular:
+                return new Found(FoundKind.Odd, Problem: read.Problem);
+            case ReadStatus.Failed:
+                return new Found(FoundKind.Unreadable, Problem: read.Problem);
+            case ReadStatus.TooLarge:
+                return new Found(FoundKind.Damaged, Problem: read.Problem, Head: read.Data);
+            default:
+                return ProgressFormat.TryRead(read.Data, out var values, out var problem)
+                    ? new Found(FoundKind.Good, values)
+                    : new Found(FoundKind.Damaged, Problem: problem, Head: read.Data);
         }
-
-        byte[] head;
-        long length;
-        try
-        {
-            (head, length) = _fs.Read(path, ProgressFormat.MaxBytes);
-        }
-        catch (Exception e) when (IsIoError(e))
-        {
-            return new Found(FoundKind.Unreadable, Problem: e.Message);
-        }
-
-        if (length > ProgressFormat.MaxBytes)
-        {
-            return new Found(FoundKind.Damaged, Problem: $"it is larger than the limit of {ProgressFormat.MaxBytes} bytes", Head: head);
-        }
-
-        return ProgressFormat.TryRead(head, out var values, out var problem)
-            ? new Found(FoundKind.Good, values)
-            : new Found(FoundKind.Damaged, Problem: problem, Head: head);
     }
 
-    // Renames the file to a dated name that no earlier copy has; the text says where it went.
-    private string SetAside(string path, string stem, bool isMain)
+    // A second, dated name that no earlier copy has; the text says where it is.
+    private string KeepCopy(string path, bool isMain)
     {
-        var stamp = _time.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var error = "every name for this second is taken";
-        for (var n = 1; n <= 100; n++)
+        try
         {
-            var target = Path.Combine(Folder, n == 1 ? $"{stem}-{stamp}.json" : $"{stem}-{stamp}-{n}.json");
-            if (_fs.FileExists(target) || _fs.DirectoryExists(target))
+            var copy = _durable.KeepCopyAside(path)!;
+            if (isMain)
             {
-                continue;
+                DamagedCopyPath = copy;
             }
 
-            try
-            {
-                _fs.MoveNoReplace(path, target);
-                if (isMain)
-                {
-                    DamagedCopyPath = target;
-                }
-
-                return $"it is kept as {target}";
-            }
-            catch (Exception e) when (IsIoError(e))
-            {
-                error = e.Message;
-                if (!_fs.FileExists(target))
-                {
-                    break;
-                }
-            }
+            return $"it is kept as {copy}";
         }
-
-        // Never write over what could not be kept.
-        _untouchable = true;
-        _failing = true;
-        return $"it could not be set aside ({error}), so it is left as it is and nothing is saved this run";
+        catch (IOException e)
+        {
+            // Never write over what could not be kept.
+            _notKept = "a damaged file could not be kept aside";
+            return $"it could not be kept aside ({e.Message}), so it is left as it is and nothing is saved this run";
+        }
     }
 
     private void RemoveStaleTemp()
     {
-        if (_fs.FileExists(TempPath))
+        try
         {
-            TryDelete(TempPath);
+            if (_fs.KindOf(TempPath) != FileKind.Missing)
+            {
+                _fs.Delete(TempPath);
+            }
+        }
+        catch (Exception e) when (DurableFile.IsIoError(e))
+        {
+            // A leftover temporary file is replaced by the next save.
         }
     }
 

@@ -3,58 +3,73 @@ using Parking.Engine.Diagnostics;
 namespace Parking.Engine.Storage;
 
 /// <summary>
-/// The progress in one file of a folder (<see cref="FileName"/>). A save is on the disk when
-/// <see cref="Save"/> returns true: the whole set goes to a temporary file in the same folder, which is
-/// flushed, the old file is kept as <see cref="BackupFileName"/>, the temporary file is renamed over
-/// the old one and the folder is flushed. A crash at any moment leaves either the old or the new file.
-/// A failed save leaves the old file (or, when only the folder's flush failed, the new one, not yet
-/// known to be durable), returns false, is logged once until a save works again, and is retried whole
-/// by the next save. The folder is locked against a second running copy for as long as this object
-/// lives. Used from the main thread only.
+/// The progress in one file of a folder (<see cref="FileName"/>), written by <see cref="DurableFile"/>:
+/// a save is on the disk when <see cref="Save"/> returns true, and the file before it is kept as
+/// <see cref="BackupFileName"/>. A crash at any moment leaves either the old or the new file. A failed
+/// save returns false, is logged once until a save works again, shows in <see cref="Health"/>, and is
+/// retried whole by the next save. Only the holder of the folder's lock (<see cref="LockFileName"/>)
+/// ever writes, so two running copies cannot write over each other. Used from the main thread only.
 /// </summary>
 public sealed partial class DurablePreferenceFile : IPreferenceFile
 {
     public const string FileName = "progress.json";
-    public const string TempFileName = "progress.json.tmp";
+    public const string TempFileName = FileName + DurableFile.TempSuffix;
     public const string BackupFileName = "progress.json.bak";
     public const string LockFileName = "progress.lock";
 
-    private const string SavedAgainLater = "play goes on, progress is kept in memory and saved again at the next change";
+    private const string TriedAgain = "play goes on, progress is kept in memory and saved again at the next change";
+    private const string ThisRunOnly = "play goes on, progress is kept in memory for this run only";
 
     private readonly IFileSystem _fs;
+    private readonly DurableFile _durable;
     private readonly Log _log;
-    private readonly TimeProvider _time;
     private IDisposable? _lock;
 
-    // Set when the file is there but could not be read or set aside: nothing may replace it this run.
-    private bool _untouchable;
+    // Set when the file is there but could not be read or kept aside: nothing may replace it this run.
+    private string? _notKept;
+
+    // The file at FilePath is a damaged one (kept aside under a dated name): it must not become the backup.
+    private bool _mainIsDamaged;
     private bool _failing;
     private bool _backupFailing;
     private bool _disposed;
 
     /// <exception cref="ProgressStoreInUseException">Another running copy of the game holds the folder.</exception>
-    /// <exception cref="PlatformNotSupportedException">Not a Linux or macOS system.</exception>
+    /// <exception cref="PlatformNotSupportedException">This system has no durable file layer.</exception>
     public DurablePreferenceFile(string folder, Log log)
-        : this(folder, log, SupportedFileSystem(), TimeProvider.System)
+        : this(folder, log, LocalFileSystem.Instance, TimeProvider.System)
     {
     }
 
-    internal DurablePreferenceFile(string folder, Log log, IFileSystem fs, TimeProvider time)
+    /// <exception cref="ProgressStoreInUseException">Another running copy of the game holds the folder.</exception>
+    public DurablePreferenceFile(string folder, Log log, IFileSystem files, TimeProvider time)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentNullException.ThrowIfNull(log);
-        _fs = fs;
+        ArgumentNullException.ThrowIfNull(files);
+        ArgumentNullException.ThrowIfNull(time);
+        _fs = files;
+        _durable = new DurableFile(files, log, time);
         _log = log;
-        _time = time;
         Folder = Path.GetFullPath(folder);
         FilePath = Path.Combine(Folder, FileName);
         TempPath = Path.Combine(Folder, TempFileName);
         BackupPath = Path.Combine(Folder, BackupFileName);
-        TakeLock();
+        LockPath = Path.Combine(Folder, LockFileName);
+        if (TryTakeLock(out var problem) is false)
+        {
+            throw new ProgressStoreInUseException(Folder);
+        }
+
+        if (problem is not null)
+        {
+            Report(SaveHealth.ReasonOf(problem), $"progress in {Folder} cannot be saved while its lock file cannot be used ({problem.Message}): " +
+                $"without the lock a second copy of the game could write over it; {TriedAgain}");
+        }
     }
 
-    /// <summary>Whether this system can keep progress durably (the flushes need libc).</summary>
-    public static bool IsSupported => Posix.IsSupported;
+    /// <summary>Whether this system can keep progress durably.</summary>
+    public static bool IsSupported => LocalFileSystem.IsSupported;
 
     public string Folder { get; }
 
@@ -64,14 +79,18 @@ public sealed partial class DurablePreferenceFile : IPreferenceFile
 
     public string BackupPath { get; }
 
-    /// <summary>Where a damaged progress file found at load was set aside; null when none was.</summary>
+    public string LockPath { get; }
+
+    /// <summary>Where a damaged progress file found at load was kept aside; null when none was.</summary>
     public string? DamagedCopyPath { get; private set; }
+
+    public SaveHealth Health { get; private set; } = SaveHealth.Saving;
 
     public bool Save(IReadOnlyDictionary<string, int> values)
     {
         ArgumentNullException.ThrowIfNull(values);
         ObjectDisposedException.ThrowIf(_disposed, this);
-        if (_untouchable)
+        if (_notKept is not null)
         {
             return false;
         }
@@ -83,31 +102,41 @@ public sealed partial class DurablePreferenceFile : IPreferenceFile
         }
         catch (ArgumentException)
         {
-            return Failed("a key is not valid text");
+            return Failed("a key is not valid text", "a key is not valid text");
         }
 
         if (data.Length > ProgressFormat.MaxBytes)
         {
-            return Failed($"the progress would take {data.Length} bytes, more than the limit of {ProgressFormat.MaxBytes}");
+            return Failed("the progress is too large to save", $"the progress would take {data.Length} bytes, more than the limit of {ProgressFormat.MaxBytes}");
         }
 
+        if (_lock is null)
+        {
+            switch (TryTakeLock(out var problem))
+            {
+                case false:
+                    return Failed("another copy of the game is using the same progress", $"another running copy of the game holds {LockPath}");
+                case null:
+                    return Failed(SaveHealth.ReasonOf(problem!), $"its lock file cannot be used ({problem!.Message})");
+            }
+        }
+
+        string? backupProblem;
         try
         {
-            _fs.WriteDurably(TempPath, data);
-            KeepBackup();
-            _fs.Replace(TempPath, FilePath);
-            _fs.SyncFolder(Folder);
+            _durable.Write(FilePath, data, _mainIsDamaged ? null : BackupPath, out backupProblem);
         }
-        catch (Exception e) when (IsIoError(e))
+        catch (IOException e)
         {
-            // After a failed flush the temporary file proves nothing: the next save writes a new one.
-            TryDelete(TempPath);
-            return Failed(e.Message);
+            return Failed(SaveHealth.ReasonOf(e), e.Message);
         }
 
+        _mainIsDamaged = false;
+        NoteBackup(backupProblem);
         if (_failing)
         {
             _failing = false;
+            Health = SaveHealth.Saving;
             _log.Info($"progress is saved to {FilePath} again");
         }
 
@@ -126,80 +155,58 @@ public sealed partial class DurablePreferenceFile : IPreferenceFile
         _lock = null;
     }
 
-    private static IFileSystem SupportedFileSystem() =>
-        Posix.IsSupported
-            ? LocalFileSystem.Instance
-            : throw new PlatformNotSupportedException("The progress store needs a Linux or macOS system.");
-
-    private static bool IsIoError(Exception e) => e is IOException or UnauthorizedAccessException;
-
-    private void TakeLock()
+    /// <summary>True when the lock is held, false when another process holds it, null when it cannot be used.</summary>
+    private bool? TryTakeLock(out Exception? problem)
     {
-        IDisposable? held;
+        problem = null;
         try
         {
-            held = _fs.TryLock(Path.Combine(Folder, LockFileName));
+            _lock = _fs.TryLock(LockPath);
+            return _lock is not null;
         }
-        catch (Exception e) when (IsIoError(e))
+        catch (Exception e) when (DurableFile.IsIoError(e))
         {
-            // Without a lock file the folder is not writable either; the saves will say so again if it stays so.
-            Report($"progress in {Folder} cannot be saved: {e.Message}; {SavedAgainLater}");
-            return;
+            problem = e;
+            return null;
         }
-
-        _lock = held ?? throw new ProgressStoreInUseException(Folder);
     }
 
-    // The previous file gets a second name before the new one takes its place, so a good copy one
-    // save older survives damage to the file itself.
-    private void KeepBackup()
+    private void NoteBackup(string? problem)
     {
-        if (!_fs.FileExists(FilePath))
+        if (problem is null)
         {
-            return;
-        }
-
-        try
-        {
-            _fs.Delete(BackupPath);
-            _fs.Link(FilePath, BackupPath);
             _backupFailing = false;
         }
-        catch (Exception e) when (IsIoError(e))
+        else if (!_backupFailing)
         {
-            if (!_backupFailing)
-            {
-                _backupFailing = true;
-                _log.Warning($"no backup of the progress can be kept as {BackupPath}: {e.Message}; saving goes on without one");
-            }
+            _backupFailing = true;
+            _log.Warning($"no backup of the progress can be kept as {BackupPath}: {problem}; saving goes on without one");
         }
     }
 
-    private bool Failed(string reason)
+    private bool Failed(string reason, string detail)
     {
-        Report($"progress could not be saved to {FilePath}: {reason}; {SavedAgainLater}");
+        Report(reason, $"progress could not be saved to {FilePath}: {detail}; {TriedAgain}");
         return false;
     }
 
     // One line per run of failures: the next success says that saving works again.
-    private void Report(string line)
+    private void Report(string reason, string line)
     {
         if (!_failing)
         {
             _failing = true;
+            Health = new SaveHealth(SaveState.Failing, reason);
             _log.Warning(line);
         }
     }
 
-    private void TryDelete(string path)
+    // Nothing is written for the rest of the run; said once.
+    private void StopSaving(string reason, string line)
     {
-        try
-        {
-            _fs.Delete(path);
-        }
-        catch (Exception e) when (IsIoError(e))
-        {
-            // A leftover temporary file is replaced by the next save and removed at the next start.
-        }
+        _notKept = reason;
+        _failing = true;
+        Health = new SaveHealth(SaveState.NotKept, reason);
+        _log.Warning(line);
     }
 }

@@ -1,55 +1,21 @@
 namespace Parking.Engine.Storage;
 
-/// <summary>The real disk, with every flush checked.</summary>
-internal sealed class LocalFileSystem : IFileSystem
+/// <summary>The file layer of the system the game runs on: the one place that picks it.</summary>
+public static class LocalFileSystem
 {
-    public static readonly LocalFileSystem Instance = new();
+    private static readonly IFileSystem? Layer = ForThisSystem();
 
-    private LocalFileSystem()
-    {
-    }
+    /// <summary>Whether this system has a file layer that can keep files durably.</summary>
+    public static bool IsSupported => Layer is not null;
 
-    public bool FileExists(string path) => File.Exists(path);
+    /// <exception cref="PlatformNotSupportedException">This system has no durable file layer.</exception>
+    public static IFileSystem Instance =>
+        Layer ?? throw new PlatformNotSupportedException("This system offers no way to keep files durably.");
 
-    public bool DirectoryExists(string path) => Directory.Exists(path);
+    private static IFileSystem? ForThisSystem() =>
+        For(OperatingSystem.IsWindows(), OperatingSystem.IsMacOS(), OperatingSystem.IsLinux());
 
-    public (byte[] Head, long Length) Read(string path, int limit)
-    {
-        using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        var length = RandomAccess.GetLength(handle);
-        var head = new byte[(int)Math.Min(length, limit)];
-        var done = 0;
-        while (done < head.Length)
-        {
-            var n = RandomAccess.Read(handle, head.AsSpan(done), done);
-            if (n == 0)
-            {
-                // Shorter than it said: keep what is there.
-                return (head[..done], done);
-            }
-
-            done += n;
-        }
-
-        return (head, length);
-    }
-
-    public void WriteDurably(string path, byte[] data)
-    {
-        using var handle = File.OpenHandle(path, FileMode.Create, FileAccess.Write, FileShare.None);
-        RandomAccess.Write(handle, data, 0);
-        Posix.Sync(handle, path);
-    }
-
-    public void Replace(string from, string to) => File.Move(from, to, overwrite: true);
-
-    public void MoveNoReplace(string from, string to) => File.Move(from, to, overwrite: false);
-
-    public void Link(string existing, string newName) => Posix.Link(existing, newName);
-
-    public void Delete(string path) => File.Delete(path);
-
-    public void SyncFolder(string folder) => Posix.SyncFolder(folder);
-
-    public IDisposable? TryLock(string path) => Posix.TryLock(path);
+    /// <summary>The layer for a system: Windows' own calls, macOS's full flush, POSIX on Linux; none elsewhere.</summary>
+    internal static IFileSystem? For(bool windows, bool macOS, bool linux) =>
+        windows ? new WindowsFileSystem() : macOS ? new MacFileSystem() : linux ? new PosixFileSystem() : null;
 }

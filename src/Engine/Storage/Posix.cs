@@ -4,36 +4,109 @@ using Microsoft.Win32.SafeHandles;
 namespace Parking.Engine.Storage;
 
 /// <summary>
-/// The few libc calls the durable store needs and .NET does not offer in a checked form: fsync of a file
-/// and of a folder, hard links for the backup, and an advisory lock.
+/// The libc calls the durable file layer is made of, each checked: open without following links or
+/// blocking, the kind of a name (lstat), fsync of a file and of a folder, rename, link, unlink, mkdir
+/// and an advisory lock.
 /// </summary>
 /// <remarks>
 /// FileStream.Flush(true) and RandomAccess.FlushToDisk swallow a failed fsync on the .NET builds we run
-/// on, so every flush that a promise rests on goes through <see cref="Sync(SafeFileHandle, string)"/>.
+/// on, and File.Move copies when a rename fails across file systems, so every step a promise rests on
+/// is the system call itself.
 /// </remarks>
-internal static partial class Posix
+internal static unsafe partial class Posix
 {
+    public const int ReadOnly = 0;
+    public const int WriteOnly = 1;
+    public const int ReadWrite = 2;
+
+    public const int NoSuchFile = 2;
+    public const int AccessDenied = 13;
+    public const int Exists = 17;
+    public const int ReadOnlyFileSystem = 30;
+
     private const int LockExclusive = 2;
     private const int LockNonBlocking = 4;
-    private const int ReadOnly = 0;
-    private const int ReadWrite = 2;
-    private const int AccessDenied = 13;
-    private const int ReadOnlyFileSystem = 30;
+    private const int AtCurrentFolder = -100;
+    private const int AtNoFollow = 0x100;
+    private const int AtEmptyPath = 0x1000;
+    private const uint StatxType = 0x1;
 
-    public static bool IsSupported => OperatingSystem.IsLinux() || OperatingSystem.IsMacOS();
+    // struct statx is the same on every Linux processor: the mode is a 16-bit field at byte 28.
+    private const int StatxSize = 256;
+    private const int StatxMode = 28;
 
-    private static int Create => OperatingSystem.IsMacOS() ? 0x200 : 0x40;
+    // struct stat on macOS (64-bit inodes): the mode is a 16-bit field at byte 4.
+    private const int MacStatSize = 144;
+    private const int MacStatMode = 4;
 
-    private static int CloseOnExec => OperatingSystem.IsMacOS() ? 0x100_0000 : 0x8_0000;
+    private static bool IsArm => RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm or Architecture.Ppc64le;
 
-    // The directory flag is one of the few whose value depends on the processor on Linux.
-    private static int Directory => OperatingSystem.IsMacOS()
-        ? 0x10_0000
-        : RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm or Architecture.Ppc64le
-            ? 0x4000
-            : 0x1_0000;
+    public static int Create => OperatingSystem.IsMacOS() ? 0x200 : 0x40;
+
+    public static int Exclusive => OperatingSystem.IsMacOS() ? 0x800 : 0x80;
+
+    public static int NonBlocking => OperatingSystem.IsMacOS() ? 0x4 : 0x800;
+
+    public static int CloseOnExec => OperatingSystem.IsMacOS() ? 0x100_0000 : 0x8_0000;
+
+    // The directory and no-follow flags are among the few whose value depends on the processor on Linux.
+    public static int Directory => OperatingSystem.IsMacOS() ? 0x10_0000 : IsArm ? 0x4000 : 0x1_0000;
+
+    public static int NoFollow => OperatingSystem.IsMacOS() ? 0x100 : IsArm ? 0x8000 : 0x2_0000;
 
     private static int WouldBlock => OperatingSystem.IsMacOS() ? 35 : 11;
+
+    /// <summary>What the name is; with <paramref name="follow"/>, what a link leads to.</summary>
+    public static FileKind KindOf(string path, bool follow)
+    {
+        var mode = 0;
+        var errno = OperatingSystem.IsMacOS() ? MacMode(path, follow, ref mode) : LinuxMode(path, follow, ref mode);
+        return errno switch
+        {
+            0 => KindOfMode(mode),
+            NoSuchFile => FileKind.Missing,
+
+            // A name under something that is not a folder names nothing.
+            20 when !OperatingSystem.IsMacOS() => FileKind.Missing,
+            _ => throw Failure(errno, "looking at", path),
+        };
+    }
+
+    /// <summary>What an open file is.</summary>
+    public static FileKind KindOf(SafeFileHandle handle, string path)
+    {
+        var buffer = stackalloc byte[Math.Max(StatxSize, MacStatSize)];
+        if (OperatingSystem.IsMacOS())
+        {
+            if ((IsArm ? fstat_arm(handle, buffer) : fstat_x64(handle, buffer)) != 0)
+            {
+                throw Failure("looking at", path);
+            }
+
+            return KindOfMode(*(ushort*)(buffer + MacStatMode));
+        }
+
+        if (statx_fd(handle, "", AtEmptyPath, StatxType, buffer) != 0)
+        {
+            throw Failure("looking at", path);
+        }
+
+        return KindOfMode(*(ushort*)(buffer + StatxMode));
+    }
+
+    public static SafeFileHandle Open(string path, int flags, int mode, string action)
+    {
+        var fd = open(path, flags, mode);
+        return fd < 0 ? throw Failure(action, path) : new SafeFileHandle(fd, ownsHandle: true);
+    }
+
+    /// <summary>Opens, or returns the error number.</summary>
+    public static SafeFileHandle? TryOpen(string path, int flags, int mode, out int errno)
+    {
+        var fd = open(path, flags, mode);
+        errno = fd < 0 ? Marshal.GetLastPInvokeError() : 0;
+        return fd < 0 ? null : new SafeFileHandle(fd, ownsHandle: true);
+    }
 
     /// <summary>Flushes an open file to the disk; throws when the kernel reports that it could not.</summary>
     public static void Sync(SafeFileHandle handle, string path)
@@ -47,14 +120,23 @@ internal static partial class Posix
     /// <summary>Flushes a folder's entries (new names, renames) to the disk.</summary>
     public static void SyncFolder(string folder)
     {
-        using var handle = OpenHandle(folder, ReadOnly | Directory | CloseOnExec, 0, "opening the folder");
+        using var handle = Open(folder, ReadOnly | Directory | CloseOnExec, 0, "opening the folder");
         if (fsync(handle) != 0)
         {
             throw Failure("flushing the folder to disk", folder);
         }
     }
 
-    /// <summary>A second name for an existing file (the backup shares the old file's data).</summary>
+    /// <summary>rename(2): one step, replacing the target; a move across file systems fails (EXDEV).</summary>
+    public static void Rename(string from, string to)
+    {
+        if (rename(from, to) != 0)
+        {
+            throw Failure("renaming " + from + " to", to);
+        }
+    }
+
+    /// <summary>A second name for an existing file; fails when the new name is taken.</summary>
     public static void Link(string existing, string newName)
     {
         if (link(existing, newName) != 0)
@@ -63,57 +145,85 @@ internal static partial class Posix
         }
     }
 
-    /// <summary>
-    /// Opens (creating it if it can) the lock file and takes an exclusive advisory lock on it; null when
-    /// another process holds it. The kernel drops the lock when the process ends, however it ends.
-    /// </summary>
-    public static SafeFileHandle? TryLock(string path)
+    public static void Unlink(string path)
     {
-        var fd = open(path, ReadWrite | Create | CloseOnExec, 0b110_100_100);
-        if (fd < 0)
+        if (unlink(path) != 0 && Marshal.GetLastPInvokeError() != NoSuchFile)
         {
-            var errno = Marshal.GetLastPInvokeError();
-            if (errno != AccessDenied && errno != ReadOnlyFileSystem)
-            {
-                throw Failure(errno, "opening the lock file", path);
-            }
+            throw Failure("removing", path);
+        }
+    }
 
-            // A lock file we may not write (made by another user, read-only mount) can still be locked;
-            // when there is none, the first error is the one that explains it.
-            fd = open(path, ReadOnly | CloseOnExec, 0);
-            if (fd < 0)
-            {
-                throw Failure(errno, "creating the lock file", path);
-            }
+    /// <summary>Makes one folder; false when something is already there.</summary>
+    public static bool MakeFolder(string path)
+    {
+        if (mkdir(path, 0b111_101_101) == 0)
+        {
+            return true;
         }
 
-        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        var errno = Marshal.GetLastPInvokeError();
+        return errno == Exists ? false : throw Failure(errno, "making the folder", path);
+    }
+
+    /// <summary>An exclusive advisory lock on an open file; false when another process holds one.</summary>
+    public static bool TryLock(SafeFileHandle handle, string path)
+    {
         if (flock(handle, LockExclusive | LockNonBlocking) == 0)
         {
-            return handle;
+            return true;
         }
 
-        var lockErrno = Marshal.GetLastPInvokeError();
-        handle.Dispose();
-        if (lockErrno == WouldBlock)
-        {
-            return null;
-        }
-
-        throw Failure(lockErrno, "locking", path);
+        var errno = Marshal.GetLastPInvokeError();
+        return errno == WouldBlock ? false : throw Failure(errno, "locking", path);
     }
 
-    private static SafeFileHandle OpenHandle(string path, int flags, int mode, string action)
-    {
-        var fd = open(path, flags, mode);
-        return fd < 0 ? throw Failure(action, path) : new SafeFileHandle(fd, ownsHandle: true);
-    }
-
-    private static IOException Failure(string action, string path) =>
+    public static IOException Failure(string action, string path) =>
         Failure(Marshal.GetLastPInvokeError(), action, path);
 
-    private static IOException Failure(int errno, string action, string path) =>
+    public static IOException Failure(int errno, string action, string path) =>
         new($"{action} {path} failed: {Marshal.GetPInvokeErrorMessage(errno)}", errno);
+
+    private static FileKind KindOfMode(int mode) => (mode & 0xF000) switch
+    {
+        0x8000 => FileKind.Regular,
+        0x4000 => FileKind.Folder,
+        0xA000 => FileKind.Link,
+        0x1000 => FileKind.Pipe,
+        0x2000 or 0x6000 => FileKind.Device,
+        0xC000 => FileKind.Socket,
+        _ => FileKind.Other,
+    };
+
+    private static int LinuxMode(string path, bool follow, ref int mode)
+    {
+        var buffer = stackalloc byte[StatxSize];
+        if (statx(AtCurrentFolder, path, follow ? 0 : AtNoFollow, StatxType, buffer) != 0)
+        {
+            return Marshal.GetLastPInvokeError();
+        }
+
+        mode = *(ushort*)(buffer + StatxMode);
+        return 0;
+    }
+
+    private static int MacMode(string path, bool follow, ref int mode)
+    {
+        var buffer = stackalloc byte[MacStatSize];
+        var result = (follow, IsArm) switch
+        {
+            (true, true) => stat_arm(path, buffer),
+            (true, false) => stat_x64(path, buffer),
+            (false, true) => lstat_arm(path, buffer),
+            (false, false) => lstat_x64(path, buffer),
+        };
+        if (result != 0)
+        {
+            return Marshal.GetLastPInvokeError();
+        }
+
+        mode = *(ushort*)(buffer + MacStatMode);
+        return 0;
+    }
 
     [LibraryImport("libc", SetLastError = true)]
     private static partial int fsync(SafeFileHandle fd);
@@ -126,4 +236,37 @@ internal static partial class Posix
 
     [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int link(string existing, string newName);
+
+    [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int rename(string from, string to);
+
+    [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int unlink(string path);
+
+    [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int mkdir(string path, int mode);
+
+    [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int statx(int dirfd, string path, int flags, uint mask, byte* buffer);
+
+    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int statx_fd(SafeFileHandle dirfd, string path, int flags, uint mask, byte* buffer);
+
+    [LibraryImport("libc", EntryPoint = "stat", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int stat_arm(string path, byte* buffer);
+
+    [LibraryImport("libc", EntryPoint = "stat$INODE64", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int stat_x64(string path, byte* buffer);
+
+    [LibraryImport("libc", EntryPoint = "lstat", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int lstat_arm(string path, byte* buffer);
+
+    [LibraryImport("libc", EntryPoint = "lstat$INODE64", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int lstat_x64(string path, byte* buffer);
+
+    [LibraryImport("libc", EntryPoint = "fstat", SetLastError = true)]
+    private static partial int fstat_arm(SafeFileHandle fd, byte* buffer);
+
+    [LibraryImport("libc", EntryPoint = "fstat$INODE64", SetLastError = true)]
+    private static partial int fstat_x64(SafeFileHandle fd, byte* buffer);
 }

@@ -5,16 +5,19 @@ namespace Parking.Engine.Storage;
 /// <summary>
 /// The saved progress store: 32-bit integers under case-sensitive string keys. A missing key reads 0.
 /// With a file behind it, every <see cref="SetInt"/> is on disk when it returns; a write that fails
-/// keeps the value in memory and the next write retries the whole set.
+/// keeps the value in memory and the next write retries the whole set. <see cref="Health"/> says
+/// whether changes are being kept, so the game can tell the player.
 /// </summary>
 public sealed class PreferenceStore : IDisposable
 {
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly IPreferenceFile? _file;
+    private readonly SaveHealth _memoryHealth;
 
-    private PreferenceStore(IPreferenceFile? file)
+    private PreferenceStore(IPreferenceFile? file, SaveHealth memoryHealth)
     {
         _file = file;
+        _memoryHealth = memoryHealth;
         if (file is not null)
         {
             foreach (var (k, v) in file.Load())
@@ -22,45 +25,78 @@ public sealed class PreferenceStore : IDisposable
                 _values[k] = v;
             }
         }
+
+        Health = file?.Health ?? memoryHealth;
     }
 
-    /// <summary>A store that lives only as long as the process (tests, tools).</summary>
-    public static PreferenceStore InMemory() => new(null);
+    /// <summary>A store that lives only as long as the process (tests, tools); its changes count as kept.</summary>
+    public static PreferenceStore InMemory() => new(null, SaveHealth.Saving);
+
+    /// <summary>
+    /// A store in memory because the progress cannot be kept this run: every change counts as unsaved
+    /// and <see cref="Health"/> gives <paramref name="reason"/>.
+    /// </summary>
+    public static PreferenceStore NotKept(string reason)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(reason);
+        return new(null, new SaveHealth(SaveState.NotKept, reason));
+    }
 
     public static PreferenceStore On(IPreferenceFile file)
     {
         ArgumentNullException.ThrowIfNull(file);
-        return new PreferenceStore(file);
+        return new PreferenceStore(file, SaveHealth.Saving);
     }
 
     /// <summary>
-    /// The store the game runs on: the progress file in <paramref name="folder"/> (see
-    /// <see cref="DataFolder"/>), created if missing. When no folder is usable the store keeps its
-    /// values in memory for this run, and <paramref name="log"/> says why; problems found later
-    /// (a damaged file, a failing disk) are logged there too.
+    /// The store the game runs on, and the one way to open it: the progress file in
+    /// <paramref name="folder"/> (the host picks the folder), which is made with its missing parents if
+    /// need be. When no folder is known or usable, or the system cannot keep files durably, the store
+    /// keeps its values in memory for this run, <see cref="Health"/> says why and <paramref name="log"/>
+    /// says so once; problems found later (a damaged file, a failing disk) are logged there too.
     /// </summary>
     /// <exception cref="ProgressStoreInUseException">Another running copy of the game holds the folder.</exception>
-    public static PreferenceStore Open(string? folder, Log log)
+    public static PreferenceStore Open(string? folder, Log log, StoreOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(log);
-        string? error = null;
-        var problem = folder is null ? "no data folder is known (HOME is not set)"
-            : !DurablePreferenceFile.IsSupported ? "this system offers no way to flush files to disk"
-            : !DataFolder.TryCreate(folder, out error) ? $"the folder {folder} could not be created ({error})"
-            : null;
-        if (problem is not null)
+        options ??= new StoreOptions();
+        if (options.Files is null && !LocalFileSystem.IsSupported)
         {
-            log.Warning($"progress cannot be saved: {problem}; play goes on, progress is kept in memory for this run only");
-            return InMemory();
+            return NotKept(log, "this system offers no way to keep files safely on the disk", "this system offers no way to flush files to disk");
         }
 
-        return On(new DurablePreferenceFile(folder!, log));
+        if (folder is null)
+        {
+            return NotKept(log, "there is no folder to keep it in", options.NoFolderReason);
+        }
+
+        var files = options.Files ?? LocalFileSystem.Instance;
+        var time = options.Time ?? TimeProvider.System;
+        try
+        {
+            new DurableFile(files, log, time).CreateFolder(folder);
+        }
+        catch (Exception e) when (DurableFile.IsIoError(e) || e is ArgumentException or NotSupportedException)
+        {
+            return NotKept(log, "its folder cannot be made", $"the folder {folder} could not be created ({e.Message})");
+        }
+
+        return On(new DurablePreferenceFile(folder, log, files, time));
     }
+
+    /// <summary>Raised when <see cref="Health"/> changes: saves start failing, work again, or stop for the run.</summary>
+    public event Action<SaveHealth>? HealthChanged;
 
     public IReadOnlyDictionary<string, int> Values => _values;
 
+    /// <summary>The file behind the store; null for one in memory.</summary>
+    public IPreferenceFile? File => _file;
+
     /// <summary>Writes that did not reach the disk since the last one that did.</summary>
     public bool HasUnsavedChanges { get; private set; }
+
+    /// <summary>Whether changes are being kept now, and if not, why.</summary>
+    public SaveHealth Health { get; private set; }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
@@ -85,11 +121,25 @@ public sealed class PreferenceStore : IDisposable
         }
 
         _values[key] = value;
-        if (_file is not null)
+        if (_file is null)
         {
-            HasUnsavedChanges = !_file.Save(_values);
+            HasUnsavedChanges = _memoryHealth.State == SaveState.NotKept;
+            return;
+        }
+
+        HasUnsavedChanges = !_file.Save(_values);
+        if (_file.Health != Health)
+        {
+            Health = _file.Health;
+            HealthChanged?.Invoke(Health);
         }
     }
 
     public void Dispose() => _file?.Dispose();
+
+    private static PreferenceStore NotKept(Log log, string reason, string detail)
+    {
+        log.Warning($"progress cannot be saved: {detail}; play goes on, progress is kept in memory for this run only");
+        return NotKept(reason);
+    }
 }

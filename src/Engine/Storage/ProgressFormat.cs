@@ -94,6 +94,7 @@ public static class ProgressFormat
         [NotNullWhen(false)] out string? problem)
     {
         values = null;
+        data = WithoutByteOrderMark(data);
         if (data.IsEmpty)
         {
             problem = "it is empty";
@@ -140,6 +141,7 @@ public static class ProgressFormat
     public static Dictionary<string, int> Salvage(ReadOnlySpan<byte> data)
     {
         var found = new Dictionary<string, int>(StringComparer.Ordinal);
+        data = WithoutByteOrderMark(data);
         var reader = new Utf8JsonReader(data, LenientReader);
         try
         {
@@ -292,6 +294,11 @@ public static class ProgressFormat
 
         return ChecksumPrefix + Convert.ToHexStringLower(SHA256.HashData(buffer.GetBuffer().AsSpan(0, (int)buffer.Length)));
     }
+
+    // An editor may put a UTF-8 byte-order mark in front of the text (and CRLF line ends, which JSON
+    // reads as white space): neither changes a value.
+    private static ReadOnlySpan<byte> WithoutByteOrderMark(ReadOnlySpan<byte> data) =>
+        data.StartsWith("\uFEFF"u8) ? data[3..] : data;
 
     // Text from the file goes into a log line: short, and on one line.
     private static string Clip(string text)

@@ -1,4 +1,4 @@
-using Parking.Engine.Gui;
+using Parking.Engine.Drawing;
 
 namespace Parking.Engine.Ui;
 

@@ -1,5 +1,5 @@
 using Parking.Engine.Core;
-using Parking.Engine.Gui;
+using Parking.Engine.Drawing;
 
 namespace Parking.Engine.Ui;
 

@@ -1,5 +1,5 @@
 using Parking.Engine.Core;
-using Parking.Engine.Gui;
+using Parking.Engine.Drawing;
 using Parking.Engine.Ui;
 
 namespace Parking.Game.Level;
@@ -14,8 +14,10 @@ public sealed class HoldGauge : Component
     public const string HoldText = "Hold...";
     public const string ParkedText = "PARKED";
 
-    /// <summary>The final spot of every layout; the one switched on is this play's.</summary>
-    public znic[] spots = [];
+    /// <summary>Every level layout; the final spot of the one switched on is this play's.</summary>
+    public SceneObject[] layouts = [];
+
+    private znic? _spot;
 
     public UiSprite back = null!;
 
@@ -48,14 +50,21 @@ public sealed class HoldGauge : Component
 
     private znic? SpotInPlay()
     {
-        for (var i = 0; i < spots.Length; i++)
+        if (_spot is { IsActive: true })
         {
-            if (spots[i].IsActive)
+            return _spot;
+        }
+
+        _spot = null;
+        for (var i = 0; i < layouts.Length; i++)
+        {
+            if (layouts[i].ActiveInHierarchy)
             {
-                return spots[i];
+                _spot = layouts[i].FindChild("Final spot")?.GetComponent<znic>();
+                break;
             }
         }
 
-        return null;
+        return _spot;
     }
 }

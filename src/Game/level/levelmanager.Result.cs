@@ -1,6 +1,6 @@
 using System.Globalization;
 using Parking.Engine.Animation;
-using Parking.Engine.Timing;
+using Parking.Engine.Core;
 using Parking.Game.State;
 
 namespace Parking.Game.Level;

@@ -1,6 +1,8 @@
+using Parking.Engine.Audio;
 using Parking.Engine.Core;
 using Parking.Engine.Physics;
 using Parking.Engine.Platform;
+using Parking.Game.Cars;
 
 namespace Parking.Game.Level;
 
@@ -42,8 +44,7 @@ public sealed class znic : Component
         : _holdStart < 0 ? 0f
         : Math.Clamp((float)((Clock.TimeExact - _holdStart) / HoldSeconds), 0f, 1f);
 
-    /// <summary>The car's two collider objects are named "Base" and "Box02".</summary>
-    private static bool IsCar(Collider other) => other.Name == "Base" || other.Name == "Box02";
+    private static bool IsCar(Collider other) => CarColliders.IsCarCollider(other.Name);
 
     protected override void TriggerEnter(Collider other)
     {
@@ -51,6 +52,7 @@ public sealed class znic : Component
         if (final && IsCar(other) && !_carTouching.Contains(other))
         {
             _carTouching.Add(other);
+            CheckHold();
         }
 
         if (!jdeznicit || !IsCar(other) || final)
@@ -79,11 +81,15 @@ public sealed class znic : Component
     /// <summary>Before each physics step: has the car come wholly inside the lines, or has a part left them?</summary>
     protected override void PhysicsStep()
     {
-        if (!final)
+        if (final)
         {
-            return;
+            CheckHold();
         }
+    }
 
+    /// <summary>Starts the hold when the car has just come wholly inside, ends it when it no longer is.</summary>
+    private void CheckHold()
+    {
         var inside = CarWhollyInside();
         if (inside && !_whollyInside && jdeznicit)
         {

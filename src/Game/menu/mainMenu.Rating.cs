@@ -1,3 +1,4 @@
+using Parking.Engine.Core;
 using Parking.Engine.Platform;
 using Parking.Game.State;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Parking.Engine.Core;
 using Parking.Engine.Physics;
 
 namespace Parking.Vehicles.Kit;
@@ -65,7 +66,9 @@ public sealed partial class Vehicle
     }
 
     /// <summary>The wheels follow the steer input at a steady rate, within the lock the speed allows;
-    /// the inner front wheel turns more than the outer, so both roll round the same centre.</summary>
+    /// the inner front wheel turns more than the outer, so both roll round the same centre. A positive
+    /// angle is to the driver's right, which in the world's frame is a negative turn about +Y (a
+    /// positive one turns +Z towards +X, the driver's left): the wheels are turned by the negated angle.</summary>
     private void Steer(float dt)
     {
         var t = Tuning;
@@ -150,7 +153,7 @@ public sealed partial class Vehicle
             }
 
             var n = w.ContactNormal;
-            var heading = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, w.SteerAngle));
+            var heading = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, -w.SteerAngle));
             var along = heading - (n * Vector3.Dot(heading, n));
             if (along.LengthSquared() < 1e-6f)
             {
@@ -290,7 +293,7 @@ public sealed partial class Vehicle
 
             var drop = t.SuspensionTravel - w.Compression;
             visual.Transform.LocalPosition = w.Mount - new Vector3(0, drop, 0);
-            visual.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.SteerAngle)
+            visual.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -w.SteerAngle)
                 * Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.SpinAngle);
         }
     }

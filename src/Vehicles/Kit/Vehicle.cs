@@ -86,7 +86,7 @@ public sealed partial class Vehicle : Component, IVehicle
         }
     }
 
-    /// <summary>Steering angle of the virtual centre wheel, degrees, positive to the right.</summary>
+    /// <summary>Steering angle of the virtual centre wheel, degrees, positive to the driver's right.</summary>
     public float SteerAngle => _steer;
 
     /// <summary>-1 reverse, 0 neutral, 1 and up the forward gears.</summary>
@@ -187,7 +187,8 @@ public sealed partial class Vehicle : Component, IVehicle
         var k = cornerMass * omega * omega;
         var c = 2 * t.SuspensionDamping * MathF.Sqrt(k * cornerMass);
         var sag = Math.Min(9.81f / (omega * omega), t.SuspensionTravel * 0.9f);
-        var mount = new Vector3(left ? -t.Track / 2 : t.Track / 2, t.WheelRadius + t.SuspensionTravel - sag, front ? t.FrontAxle : t.RearAxle);
+        // Facing +Z with +Y up, the driver's left is +X.
+        var mount = new Vector3(left ? t.Track / 2 : -t.Track / 2, t.WheelRadius + t.SuspensionTravel - sag, front ? t.FrontAxle : t.RearAxle);
         return new Wheel(name, front, left, mount, k, c);
     }
 

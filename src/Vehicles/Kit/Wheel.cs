@@ -48,7 +48,7 @@ public sealed class Wheel
     /// <summary>The spring and damper's push, newtons: the load the tyre carries.</summary>
     public float Load { get; internal set; }
 
-    /// <summary>Steering angle in radians, positive to the right.</summary>
+    /// <summary>Steering angle in radians, positive to the driver's right (a negative turn about the car's +Y).</summary>
     public float SteerAngle { get; internal set; }
 
     /// <summary>Spin in rad/s, positive rolling forwards.</summary>

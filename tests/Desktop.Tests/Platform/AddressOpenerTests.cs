@@ -1,3 +1,4 @@
+using System.Runtime.Versioning;
 using Parking.Desktop.Platform;
 using Parking.Engine.Diagnostics;
 
@@ -64,15 +65,90 @@ public class AddressOpenerTests
         Assert.Contains(log.Texts(LogLevel.Warning), l => l.Contains("exit code 1", StringComparison.Ordinal));
     }
 
-    private static void WaitIdle(AddressOpener opener)
+    private static void WaitIdle(AddressOpener opener) => Assert.True(opener.WaitUntilIdle(TimeSpan.FromSeconds(20)));
+
+    /// <summary>PATH entries, with {abs} for a folder named by its full path holding the real opener; a
+    /// program of the same name waits in the current folder and in a relative folder.</summary>
+    [Theory]
+    [InlineData("{abs}", true)]
+    [InlineData(":.:{rel}:{abs}", true)]
+    [InlineData("{rel}::./:{abs}:", true)]
+    [InlineData("", false)]
+    [InlineData(".", false)]
+    [InlineData("::{rel}:./", false)]
+    public void Open_RunsTheOpenerFromAFullPathOnPath_NeverFromTheCurrentFolder(string entries, bool realRuns)
     {
-        for (var i = 0; i < 500 && opener.IsBusy; i++)
+        if (OperatingSystem.IsWindows())
         {
-            opener.Poll();
-            Thread.Sleep(10);
+            return;
         }
 
-        Assert.False(opener.IsBusy);
+        var name = "parking-opener-" + Guid.NewGuid().ToString("N")[..8];
+        var here = Directory.GetCurrentDirectory();
+        var work = Directory.CreateTempSubdirectory("parking-opener-");
+        var relative = "bin-" + name;
+        var ranReal = Path.Combine(work.FullName, "ran-real");
+        var ranPlanted = Path.Combine(work.FullName, "ran-planted");
+        try
+        {
+            var absolute = Directory.CreateDirectory(Path.Combine(work.FullName, "bin")).FullName;
+            Plant(Path.Combine(absolute, name), ranReal);
+            Plant(Path.Combine(here, name), ranPlanted);
+            Directory.CreateDirectory(Path.Combine(here, relative));
+            Plant(Path.Combine(here, relative, name), ranPlanted);
+            var log = new Log();
+            var opener = new AddressOpener(log)
+            {
+                OpenerCommand = name,
+                SearchPath = entries.Replace("{abs}", absolute, StringComparison.Ordinal).Replace("{rel}", relative, StringComparison.Ordinal),
+            };
+
+            Assert.Equal(realRuns, opener.Open("https://example.org/page"));
+            WaitIdle(opener);
+
+            Assert.False(File.Exists(ranPlanted), "the program in the current folder ran");
+            Assert.Equal(realRuns, File.Exists(ranReal));
+            if (realRuns)
+            {
+                Assert.Equal("https://example.org/page", File.ReadAllText(ranReal));
+                Assert.Empty(log.Texts(LogLevel.Warning));
+            }
+            else
+            {
+                Assert.Contains(log.Texts(LogLevel.Warning), l => l.Contains($"the opener {name} is not available", StringComparison.Ordinal));
+            }
+        }
+        finally
+        {
+            File.Delete(Path.Combine(here, name));
+            if (Directory.Exists(Path.Combine(here, relative)))
+            {
+                Directory.Delete(Path.Combine(here, relative), recursive: true);
+            }
+
+            work.Delete(recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("bin/opener")]
+    [InlineData("./opener")]
+    public void Open_NeverRunsARelativeOpenerPath(string command)
+    {
+        var log = new Log();
+        var opener = new AddressOpener(log) { OpenerCommand = command };
+
+        Assert.False(opener.Open("https://example.org/"));
+
+        Assert.Contains(log.Texts(LogLevel.Warning), l => l.Contains("relative path is never run", StringComparison.Ordinal));
+    }
+
+    /// <summary>A program that writes the address it was given to <paramref name="marker"/>.</summary>
+    [UnsupportedOSPlatform("windows")]
+    private static void Plant(string path, string marker)
+    {
+        File.WriteAllText(path, $"#!/bin/sh\nprintf '%s' \"$1\" > '{marker}'\n");
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
     }
 
     [Fact]

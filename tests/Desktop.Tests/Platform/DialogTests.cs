@@ -9,6 +9,7 @@ namespace Parking.Desktop.Tests.Platform;
 public class DialogTests
 {
     private static readonly CanvasMapping Map = CanvasMapping.For(1280, 720);
+    private static readonly byte[] Png = [0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 1, 2, 3];
 
     [Theory]
     [InlineData(RatingDialog.RateCaption, RatingResult.Rated)]
@@ -109,15 +110,17 @@ public class DialogTests
         {
             File.WriteAllText(Path.Combine(dir.FullName, "parking-share-1.png"), "taken");
             var copied = new List<string>();
-            var exported = new List<(string Name, string Path)>();
+            var encoded = new List<string>();
             var sheet = new ShareSheet("Hello", "Check this super game", "cover", "com.example", () => dir.FullName, copied.Add,
-                (name, path) => { exported.Add((name, path)); return true; }, new Log());
+                name => { encoded.Add(name); return Png; }, new Log());
 
             Click(sheet, Centre(sheet.Buttons, ShareSheet.CopyCaption));
             Click(sheet, Centre(sheet.Buttons, ShareSheet.SaveCaption));
 
             Assert.Equal(["Check this super game"], copied);
-            Assert.Equal([("cover", Path.Combine(dir.FullName, "parking-share-2.png"))], exported);
+            Assert.Equal(["cover"], encoded);
+            Assert.Equal("taken", File.ReadAllText(Path.Combine(dir.FullName, "parking-share-1.png")));
+            Assert.Equal(Png, File.ReadAllBytes(Path.Combine(dir.FullName, "parking-share-2.png")));
             Assert.Contains("parking-share-2.png", sheet.Status, StringComparison.Ordinal);
             Assert.False(sheet.IsClosed);
 
@@ -131,10 +134,38 @@ public class DialogTests
     }
 
     [Fact]
+    public void ShareSheet_KeepsAFileOutsideThePicturesFolder_WhenALinkIsPlantedWhileThePictureIsMade()
+    {
+        var root = Directory.CreateTempSubdirectory("parking-share-");
+        try
+        {
+            var pictures = Directory.CreateDirectory(Path.Combine(root.FullName, "Pictures")).FullName;
+            var outside = Path.Combine(root.FullName, "precious.txt");
+            File.WriteAllText(outside, "keep me");
+            var sheet = new ShareSheet("Hello", "t", "cover", "com.example", () => pictures, _ => { }, _ =>
+            {
+                // The first name was free when Save was pressed; a link takes it before the file is opened.
+                File.CreateSymbolicLink(Path.Combine(pictures, "parking-share-1.png"), outside);
+                return Png;
+            }, new Log());
+
+            Click(sheet, Centre(sheet.Buttons, ShareSheet.SaveCaption));
+
+            Assert.Equal("keep me", File.ReadAllText(outside));
+            Assert.Equal(Png, File.ReadAllBytes(Path.Combine(pictures, "parking-share-2.png")));
+            Assert.Equal("Saved to " + Path.Combine(pictures, "parking-share-2.png"), sheet.Status);
+        }
+        finally
+        {
+            root.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void ShareSheet_SaysSo_WhenThePictureCannotBeSaved()
     {
         var log = new Log();
-        var sheet = new ShareSheet("Hello", "t", "cover", "com.example", () => "/proc/parking-no-such-place", _ => { }, (_, _) => true, log);
+        var sheet = new ShareSheet("Hello", "t", "cover", "com.example", () => "/proc/parking-no-such-place", _ => { }, _ => Png, log);
 
         Click(sheet, Centre(sheet.Buttons, ShareSheet.SaveCaption));
 

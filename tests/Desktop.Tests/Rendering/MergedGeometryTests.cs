@@ -1,6 +1,6 @@
 using System.Numerics;
 using Parking.Desktop.Rendering;
-using Parking.Engine.Gui;
+using Parking.Engine.Drawing;
 
 namespace Parking.Desktop.Tests.Rendering;
 

@@ -1,6 +1,6 @@
 using System.Reflection;
 using Parking.Desktop.Ui.Art;
-using Parking.Game.Content;
+using Parking.Game.Scenes;
 
 namespace Parking.Desktop.Tests.Ui;
 

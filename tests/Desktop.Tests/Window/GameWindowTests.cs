@@ -99,7 +99,7 @@ public class GameWindowTests
         });
     }
 
-    private static PreferenceStore OpenStore(string folder) => PreferenceStore.On(new DurablePreferenceFile(folder, new Log()));
+    private static PreferenceStore OpenStore(string folder) => PreferenceStore.Open(folder, new Log());
 
     private sealed class TempFolder : IDisposable
     {

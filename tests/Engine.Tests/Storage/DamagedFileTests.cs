@@ -118,7 +118,7 @@ public class DamagedFileTests
             var line = Assert.Single(log.Texts(LogLevel.Warning));
             Assert.Contains("backup", line, StringComparison.Ordinal);
             Assert.True(File.Exists(dir[StoreFixture.DamagedName]));
-            Assert.Equal(0, new FileInfo(dir["progress.bak.damaged-20261223-101500.json"]).Length);
+            Assert.Equal(0, new FileInfo(dir["progress.damaged-20261223-101500.json.bak"]).Length);
         }
     }
 

@@ -72,7 +72,6 @@ public class DurableStoreTests
         Assert.Equal(
             [
                 "write+flush progress.json.tmp",
-                "delete progress.json.bak",
                 "link progress.json progress.json.bak",
                 "rename progress.json.tmp progress.json",
                 "flush-folder " + folder,

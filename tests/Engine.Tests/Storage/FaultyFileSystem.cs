@@ -8,6 +8,9 @@ public enum DiskFault
     DiskFull,
     FlushFails,
     RenameFails,
+
+    /// <summary>The rename reports EXDEV, as it does when the two names are on different file systems.</summary>
+    RenameAcrossDisks,
     FolderFlushFails,
     LinkFails,
     ReadFails,
@@ -17,8 +20,12 @@ public enum DiskFault
 }
 
 /// <summary>The real disk with one kind of operation made to fail, and a record of the operations done.</summary>
-internal sealed class FaultyFileSystem : IFileSystem
+public sealed class FaultyFileSystem : IFileSystem
 {
+    private const int NoSpace = 28;
+    private const int InputOutput = 5;
+    private const int CrossDevice = 18;
+
     private readonly IFileSystem _disk = LocalFileSystem.Instance;
 
     public DiskFault Fault { get; set; }
@@ -26,9 +33,9 @@ internal sealed class FaultyFileSystem : IFileSystem
     /// <summary>Operation and file name, in order.</summary>
     public List<string> Calls { get; } = [];
 
-    public bool FileExists(string path) => _disk.FileExists(path);
+    public FileKind KindOf(string path) => _disk.KindOf(path);
 
-    public bool DirectoryExists(string path) => _disk.DirectoryExists(path);
+    public FileKind KindOfTarget(string path) => _disk.KindOfTarget(path);
 
     public (byte[] Head, long Length) Read(string path, int limit)
     {
@@ -38,7 +45,7 @@ internal sealed class FaultyFileSystem : IFileSystem
             : _disk.Read(path, limit);
     }
 
-    public void WriteDurably(string path, byte[] data)
+    public void WriteDurably(string path, ReadOnlySpan<byte> data)
     {
         Record("write+flush", path);
         switch (Fault)
@@ -47,11 +54,11 @@ internal sealed class FaultyFileSystem : IFileSystem
                 throw Denied(path);
             case DiskFault.DiskFull:
                 // What a full disk leaves: part of the data, then the error.
-                File.WriteAllBytes(path, data[..(data.Length / 2)]);
-                throw new IOException("No space left on device : '" + path + "'");
+                File.WriteAllBytes(path, data[..(data.Length / 2)].ToArray());
+                throw new IOException("No space left on device : '" + path + "'", NoSpace);
             case DiskFault.FlushFails:
-                File.WriteAllBytes(path, data);
-                throw new IOException($"flushing to disk {path} failed: Input/output error");
+                File.WriteAllBytes(path, data.ToArray());
+                throw new IOException($"flushing to disk {path} failed: Input/output error", InputOutput);
             default:
                 _disk.WriteDurably(path, data);
                 break;
@@ -61,12 +68,18 @@ internal sealed class FaultyFileSystem : IFileSystem
     public void Replace(string from, string to)
     {
         Record("rename", from, to);
-        if (Fault == DiskFault.RenameFails)
+        switch (Fault)
         {
-            throw new IOException("Input/output error : '" + to + "'");
+            case DiskFault.RenameFails:
+                throw new IOException("Input/output error : '" + to + "'", InputOutput);
+            case DiskFault.RenameAcrossDisks:
+                throw new IOException($"renaming {from} to {to} failed: Invalid cross-device link", CrossDevice);
+            case DiskFault.ReadOnlyFolder:
+                throw Denied(to);
+            default:
+                _disk.Replace(from, to);
+                break;
         }
-
-        _disk.Replace(from, to);
     }
 
     public void MoveNoReplace(string from, string to)
@@ -83,17 +96,26 @@ internal sealed class FaultyFileSystem : IFileSystem
     public void Link(string existing, string newName)
     {
         Record("link", existing, newName);
-        if (Fault == DiskFault.LinkFails)
+        switch (Fault)
         {
-            throw new IOException($"linking {newName} failed: Operation not permitted");
+            case DiskFault.LinkFails:
+                throw new IOException($"linking {newName} failed: Operation not permitted", 1);
+            case DiskFault.ReadOnlyFolder:
+                throw Denied(newName);
+            default:
+                _disk.Link(existing, newName);
+                break;
         }
-
-        _disk.Link(existing, newName);
     }
 
     public void Delete(string path)
     {
         Record("delete", path);
+        if (Fault == DiskFault.ReadOnlyFolder)
+        {
+            throw Denied(path);
+        }
+
         _disk.Delete(path);
     }
 
@@ -102,15 +124,21 @@ internal sealed class FaultyFileSystem : IFileSystem
         Record("flush-folder", folder);
         if (Fault == DiskFault.FolderFlushFails)
         {
-            throw new IOException($"flushing the folder to disk {folder} failed: Input/output error");
+            throw new IOException($"flushing the folder to disk {folder} failed: Input/output error", InputOutput);
         }
 
         _disk.SyncFolder(folder);
     }
 
+    public bool CreateFolder(string path)
+    {
+        Record("make-folder", path);
+        return Fault == DiskFault.ReadOnlyFolder ? throw Denied(path) : _disk.CreateFolder(path);
+    }
+
     public IDisposable? TryLock(string path) =>
         Fault == DiskFault.ReadOnlyFolder && !File.Exists(path)
-            ? throw new IOException($"opening the lock file {path} failed: Permission denied")
+            ? throw new IOException($"opening the lock file {path} failed: Permission denied", 13)
             : _disk.TryLock(path);
 
     private static UnauthorizedAccessException Denied(string path) => new($"Access to the path '{path}' is denied.");

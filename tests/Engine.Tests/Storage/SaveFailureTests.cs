@@ -172,7 +172,7 @@ public class SaveFailureTests
             Assert.True(store.HasUnsavedChanges);
             Assert.Equal(before, File.ReadAllBytes(file.FilePath));
             var line = Assert.Single(log.Lines).Text;
-            Assert.StartsWith($"progress in {dir.Path} cannot be saved: ", line, StringComparison.Ordinal);
+            Assert.StartsWith($"progress in {dir.Path} cannot be saved while its lock file cannot be used (", line, StringComparison.Ordinal);
             Assert.EndsWith("play goes on, progress is kept in memory and saved again at the next change", line, StringComparison.Ordinal);
         }
     }
@@ -194,7 +194,7 @@ public class SaveFailureTests
             Assert.True(store.HasUnsavedChanges);
             Assert.Null(file.DamagedCopyPath);
             Assert.Equal(damaged, File.ReadAllBytes(file.FilePath));
-            Assert.Contains(log.Texts(LogLevel.Warning), l => l.Contains("could not be set aside", StringComparison.Ordinal));
+            Assert.Contains(log.Texts(LogLevel.Warning), l => l.Contains("could not be kept aside", StringComparison.Ordinal));
         }
     }
 

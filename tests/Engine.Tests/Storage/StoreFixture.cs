@@ -12,8 +12,8 @@ internal static class StoreFixture
 
     public static (PreferenceStore Store, DurablePreferenceFile File) Open(string folder, Log log, IFileSystem? fs = null)
     {
-        var file = new DurablePreferenceFile(folder, log, fs ?? LocalFileSystem.Instance, new FixedTime(Now));
-        return (PreferenceStore.On(file), file);
+        var store = PreferenceStore.Open(folder, log, new StoreOptions { Files = fs, Time = new FixedTime(Now) });
+        return (store, Assert.IsType<DurablePreferenceFile>(store.File));
     }
 
     /// <summary>Writes the values through a store and closes it, leaving a good file (and its backup).</summary>

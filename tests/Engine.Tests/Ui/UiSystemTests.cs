@@ -1,6 +1,6 @@
 using System.Numerics;
 using Parking.Engine.Core;
-using Parking.Engine.Gui;
+using Parking.Engine.Drawing;
 using Parking.Engine.Input;
 using Parking.Engine.Tests.Core;
 using Parking.Engine.Ui;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Parking.Engine.Drawing;
 using Parking.Engine.Gui;
 
 namespace Parking.Game.Tests.Devtools;

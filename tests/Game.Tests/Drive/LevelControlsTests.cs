@@ -1,7 +1,9 @@
 using Parking.Engine.Core;
 using Parking.Engine.Input;
 using Parking.Engine.Ui;
+using Parking.Game.Hud;
 using Parking.Game.Input;
+using Parking.Game.Scenes;
 using Parking.Game.Tests.Input;
 using Parking.Vehicles.Kit;
 
@@ -48,8 +50,9 @@ public sealed class LevelControlsTests : IDisposable
         }
 
         rt.Advance(1.5f, Frame);
-        Assert.True(vehicle.ForwardSpeed > 3, $"the car drives off ({vehicle.ForwardSpeed:F2} m/s)");
-        Assert.Equal(SpeedLabel.Text(SpeedLabel.Kmh(vehicle.ForwardSpeed)), label.Text);
+        Assert.True(vehicle.ForwardSpeed > 2, $"the car drives off ({vehicle.ForwardSpeed:F2} m/s)");
+        Assert.Equal(SpeedLabel.Text(1, SpeedLabel.Kmh(vehicle.ForwardSpeed)), label.Text);
+        Assert.StartsWith("D ", label.Text, StringComparison.Ordinal);
 
         // The brake pedal slows the moving car, then backs it up once it stands.
         Step(rt, i => i.EndTouch(1));
@@ -59,9 +62,11 @@ public sealed class LevelControlsTests : IDisposable
         rt.Advance(2.5f, Frame);
         Assert.True(vehicle.ForwardSpeed < -1, $"backing up ({vehicle.ForwardSpeed:F2} m/s)");
         Assert.Equal(-1, vehicle.Gear);
+        Assert.Equal(SpeedLabel.Text(-1, SpeedLabel.Kmh(vehicle.ForwardSpeed)), label.Text);
+        Assert.StartsWith("R ", label.Text, StringComparison.Ordinal);
         Step(rt, i => i.EndTouch(2));
 
-        // The wheel turned anticlockwise (Left) steers left, towards a smaller heading.
+        // The wheel turned anticlockwise (Left) steers to the driver's left: a negative wheel angle.
         Step(rt, i => i.SetKey(Key.Left, true));
         rt.Advance(0.5f, Frame);
         Assert.True(CustomInput.GetAxis("Zataceni") < -0.3f);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Parking.Engine.Core;
-using Parking.Game.Content;
 using Parking.Game.Input;
+using Parking.Game.Layouts;
 using Parking.Game.Level;
 using Parking.Vehicles.Kit;
 
@@ -102,7 +102,7 @@ public sealed class RouteDriver
                 }
                 else if (toGo > Arrived)
                 {
-                    drive = Math.Clamp(0.15f + ((wanted - moving) * 0.5f), 0, 1);
+                    drive = Math.Clamp(0.25f + ((wanted - moving) * 0.8f), 0, 1);
                 }
 
                 // Forwards the accelerator drives and the brake pedal brakes; backwards the other way round.
@@ -135,9 +135,10 @@ public sealed class RouteDriver
         return Math.Clamp(dir * wheel / _vehicle.SteerLimit(speed), -1f, 1f);
     }
 
-    /// <summary>Positive when <paramref name="to"/> lies clockwise of <paramref name="along"/> seen from
-    /// above, which is where a positive steer turns a car driving forwards (towards a greater heading).</summary>
-    private static float Cross(Vector2 along, Vector2 to) => (to.X * along.Y) - (to.Y * along.X);
+    /// <summary>Positive when <paramref name="to"/> lies on the driver's right of <paramref name="along"/>
+    /// (facing +Z that is -X), which is where a positive steer turns a car driving forwards (towards a
+    /// smaller heading).</summary>
+    private static float Cross(Vector2 along, Vector2 to) => (to.Y * along.X) - (to.X * along.Y);
 
     /// <summary>Moves the progress mark to the nearest point a little way ahead and returns the
     /// distance left to the stretch's end, negative once past it.</summary>

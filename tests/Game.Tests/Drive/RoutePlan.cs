@@ -1,5 +1,5 @@
 using System.Numerics;
-using Parking.Game.Content;
+using Parking.Game.Layouts;
 using Parking.Vehicles.Kit;
 
 namespace Parking.Game.Tests.Drive;

@@ -1,8 +1,9 @@
 using Parking.Engine.Core;
 using Parking.Engine.Platform;
 using Parking.Engine.Storage;
-using Parking.Game.Content;
+using Parking.Game.Layouts;
 using Parking.Game.Level;
+using Parking.Game.Scenes;
 using Parking.Game.State;
 
 namespace Parking.Game.Tests.Drive;
@@ -53,6 +54,14 @@ public sealed class ScriptedPlay : IDisposable
     public void Step()
     {
         Driver.Drive(Runtime.Clock.TimeScale * Frame);
+        Runtime.Input.BeginFrame();
+        Runtime.Frame(Frame);
+        Driven += Runtime.Clock.DeltaTime;
+    }
+
+    /// <summary>One frame with the controls as the test has set them, the driver left out.</summary>
+    public void StepByHand()
+    {
         Runtime.Input.BeginFrame();
         Runtime.Frame(Frame);
         Driven += Runtime.Clock.DeltaTime;

@@ -4,8 +4,9 @@ using Parking.Engine.Core;
 using Parking.Engine.Input;
 using Parking.Engine.Ui;
 using Parking.Game.Input;
-using Parking.Game.Tests.Content;
+using Parking.Game.Scenes;
 using Parking.Game.Tests.Input;
+using Parking.Game.Tests.Scenes;
 using Parking.Vehicles.Kit;
 
 namespace Parking.Game.Tests.Level;

@@ -106,7 +106,7 @@ public sealed class LevelKeysTests : IDisposable
         Assert.Single(_rt.Log.Texts(Engine.Diagnostics.LogLevel.Warning), t => t.Contains(SettingsFile, StringComparison.Ordinal));
         Press(Key.C);
         Assert.Equal("TopDown", SavedView);
-        Assert.Equal("{ broken", File.ReadAllText(Path.Combine(_dir, "settings.damaged.json")));
+        Assert.Equal("{ broken", File.ReadAllText(Assert.Single(Directory.GetFiles(_dir, "settings.damaged-*.json"))));
     }
 
     public static TheoryData<string> States => new() { "playing", "paused", "lost", "won" };

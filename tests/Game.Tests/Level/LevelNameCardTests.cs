@@ -1,6 +1,7 @@
 using Parking.Engine.Core;
 using Parking.Engine.Ui;
-using Parking.Game.Content;
+using Parking.Game.Layouts;
+using Parking.Game.Scenes;
 using Parking.Game.State;
 using Parking.Game.Tests.Input;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parking.Engine.Animation;
+using Parking.Engine.Audio;
 using Parking.Engine.Core;
 using Parking.Engine.Input;
 using Parking.Engine.Physics;

@@ -1,11 +1,12 @@
 using Parking.Engine.Input;
 using Parking.Engine.Physics;
 using Parking.Engine.Ui;
-using Parking.Game.Content;
 using Parking.Game.Input;
+using Parking.Game.Layouts;
 using Parking.Game.Level;
-using Parking.Game.Tests.Content;
+using Parking.Game.Scenes;
 using Parking.Game.Tests.Input;
+using Parking.Game.Tests.Scenes;
 
 namespace Parking.Game.Tests.Level;
 

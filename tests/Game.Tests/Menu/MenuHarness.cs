@@ -2,8 +2,8 @@ using Parking.Engine.Core;
 using Parking.Engine.Platform;
 using Parking.Engine.Storage;
 using Parking.Engine.Ui;
-using Parking.Game.Content;
 using Parking.Game.Menu;
+using Parking.Game.Scenes;
 
 namespace Parking.Game.Tests.Menu;
 

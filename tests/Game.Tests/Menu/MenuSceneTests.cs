@@ -1,9 +1,9 @@
 using System.Reflection;
 using Parking.Engine.Core;
-using Parking.Engine.Gui;
+using Parking.Engine.Drawing;
 using Parking.Engine.Ui;
-using Parking.Game.Content;
 using Parking.Game.Menu;
+using Parking.Game.Scenes;
 
 namespace Parking.Game.Tests.Menu;
 

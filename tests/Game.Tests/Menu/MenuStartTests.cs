@@ -1,5 +1,5 @@
 using Parking.Engine.Diagnostics;
-using Parking.Game.Content;
+using Parking.Game.Scenes;
 
 namespace Parking.Game.Tests.Menu;
 

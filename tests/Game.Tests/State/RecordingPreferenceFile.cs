@@ -9,6 +9,8 @@ internal sealed class RecordingPreferenceFile(IReadOnlyDictionary<string, int>? 
 
     public List<(string Key, int Value)> Writes { get; } = [];
 
+    public SaveHealth Health => SaveHealth.Saving;
+
     public IReadOnlyDictionary<string, int> Load() => new Dictionary<string, int>(_last, StringComparer.Ordinal);
 
     public bool Save(IReadOnlyDictionary<string, int> values)

@@ -30,7 +30,7 @@ internal sealed class Track
 
     public Vector3 Up => Car.Object.Transform.Up;
 
-    /// <summary>Heading in degrees, 0 along +Z, positive turning right (towards +X).</summary>
+    /// <summary>Heading in degrees, 0 along +Z, positive towards +X (the driver's left).</summary>
     public float Heading => MathF.Atan2(Forward.X, Forward.Z) * 180 / MathF.PI;
 
     public static Track Flat(VehicleTuning tuning, Action<Scene>? extra = null, Vector3? at = null, float yaw = 0)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Parking.Engine.Drawing;
 using Parking.Engine.Gui;
 using static Parking.Desktop.Ui.Art.SpriteCanvas;
 

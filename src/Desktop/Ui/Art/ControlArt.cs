@@ -1,5 +1,5 @@
 using System.Numerics;
-using Parking.Engine.Gui;
+using Parking.Engine.Drawing;
 using static Parking.Desktop.Ui.Art.SpriteCanvas;
 
 namespace Parking.Desktop.Ui.Art;

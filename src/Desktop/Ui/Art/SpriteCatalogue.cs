@@ -1,4 +1,4 @@
-using Parking.Game.Content;
+using Parking.Game.Scenes;
 
 namespace Parking.Desktop.Ui.Art;
 
@@ -43,7 +43,7 @@ internal static class SpriteCatalogue
         new(Missing, 128, 128, 0, 2, PaintMissing),
     ];
 
-    private static SpriteDef Icon(string name, Action<SpriteCanvas, System.Numerics.Vector2, Engine.Gui.ColorF> glyph) =>
+    private static SpriteDef Icon(string name, Action<SpriteCanvas, System.Numerics.Vector2, Engine.Drawing.ColorF> glyph) =>
         new(name, 128, 128, 0, 2, IconArt.Shadowed(glyph));
 
     private static void PaintMissing(SpriteCanvas c)

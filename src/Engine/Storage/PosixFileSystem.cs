@@ -1,0 +1,122 @@
+namespace Parking.Engine.Storage;
+
+/// <summary>The file layer of Linux and macOS: system calls only, every one checked.</summary>
+internal sealed class PosixFileSystem : IFileSystem
+{
+    private const int FileMode = 0b110_100_100;
+
+    public FileKind KindOf(string path) => Posix.KindOf(path, follow: false);
+
+    public FileKind KindOfTarget(string path) => Posix.KindOf(path, follow: true);
+
+    public (byte[] Head, long Length) Read(string path, int limit)
+    {
+        // Non-blocking, so a named pipe put in the file's place cannot hold the game at its start.
+        using var handle = Posix.Open(path, Posix.ReadOnly | Posix.NonBlocking | Posix.CloseOnExec, 0, "opening");
+        var kind = Posix.KindOf(handle, path);
+        if (kind != FileKind.Regular)
+        {
+            throw new IOException($"reading {path} failed: it is {kind.Describe()}, not a file");
+        }
+
+        var length = RandomAccess.GetLength(handle);
+        var head = new byte[(int)Math.Min(length, limit)];
+        var done = 0;
+        while (done < head.Length)
+        {
+            var n = RandomAccess.Read(handle, head.AsSpan(done), done);
+            if (n == 0)
+            {
+                // Shorter than it said: keep what is there.
+                return (head[..done], done);
+            }
+
+            done += n;
+        }
+
+        return (head, length);
+    }
+
+    public void WriteDurably(string path, ReadOnlySpan<byte> data)
+    {
+        var flags = Posix.WriteOnly | Posix.Create | Posix.Exclusive | Posix.NoFollow | Posix.NonBlocking | Posix.CloseOnExec;
+        using var handle = Posix.Open(path, flags, FileMode, "creating");
+        RandomAccess.Write(handle, data, 0);
+        Posix.Sync(handle, path);
+    }
+
+    public void Replace(string from, string to) => Posix.Rename(from, to);
+
+    // A second name then the old one removed: the name is never taken over, and a crash between the
+    // two leaves the file under both names, never under none.
+    public void MoveNoReplace(string from, string to)
+    {
+        Posix.Link(from, to);
+        Posix.Unlink(from);
+    }
+
+    public void Link(string existing, string newName) => Posix.Link(existing, newName);
+
+    public void Delete(string path) => Posix.Unlink(path);
+
+    public void SyncFolder(string folder) => Posix.SyncFolder(folder);
+
+    public bool CreateFolder(string path)
+    {
+        if (Posix.MakeFolder(path))
+        {
+            return true;
+        }
+
+        var kind = KindOfTarget(path);
+        return kind == FileKind.Folder
+            ? false
+            : throw new IOException($"making the folder {path} failed: {kind.Describe()} is in its place");
+    }
+
+    public IDisposable? TryLock(string path)
+    {
+        var kind = KindOf(path);
+        if (kind is not (FileKind.Missing or FileKind.Regular))
+        {
+            throw new IOException($"opening the lock file {path} failed: it is {kind.Describe()}, not a file");
+        }
+
+        var flags = Posix.NoFollow | Posix.NonBlocking | Posix.CloseOnExec;
+        var handle = Posix.TryOpen(path, Posix.ReadWrite | Posix.Create | flags, FileMode, out var errno);
+        if (handle is null)
+        {
+            if (errno != Posix.AccessDenied && errno != Posix.ReadOnlyFileSystem)
+            {
+                throw Posix.Failure(errno, "opening the lock file", path);
+            }
+
+            // A lock file we may not write (made by another user, read-only mount) can still be locked;
+            // when there is none, the first error is the one that explains it.
+            handle = Posix.TryOpen(path, Posix.ReadOnly | flags, 0, out _)
+                ?? throw Posix.Failure(errno, "creating the lock file", path);
+        }
+
+        try
+        {
+            var opened = Posix.KindOf(handle, path);
+            if (opened != FileKind.Regular)
+            {
+                throw new IOException($"opening the lock file {path} failed: it is {opened.Describe()}, not a file");
+            }
+
+            if (Posix.TryLock(handle, path))
+            {
+                return handle;
+            }
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+
+        handle.Dispose();
+        return null;
+    }
+}

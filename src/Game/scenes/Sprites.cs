@@ -1,0 +1,47 @@
+namespace Parking.Game.Scenes;
+
+/// <summary>Every sprite name the scenes use; the desktop draws each of them in code.</summary>
+public static class Sprites
+{
+    // Menu backgrounds, one picked at random per menu start.
+    public const string Background1 = "t1";
+    public const string Background2 = "t2";
+    public const string Background3 = "t3";
+
+    public const string Star = "star";
+    public const string StarSlot = "star_slot";
+    public const string Panel = "panel";
+    public const string PanelDark = "panel_dark";
+    public const string Button = "button";
+    public const string ButtonGreen = "button_green";
+    public const string ButtonRound = "button_round";
+    public const string LevelTile = "level_tile";
+    public const string Logo = "logo";
+    public const string Cover = "cover";
+
+    /// <summary>A white rounded bar, tinted where it is used (the hold gauge's fill).</summary>
+    public const string Bar = "bar";
+
+    /// <summary>A translucent black over the whole view, behind the level's panels.</summary>
+    public const string Shade = "shade";
+
+    // Driving controls.
+    public const string Wheel = "wheel";
+    public const string PedalGas = "pedal_gas";
+    public const string PedalBrake = "pedal_brake";
+
+    // Icons drawn on round buttons.
+    public const string IconPause = "icon_pause";
+    public const string IconRestart = "icon_restart";
+    public const string IconNext = "icon_next";
+    public const string IconMenu = "icon_menu";
+    public const string IconPlay = "icon_play";
+    public const string IconExit = "icon_exit";
+    public const string IconStar = "icon_star";
+    public const string IconShare = "icon_share";
+    public const string IconFacebook = "icon_facebook";
+    public const string IconVideo = "icon_video";
+    public const string IconMore = "icon_more";
+    public const string IconGame = "icon_game";
+    public const string IconCamera = "icon_camera";
+}
