@@ -13,6 +13,10 @@ namespace Parking.StoreKillWriter;
 /// fault the crash test must be able to see; nothing in the game writes like this);
 /// <c>once DIR KEY VALUE</c> writes one value and prints "saved" or "not saved";
 /// <c>hold DIR</c> opens the store, prints "open" and keeps it until its input closes;
+/// <c>recover DIR</c> warms up, prints "ready", and at the line "go" opens the store on DIR (which
+/// recovers a damaged file there) and prints "done";
+/// <c>recover-move-first DIR</c> does the same with a recovery that moves the damaged file aside before
+/// the clean one is written (the fault the recovery crash test must be able to see);
 /// <c>bench DIR N</c> times N saves and prints the figures.
 /// </summary>
 internal static class Program
@@ -21,7 +25,7 @@ internal static class Program
     {
         if (args.Length < 2)
         {
-            Console.Error.WriteLine("usage: StoreKillWriter write|write-in-place|once|hold|bench DIR [...]");
+            Console.Error.WriteLine("usage: StoreKillWriter write|write-in-place|once|hold|recover|recover-move-first|bench DIR [...]");
             return 2;
         }
 
@@ -53,6 +57,10 @@ internal static class Program
                         Console.In.ReadToEnd();
                     }
 
+                    return 0;
+                case "recover":
+                case "recover-move-first":
+                    Recover(folder, args[0] == "recover", log);
                     return 0;
                 case "bench":
                     Bench(folder, int.Parse(args[2], CultureInfo.InvariantCulture), log);
@@ -94,6 +102,53 @@ internal static class Program
             {
                 Console.WriteLine($"ack {counter}");
             }
+        }
+    }
+
+    private static void Recover(string folder, bool real, Log log)
+    {
+        // Everything the recovery runs is compiled before the signal, so a kill lands in its file
+        // operations rather than in start-up.
+        var warm = Path.Combine(Path.GetTempPath(), "parking-warm-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        Directory.CreateDirectory(warm);
+        File.WriteAllText(Path.Combine(warm, DurablePreferenceFile.FileName), "{\"values\": {\"a\": 1, ");
+        using (PreferenceStore.Open(warm, new Log()))
+        {
+        }
+
+        MoveFirst(warm, new Log());
+        Directory.Delete(warm, recursive: true);
+
+        Console.WriteLine("ready");
+        if (Console.ReadLine() != "go")
+        {
+            return;
+        }
+
+        if (real)
+        {
+            using (PreferenceStore.Open(folder, log))
+            {
+            }
+        }
+        else
+        {
+            MoveFirst(folder, log);
+        }
+
+        Console.WriteLine("done");
+    }
+
+    // The old order: the damaged file leaves its place before the clean one exists.
+    private static void MoveFirst(string folder, Log log)
+    {
+        var path = Path.Combine(folder, DurablePreferenceFile.FileName);
+        var durable = DurableFile.Local(log);
+        var read = durable.TryReadRegular(path, ProgressFormat.MaxBytes);
+        if (read.IsOk && !ProgressFormat.TryRead(read.Data, out _, out _))
+        {
+            durable.KeepAside(path);
+            durable.Write(path, ProgressFormat.Serialize(ProgressFormat.Salvage(read.Data)));
         }
     }
 

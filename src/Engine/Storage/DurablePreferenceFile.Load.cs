@@ -31,7 +31,8 @@ public sealed partial class DurablePreferenceFile
             case FoundKind.Good:
                 return main.Values!;
             case FoundKind.Missing when _fs.KindOf(BackupPath) == FileKind.Missing:
-                _log.Info($"no saved progress in {Folder} yet; it will be kept in {FilePath}");
+                // While saves fail (the lock), that warning has said where things stand already.
+                _log.Info(_failing ? $"no saved progress in {Folder} yet" : $"no saved progress in {Folder} yet; it will be kept in {FilePath}");
                 return Empty();
             case FoundKind.Unreadable:
                 var unreadable = UseBackupOnly(out var use);
@@ -59,11 +60,11 @@ public sealed partial class DurablePreferenceFile
                 line.Add($"the progress file {FilePath} was missing");
                 break;
             case FoundKind.Odd:
-                line.Add($"the progress file {FilePath} could not be read ({main.Problem}); that holds no progress, and the next save puts the file in its place");
+                line.Add($"the progress file {FilePath} holds no progress: {main.Problem}; a file is written in its place");
                 break;
             default:
                 line.Add($"the progress file {FilePath} was damaged ({main.Problem})");
-                line.Add(KeepCopy(FilePath, isMain: true));
+                line.Add(KeepCopy(FilePath, main, isMain: true));
                 _mainIsDamaged = true;
                 break;
         }
@@ -81,7 +82,7 @@ public sealed partial class DurablePreferenceFile
             {
                 case FoundKind.Damaged:
                     line.Add($"the backup {BackupPath} was damaged too ({backup.Problem})");
-                    line.Add(KeepCopy(BackupPath, isMain: false));
+                    line.Add(KeepCopy(BackupPath, backup, isMain: false));
                     break;
                 case FoundKind.Odd or FoundKind.Folder or FoundKind.Unreadable:
                     line.Add($"the backup {BackupPath} could not be read ({backup.Problem})");
@@ -135,16 +136,17 @@ public sealed partial class DurablePreferenceFile
             default:
                 return ProgressFormat.TryRead(read.Data, out var values, out var problem)
                     ? new Found(FoundKind.Good, values)
-                    : new Found(FoundKind.Damaged, Problem: problem, Head: read.Data);
+                    : new Found(FoundKind.Damaged, Problem: problem, Head: read.Data, Whole: true);
         }
     }
 
-    // A second, dated name that no earlier copy has; the text says where it is.
-    private string KeepCopy(string path, bool isMain)
+    // A second, dated name that no earlier copy has (or, where the disk has no second names, a copy of
+    // the whole file); the text says where it is.
+    private string KeepCopy(string path, Found found, bool isMain)
     {
         try
         {
-            var copy = _durable.KeepCopyAside(path)!;
+            var copy = (found.Whole ? _durable.KeepCopyAside(path, found.Head!) : _durable.KeepCopyAside(path))!;
             if (isMain)
             {
                 DamagedCopyPath = copy;
@@ -181,5 +183,6 @@ public sealed partial class DurablePreferenceFile
         FoundKind Kind,
         Dictionary<string, int>? Values = null,
         string? Problem = null,
-        byte[]? Head = null);
+        byte[]? Head = null,
+        bool Whole = false);
 }

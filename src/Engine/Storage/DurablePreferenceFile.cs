@@ -18,6 +18,7 @@ public sealed partial class DurablePreferenceFile : IPreferenceFile
     public const string LockFileName = "progress.lock";
 
     private const string TriedAgain = "play goes on, progress is kept in memory and saved again at the next change";
+    private const string LockReason = "its lock file (" + LockFileName + ") cannot be used";
     private const string ThisRunOnly = "play goes on, progress is kept in memory for this run only";
 
     private readonly IFileSystem _fs;
@@ -63,7 +64,7 @@ public sealed partial class DurablePreferenceFile : IPreferenceFile
 
         if (problem is not null)
         {
-            Report(SaveHealth.ReasonOf(problem), $"progress in {Folder} cannot be saved while its lock file cannot be used ({problem.Message}): " +
+            Report(LockReason, $"progress in {Folder} cannot be saved while its lock file cannot be used ({problem.Message}): " +
                 $"without the lock a second copy of the game could write over it; {TriedAgain}");
         }
     }
@@ -117,7 +118,7 @@ public sealed partial class DurablePreferenceFile : IPreferenceFile
                 case false:
                     return Failed("another copy of the game is using the same progress", $"another running copy of the game holds {LockPath}");
                 case null:
-                    return Failed(SaveHealth.ReasonOf(problem!), $"its lock file cannot be used ({problem!.Message})");
+                    return Failed(LockReason, $"its lock file cannot be used ({problem!.Message})");
             }
         }
 
@@ -190,13 +191,14 @@ public sealed partial class DurablePreferenceFile : IPreferenceFile
         return false;
     }
 
-    // One line per run of failures: the next success says that saving works again.
+    // One line per run of failures, the next success says that saving works again; the health always
+    // gives the latest reason.
     private void Report(string reason, string line)
     {
+        Health = new SaveHealth(SaveState.Failing, reason);
         if (!_failing)
         {
             _failing = true;
-            Health = new SaveHealth(SaveState.Failing, reason);
             _log.Warning(line);
         }
     }

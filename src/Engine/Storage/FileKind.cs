@@ -27,4 +27,8 @@ public static class FileKindText
         FileKind.Socket => "a socket",
         _ => "a special file",
     };
+
+    /// <summary>A link in a few words, by what it leads to ("a link to nothing").</summary>
+    public static string DescribeLink(FileKind target) =>
+        target == FileKind.Missing ? "a link to nothing" : "a link to " + target.Describe();
 }

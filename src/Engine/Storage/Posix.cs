@@ -67,7 +67,7 @@ internal static unsafe partial class Posix
             NoSuchFile => FileKind.Missing,
 
             // A name under something that is not a folder names nothing.
-            20 when !OperatingSystem.IsMacOS() => FileKind.Missing,
+            20 => FileKind.Missing,
             _ => throw Failure(errno, "looking at", path),
         };
     }
@@ -131,6 +131,18 @@ internal static unsafe partial class Posix
     public static void Rename(string from, string to)
     {
         if (rename(from, to) != 0)
+        {
+            throw Failure("renaming " + from + " to", to);
+        }
+    }
+
+    /// <summary>One rename that fails when <paramref name="to"/> exists (renameat2 / renamex_np).</summary>
+    public static void RenameNoReplace(string from, string to)
+    {
+        var result = OperatingSystem.IsMacOS()
+            ? renamex_np(from, to, 0x4)
+            : renameat2(AtCurrentFolder, from, AtCurrentFolder, to, 0x1);
+        if (result != 0)
         {
             throw Failure("renaming " + from + " to", to);
         }
@@ -239,6 +251,12 @@ internal static unsafe partial class Posix
 
     [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int rename(string from, string to);
+
+    [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int renameat2(int fromFolder, string from, int toFolder, string to, uint flags);
+
+    [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int renamex_np(string from, string to, uint flags);
 
     [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int unlink(string path);

@@ -14,10 +14,9 @@ public sealed class HoldGauge : Component
     public const string HoldText = "Hold...";
     public const string ParkedText = "PARKED";
 
-    /// <summary>Every level layout; the final spot of the one switched on is this play's.</summary>
+    /// <summary>Every level's layout; the one switched on holds this play's final spot (built only
+    /// when that layout is first switched on, so it is looked up then).</summary>
     public SceneObject[] layouts = [];
-
-    private znic? _spot;
 
     public UiSprite back = null!;
 
@@ -48,23 +47,28 @@ public sealed class HoldGauge : Component
         label.Text = state == SpotState.Parked ? ParkedText : HoldText;
     }
 
+    private SceneObject? _layoutInPlay;
+    private znic? _spotInPlay;
+
     private znic? SpotInPlay()
     {
-        if (_spot is { IsActive: true })
+        if (_layoutInPlay is { ActiveInHierarchy: true } && _spotInPlay is not null)
         {
-            return _spot;
+            return _spotInPlay;
         }
 
-        _spot = null;
+        _layoutInPlay = null;
+        _spotInPlay = null;
         for (var i = 0; i < layouts.Length; i++)
         {
             if (layouts[i].ActiveInHierarchy)
             {
-                _spot = layouts[i].FindChild("Final spot")?.GetComponent<znic>();
+                _layoutInPlay = layouts[i];
+                _spotInPlay = layouts[i].FindChild(znic.FinalSpotName)?.GetComponent<znic>();
                 break;
             }
         }
 
-        return _spot;
+        return _spotInPlay;
     }
 }

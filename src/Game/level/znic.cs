@@ -26,6 +26,9 @@ public sealed class znic : Component
     /// <summary>0: the checkpoint sound; 1: the finish sound (final spot only).</summary>
     public AudioClip[] klipy = [];
 
+    /// <summary>The name of a layout's final spot object.</summary>
+    public const string FinalSpotName = "Final spot";
+
     /// <summary>The car's colliders touching the spot, in the order they came in.</summary>
     private readonly List<Collider> _carTouching = [];
     private bool _whollyInside;
@@ -52,7 +55,9 @@ public sealed class znic : Component
         if (final && IsCar(other) && !_carTouching.Contains(other))
         {
             _carTouching.Add(other);
-            CheckHold();
+
+            // The hold runs from the step the last part came in, not from the next step's check.
+            UpdateHold();
         }
 
         if (!jdeznicit || !IsCar(other) || final)
@@ -83,12 +88,11 @@ public sealed class znic : Component
     {
         if (final)
         {
-            CheckHold();
+            UpdateHold();
         }
     }
 
-    /// <summary>Starts the hold when the car has just come wholly inside, ends it when it no longer is.</summary>
-    private void CheckHold()
+    private void UpdateHold()
     {
         var inside = CarWhollyInside();
         if (inside && !_whollyInside && jdeznicit)

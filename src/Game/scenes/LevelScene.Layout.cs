@@ -23,6 +23,9 @@ public static partial class LevelScene
     /// <summary>How far a crash zone reaches beyond its obstacle's solid shape.</summary>
     private const float CrashReach = 0.1f;
 
+    /// <summary>A traffic cone's weight, kg: light enough that the car knocks it aside.</summary>
+    private const float ConeMass = 4f;
+
     private static readonly ColorF Asphalt = new(0.22f, 0.22f, 0.24f);
     private static readonly ColorF LinePaint = new(0.92f, 0.92f, 0.88f);
     private static readonly ColorF LanePaint = new(0.95f, 0.78f, 0.15f);
@@ -222,10 +225,13 @@ public static partial class LevelScene
                 obj.Add(new CylinderCollider { Radius = s.X / 2, Height = s.Y, Center = new Vector3(0, s.Y / 2, 0) });
                 break;
             case ObstacleKind.Cone:
-                Solid(obj, new Vector3(s.X * 1.3f, 0.04f, s.Z * 1.3f), new Vector3(0, 0.02f, 0), ConeOrange, Material.Rubber);
-                Round(obj, ShapeKind.Cone, s, new Vector3(0, s.Y / 2, 0), o.Color ?? ConeOrange, Material.Paint);
-                Round(obj, ShapeKind.Cylinder, new Vector3(s.X * 0.62f, s.Y * 0.12f, s.Z * 0.62f), new Vector3(0, s.Y * 0.6f, 0), ColorF.White, Material.Glow);
-                obj.Add(new CylinderCollider { Radius = s.X / 2, Height = s.Y, Center = new Vector3(0, s.Y / 2, 0) });
+                // A light body the car tips and pushes aside (its crash zone rides along with it); since
+                // it moves, its shapes are drawn one by one rather than merged with the level's static ones.
+                obj.Add(new Rigidbody { Mass = ConeMass, CenterOfMass = new Vector3(0, s.Y * 0.25f, 0), KeepAwake = false, StartsAsleep = true, LinearDamping = 0.05f, AngularDamping = 0.5f });
+                obj.Add(new Shape { Size = new Vector3(s.X * 1.3f, 0.04f, s.Z * 1.3f), Offset = new Vector3(0, 0.02f, 0), Color = ConeOrange, Material = Material.Rubber });
+                obj.Add(new Shape { Kind = ShapeKind.Cone, Size = s, Offset = new Vector3(0, s.Y / 2, 0), Color = o.Color ?? ConeOrange, Material = Material.Paint });
+                obj.Add(new Shape { Kind = ShapeKind.Cylinder, Size = new Vector3(s.X * 0.62f, s.Y * 0.12f, s.Z * 0.62f), Offset = new Vector3(0, s.Y * 0.6f, 0), Color = ColorF.White, Material = Material.Glow });
+                obj.Add(new CylinderCollider { Radius = s.X / 2, Height = s.Y, Center = new Vector3(0, s.Y / 2, 0), Friction = 0.7f, Restitution = 0.1f });
                 break;
         }
 
@@ -256,7 +262,7 @@ public static partial class LevelScene
         var route = scene.Create("Route", layout);
         var clips = new[] { CheckpointSound, FinishSound };
         var spot = level.Spot;
-        var final = scene.Create("Final spot", route);
+        var final = scene.Create(znic.FinalSpotName, route);
         final.Transform.Position = Ground(spot.Position);
         final.Transform.Rotation = Heading(spot.Heading);
 

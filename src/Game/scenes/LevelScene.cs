@@ -57,6 +57,7 @@ public static partial class LevelScene
             hard[i] = levels[i].Hard;
         }
 
+        hud.HoldGauge.layouts = layouts;
         var cars = CarCatalogue.All.Select(model => CarFactory.Create(scene, model, hud.Controls)).ToArray();
         var roots = cars.Select(c => c.Root).ToArray();
 
@@ -79,7 +80,6 @@ public static partial class LevelScene
             objektyNaAutech = [.. cars.SelectMany(c => new[] { c.FollowTarget, c.PositionTarget }), hud.PlayHud, InPlayControls(scene, hud.Controls)],
         });
         hud.WireButtons(manager);
-        hud.HoldGauge.layouts = layouts;
 
         hud.Speed.Object.Add(new ActiveCarSpeed { cars = roots, speed = hud.Speed });
         var views = controller.Add(new CameraViewSwitch { camera = camera, settings = settings ?? GameSettings.InMemory() });

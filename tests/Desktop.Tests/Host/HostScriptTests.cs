@@ -1,6 +1,7 @@
 using System.Numerics;
 using Parking.Desktop.Host;
 using Parking.Engine.Input;
+using Parking.TestHost.Scripts;
 
 namespace Parking.Desktop.Tests.Host;
 
@@ -33,10 +34,38 @@ public class HostScriptTests
         Assert.False(script.Pressed(4, Key.Escape));
     }
 
-    [Fact]
-    public void Find_KnowsTheBuiltInScripts_AndNoOthers()
+    /// <summary>"open-levelN" taps the same level tiles as the hand-placed level scripts do.</summary>
+    [Theory]
+    [InlineData("open-level1", "menu-level1-drive")]
+    [InlineData("open-level7", "menu-level7")]
+    public void Find_OpenLevel_TapsPlayThenThatLevelsTile(string generated, string handPlaced)
     {
-        Assert.NotNull(HostScripts.Find("showroom-rating"));
-        Assert.Null(HostScripts.Find("no-such-script"));
+        var taps = HostScripts.Known[generated].Where(s => s.Tap is not null).ToList();
+        var known = HostScripts.Known[handPlaced].Where(s => s.Tap is not null).ToList();
+
+        Assert.Equal(known, taps);
+    }
+
+    [Theory]
+    [InlineData("open-level0")]
+    [InlineData("open-level26")]
+    [InlineData("open-level")]
+    [InlineData("open-levelx-drive")]
+    public void Find_OpenLevel_OfNoLevel_IsUnknown(string name) => Assert.False(HostScripts.Known.ContainsKey(name));
+
+    [Fact]
+    public void Find_OpenLevelDrive_HoldsThrottleAndSteeringAfterTheLevelOpens()
+    {
+        var script = new HostScript("open-level20-drive", HostScripts.Known["open-level20-drive"]);
+
+        Assert.Empty(script.KeysAt(59).ToArray());
+        Assert.Equal([Key.Up, Key.Left], script.KeysAt(5000).ToArray());
+    }
+
+    [Fact]
+    public void TestHost_KnowsTheBuiltInScripts_AndNoOthers()
+    {
+        Assert.True(HostScripts.Known.ContainsKey("showroom-rating"));
+        Assert.False(HostScripts.Known.ContainsKey("no-such-script"));
     }
 }

@@ -32,6 +32,7 @@ internal sealed class ChildWriter : IDisposable
                 else
                 {
                     _lines.Add(e.Data);
+                    Monitor.PulseAll(_acks);
                 }
             }
 
@@ -111,6 +112,25 @@ internal sealed class ChildWriter : IDisposable
     }
 
     public bool WaitForFirstLine(TimeSpan timeout) => _firstLine.Wait(timeout);
+
+    /// <summary>Waits until the child has printed <paramref name="count"/> lines other than acknowledgements.</summary>
+    public bool WaitForLines(int count, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        lock (_acks)
+        {
+            while (_lines.Count < count)
+            {
+                var left = timeout - clock.Elapsed;
+                if (left <= TimeSpan.Zero || !Monitor.Wait(_acks, left))
+                {
+                    return _lines.Count >= count;
+                }
+            }
+
+            return true;
+        }
+    }
 
     /// <summary>SIGKILL: no handler, no flush, nothing runs after it.</summary>
     public void Kill()

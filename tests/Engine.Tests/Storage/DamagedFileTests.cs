@@ -66,6 +66,105 @@ public class DamagedFileTests
         }
     }
 
+    /// <summary>What an editor does to a file it saves: neither changes a value, so neither is damage.</summary>
+    [Theory]
+    [InlineData("byte-order mark", true, false)]
+    [InlineData("CRLF line ends", false, true)]
+    [InlineData("both", true, true)]
+    public void Load_ReadsFileAnEditorSaved(string edit, bool byteOrderMark, bool crlf)
+    {
+        using var dir = new TempFolder();
+        var text = (byteOrderMark ? "\uFEFF" : "") + (crlf ? GoodText.Replace("\n", "\r\n", StringComparison.Ordinal) : GoodText);
+        var bytes = Encoding.UTF8.GetBytes(text);
+        File.WriteAllBytes(dir[DurablePreferenceFile.FileName], bytes);
+        var log = new Log();
+
+        var (store, file) = StoreFixture.Open(dir.Path, log);
+        using (store)
+        {
+            Assert.Equal(Good, store.Values);
+            Assert.True(log.Lines.Count == 0, $"{edit}: {string.Join(" / ", log.Texts())}");
+            Assert.Null(file.DamagedCopyPath);
+            Assert.Equal(bytes, File.ReadAllBytes(file.FilePath));
+        }
+    }
+
+    /// <summary>
+    /// The damaged file keeps its place until the clean one replaces it: a kill or a failure at any
+    /// step finds it again at the next start, never only under its dated name.
+    /// </summary>
+    [Fact]
+    public void Load_WritesCleanFileOverDamagedOne_AfterKeepingItsCopy()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir[DurablePreferenceFile.FileName], GoodText.Replace("sha256:", "sha256:0", StringComparison.Ordinal));
+        var fs = new FaultyFileSystem();
+
+        var (store, _) = StoreFixture.Open(dir.Path, new Log(), fs);
+        store.Dispose();
+
+        var folder = "flush-folder " + Path.GetFileName(dir.Path);
+        Assert.Equal(
+            [
+                "link progress.json " + StoreFixture.DamagedName,
+                folder,
+                "write+flush progress.json.tmp",
+                "rename progress.json.tmp progress.json",
+                folder,
+            ],
+            fs.Calls.FindAll(c => !c.StartsWith("read ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Load_RecoversAgainAtNextStart_WhenDiskIsFullDuringRecovery()
+    {
+        using var dir = new TempFolder();
+        var damaged = Encoding.UTF8.GetBytes(GoodText.Replace("sha256:", "sha256:0", StringComparison.Ordinal));
+        File.WriteAllBytes(dir[DurablePreferenceFile.FileName], damaged);
+        var log = new Log();
+
+        var (full, file) = StoreFixture.Open(dir.Path, log, new FaultyFileSystem { Fault = DiskFault.DiskFull });
+        using (full)
+        {
+            Assert.Equal(Good, full.Values);
+            Assert.Equal(new SaveHealth(SaveState.Failing, "the disk is full"), full.Health);
+            Assert.Contains(log.Texts(LogLevel.Warning), l => l.Contains("No space left on device", StringComparison.Ordinal));
+
+            // The values are not only in the damaged copy: the file itself is still there to recover from.
+            Assert.Equal(damaged, File.ReadAllBytes(file.FilePath));
+            Assert.False(File.Exists(file.TempPath));
+        }
+
+        var (again, _) = StoreFixture.Open(dir.Path, new Log());
+        using (again)
+        {
+            Assert.Equal(Good, again.Values);
+            Assert.Equal(Good, StoreFixture.ReadStrict(file.FilePath));
+            Assert.True(again.Health.IsSaving);
+        }
+    }
+
+    /// <summary>A data folder on a disk without second names (FAT, some shares): the damaged file is copied aside instead.</summary>
+    [Fact]
+    public void Load_CopiesDamagedFileAside_WhereTheDiskHasNoHardLinks()
+    {
+        using var dir = new TempFolder();
+        var damaged = Encoding.UTF8.GetBytes(GoodText.Replace("sha256:", "sha256:0", StringComparison.Ordinal));
+        File.WriteAllBytes(dir[DurablePreferenceFile.FileName], damaged);
+        var log = new Log();
+
+        var (store, file) = StoreFixture.Open(dir.Path, log, new FaultyFileSystem { Fault = DiskFault.LinkFails });
+        using (store)
+        {
+            Assert.Equal(Good, store.Values);
+            Assert.Equal(damaged, File.ReadAllBytes(dir[StoreFixture.DamagedName]));
+            Assert.Equal(Good, StoreFixture.ReadStrict(file.FilePath));
+            Assert.True(store.Health.IsSaving);
+            store.SetInt("score", 250);
+            Assert.False(store.HasUnsavedChanges);
+        }
+    }
+
     [Fact]
     public void Load_UsesGoodBackup_WhenFileIsDamaged()
     {

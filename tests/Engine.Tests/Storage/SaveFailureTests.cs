@@ -7,16 +7,19 @@ namespace Parking.Engine.Tests.Storage;
 public class SaveFailureTests
 {
     [Theory]
-    [InlineData(DiskFault.DiskFull, true)]
-    [InlineData(DiskFault.FlushFails, true)]
-    [InlineData(DiskFault.RenameFails, true)]
-    [InlineData(DiskFault.FolderFlushFails, false)]
-    public void SetInt_KeepsLastGoodFile_WhenSaveFails_AndNextChangeSavesEverything(DiskFault fault, bool oldFileStays)
+    [InlineData(DiskFault.DiskFull, true, "the disk is full")]
+    [InlineData(DiskFault.FlushFails, true, "the disk reported an error")]
+    [InlineData(DiskFault.RenameFails, true, "the disk reported an error")]
+    [InlineData(DiskFault.RenameAcrossDisks, true, "a file could not be renamed where it is")]
+    [InlineData(DiskFault.FolderFlushFails, false, "the disk reported an error")]
+    public void SetInt_KeepsLastGoodFile_WhenSaveFails_AndNextChangeSavesEverything(DiskFault fault, bool oldFileStays, string reason)
     {
         using var dir = new TempFolder();
         var fs = new FaultyFileSystem();
         var log = new Log();
         var (store, file) = StoreFixture.Open(dir.Path, log, fs);
+        var told = new List<SaveHealth>();
+        store.HealthChanged += told.Add;
         using (store)
         {
             store.SetInt("score", 50);
@@ -45,8 +48,14 @@ public class SaveFailureTests
             Assert.StartsWith($"progress could not be saved to {file.FilePath}: ", line.Text, StringComparison.Ordinal);
             Assert.EndsWith("play goes on, progress is kept in memory and saved again at the next change", line.Text, StringComparison.Ordinal);
 
+            // The game is told once that saving stopped, and why.
+            var failing = new SaveHealth(SaveState.Failing, reason);
+            Assert.Equal([failing], told);
+            Assert.Equal($"Progress is not being saved: {reason}. It is kept while the game runs and saved as soon as it can be.", store.Health.PlayerMessage);
+
             fs.Fault = DiskFault.None;
             store.SetInt("car", 1);
+            Assert.Equal([failing, SaveHealth.Saving], told);
 
             Assert.False(store.HasUnsavedChanges);
             Assert.Equal(StoreFixture.Values(("car", 1), ("level7", 3), ("score", 100)), StoreFixture.ReadStrict(file.FilePath));
@@ -120,6 +129,7 @@ public class SaveFailureTests
             Assert.Equal("kept", File.ReadAllText(Path.Combine(inPlace, "mine.txt")));
             var line = Assert.Single(log.Lines);
             Assert.Contains($"there is a folder in the place of the progress file {file.FilePath}", line.Text, StringComparison.Ordinal);
+            Assert.Equal(new SaveHealth(SaveState.Failing, "a folder is in the place of its file"), store.Health);
 
             Directory.Delete(inPlace, recursive: true);
             store.SetInt("score", 20);
@@ -238,7 +248,11 @@ public class SaveFailureTests
         var line = Assert.Single(log.Lines);
         Assert.Equal(LogLevel.Warning, line.Level);
         Assert.Contains($"the folder {folder} could not be created", line.Text, StringComparison.Ordinal);
-        Assert.Contains("kept in memory", line.Text, StringComparison.Ordinal);
+        Assert.Contains("kept in memory for this run only", line.Text, StringComparison.Ordinal);
+
+        // Callers are not told "saved" for a change that is lost when the game closes.
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Equal(new SaveHealth(SaveState.NotKept, "its folder cannot be made"), store.Health);
     }
 
     [Fact]

@@ -68,6 +68,7 @@ public class TimersAtTheStepTests
         play.Advance(0.1f);
         var script = StepContacts.AddTo(play.Runtime.Scene);
         var entered = play.Runtime.FixedStep.TotalSteps + FirstContactStep;
+        // The car stands wholly inside the bay: both its parts come in at once, one leaves.
         script.At(entered, play.FinalSpot, play.Base, enter: true);
         script.At(entered, play.FinalSpot, play.Box02, enter: true);
         script.At(entered + heldSteps, play.FinalSpot, play.Base, enter: false);

@@ -1,3 +1,5 @@
+using System.Text;
+using Parking.Engine.Diagnostics;
 using Parking.Engine.Storage;
 using Parking.Game.State;
 
@@ -65,5 +67,99 @@ public class FirstRunTests
         Assert.Equal(3, store.GetInt("level7"));
         Assert.Equal(240, store.GetInt("score"));
         Assert.Equal(8, store.GetInt("level"));
+    }
+
+    /// <summary>Progress part way through the game, as the menu writes it.</summary>
+    private static Dictionary<string, int> Played()
+    {
+        var values = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var (key, value) in StartingWrites)
+        {
+            values[key] = value;
+        }
+
+        for (var n = 1; n <= 7; n++)
+        {
+            values["level" + n] = 1 + (n % 3);
+        }
+
+        values["level"] = 8;
+        values["score"] = 240;
+        values["car"] = 1;
+        return values;
+    }
+
+    [Fact]
+    public void Initialise_WritesOnlyTheMissingKeys_InTheirOrder_WhenOtherValuesWereRecovered()
+    {
+        var recovered = Played();
+        recovered.Remove("level1");
+        recovered.Remove("level20");
+        recovered.Remove("showToast");
+        var file = new RecordingPreferenceFile(recovered);
+        using var store = PreferenceStore.On(file);
+
+        Assert.True(FirstRun.Initialise(store));
+
+        Assert.Equal([("level1", 0), ("level20", 0), ("showToast", 0)], file.Writes);
+        Assert.Equal(240, store.GetInt("score"));
+        Assert.Equal(8, store.GetInt("level"));
+        Assert.Equal(3, store.GetInt("level2"));
+    }
+
+    /// <summary>
+    /// Damage took the "level1" entry of a real progress file: the start recovers the rest, and the
+    /// menu's first-run check must not reset the score and every star.
+    /// </summary>
+    [Fact]
+    public void FirstStartAfterDamage_KeepsScoreAndStars_WhenLevel1WasLost()
+    {
+        var dir = Directory.CreateTempSubdirectory("parking-firstrun-");
+        try
+        {
+            var text = Encoding.UTF8.GetString(ProgressFormat.Serialize(Played()));
+            File.WriteAllText(Path.Combine(dir.FullName, "progress.json"), text.Replace("\"level1\": 2", "\"level1\": 2.5", StringComparison.Ordinal));
+
+            using (var store = PreferenceStore.Open(dir.FullName, new Log()))
+            {
+                Assert.False(store.HasKey("level1"));
+                Assert.True(FirstRun.Initialise(store));
+                Assert.False(store.HasUnsavedChanges);
+            }
+
+            var expected = Played();
+            expected["level1"] = 0;
+            using var again = PreferenceStore.Open(dir.FullName, new Log());
+            Assert.Equal(expected, again.Values);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>Whatever a cut file still holds, the first-run check keeps it (and fills in the rest when "level1" is gone).</summary>
+    [Fact]
+    public void Initialise_ChangesNoRecoveredValue_ForEveryTruncationOfTheFile()
+    {
+        var data = ProgressFormat.Serialize(Played());
+        for (var cut = 0; cut < data.Length; cut++)
+        {
+            var recovered = ProgressFormat.Salvage(data.AsSpan(0, cut));
+            using var store = PreferenceStore.On(new RecordingPreferenceFile(recovered));
+
+            FirstRun.Initialise(store);
+
+            foreach (var (key, value) in recovered)
+            {
+                Assert.True(store.GetInt(key) == value, $"cut at byte {cut}: \"{key}\" went from {value} to {store.GetInt(key)}");
+            }
+
+            // Without "level1" the store counts as new: every starting key is there afterwards.
+            if (!recovered.ContainsKey("level1"))
+            {
+                Assert.All(StartingWrites, w => Assert.True(store.HasKey(w.Key), $"cut at byte {cut}: \"{w.Key}\" missing"));
+            }
+        }
     }
 }

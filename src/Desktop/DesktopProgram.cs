@@ -1,17 +1,22 @@
 using System.Diagnostics;
 using Parking.Desktop.Host;
 using Parking.Engine.Core;
+using Parking.Engine.Storage;
 using Parking.Game;
 using Parking.Game.Devtools;
 using Raylib_cs;
 
 namespace Parking.Desktop;
 
-internal static class Program
+/// <summary>The desktop program: <c>parking</c> runs it with nothing added; the test host adds its
+/// scenes and scripted plays through <see cref="HostExtras"/>.</summary>
+public static class DesktopProgram
 {
     public const string Title = "Parking Master 3D";
 
-    private static int Main(string[] args)
+    private static int Main(string[] args) => Run(args, HostExtras.None);
+
+    public static int Run(string[] args, HostExtras extras)
     {
         var started = Stopwatch.GetTimestamp();
         var parsed = OptionParser.Parse(args);
@@ -29,7 +34,7 @@ internal static class Program
         }
 
         var options = parsed.Options;
-        using var host = new DesktopHost(options, RegisterScenes, started);
+        using var host = new DesktopHost(options, RegisterScenes, started, extras);
         if (host.Problem is { } problem)
         {
             Console.Error.WriteLine($"parking: {problem}");
@@ -41,7 +46,10 @@ internal static class Program
         Raylib.SetTraceLogLevel(options.Developer ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var (software, why) = GraphicsProbe.SoftwareBeforeWindow();
         var multisample = options.Multisample && (options.ForceMultisample || !software);
-        if (!OpenWindow(options, multisample ? ConfigFlags.Msaa4xHint : 0))
+
+        // A second copy only shows why it cannot run, in a small window.
+        var window = host.SecondCopyMessage is null ? options : options with { Width = 800, Height = 450 };
+        if (!OpenWindow(window, multisample ? ConfigFlags.Msaa4xHint : 0))
         {
             return 1;
         }
@@ -52,7 +60,7 @@ internal static class Program
             // A graphics device is there but the drawing is done in software (a virtual screen): open
             // the window again without multisampling, as raylib's window flags only add up.
             Raylib.CloseWindow();
-            if (!OpenWindow(options, 0))
+            if (!OpenWindow(window, 0))
             {
                 return 1;
             }
@@ -106,7 +114,7 @@ internal static class Program
         {
             DeveloperMode = options.Developer,
             EditorInput = options.Editor,
-            Screenshots = new ScreenshotFolders(dataFolder, DateTime.Now),
+            Screenshots = LocalFileSystem.IsSupported ? new ScreenshotFolders(dataFolder, DateTime.Now, LocalFileSystem.Instance) : null,
             SettingsFolder = dataFolder,
         });
 }

@@ -1,11 +1,14 @@
+using System.Globalization;
+using Parking.Desktop.Host;
 using Parking.Engine.Input;
+using Parking.Game.State;
 
-namespace Parking.Desktop.Host;
+namespace Parking.TestHost.Scripts;
 
-/// <summary>The scripted plays the --script option knows.</summary>
+/// <summary>The scripted plays the test host's --script option knows. Taps are at canvas positions.</summary>
 public static class HostScripts
 {
-    private static readonly Dictionary<string, IReadOnlyList<ScriptStep>> Known = new(StringComparer.Ordinal)
+    public static IReadOnlyDictionary<string, IReadOnlyList<ScriptStep>> Known { get; } = WithLevelOpeners(new Dictionary<string, IReadOnlyList<ScriptStep>>(StringComparer.Ordinal)
     {
         // Showroom: open the rating request and leave it open.
         ["showroom-rating"] = [ScriptStep.TapAt(6, 129, 62)],
@@ -58,13 +61,27 @@ public static class HostScripts
             ScriptStep.Hold(40, Key.Up, 270), ScriptStep.Hold(400, Key.Down, 50),
         ],
 
+        // A second copy's notice: press its OK button.
+        ["notice-ok"] = [ScriptStep.TapAt(10, 640, 518)],
+
         // Showroom: open the rating request and close it with Escape.
         ["showroom-escape"] = [ScriptStep.TapAt(6, 129, 62), ScriptStep.Press(14, Key.Escape)],
-    };
+    });
 
-    public static IEnumerable<string> Names => Known.Keys;
+    /// <summary>"open-levelN" for every level: from the menu, PLAY and then level N's tile (five to a
+    /// row); "open-levelN-drive" then drives the car round in circles until the run ends.</summary>
+    private static Dictionary<string, IReadOnlyList<ScriptStep>> WithLevelOpeners(Dictionary<string, IReadOnlyList<ScriptStep>> known)
+    {
+        for (var level = 1; level <= ProgressKeys.LevelCount; level++)
+        {
+            var (column, row) = ((level - 1) % 5, (level - 1) / 5);
+            ScriptStep[] open = [ScriptStep.TapAt(10, 640, 317), ScriptStep.TapAt(20, 344 + (148 * column), 222 + (106 * row))];
+            var name = string.Create(CultureInfo.InvariantCulture, $"open-level{level}");
+            known[name] = open;
+            known[name + "-drive"] = [.. open, ScriptStep.Hold(60, Key.Up, 1_000_000), ScriptStep.Hold(60, Key.Left, 1_000_000)];
+        }
 
-    public static void Register(string name, IReadOnlyList<ScriptStep> steps) => Known[name] = steps;
+        return known;
+    }
 
-    public static HostScript? Find(string name) => Known.TryGetValue(name, out var steps) ? new HostScript(name, steps) : null;
 }
