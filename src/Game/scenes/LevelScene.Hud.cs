@@ -32,8 +32,12 @@ public static partial class LevelScene
         scene.Create("Pause icon", pause.Object).Add(new UiSprite { Rect = pause.Rect, SpriteName = Sprites.IconPause, Depth = pause.Depth + 1 });
         hud.PauseButton = pause;
         var crash = scene.Create("Crash label", hud.PlayHud);
-        hud.CrashLabel = crash.Add(new UiLabel { Rect = new Rect(920, 22, 250, 44), Text = "CRASH: 0", FontSize = 30, Align = TextAlign.MiddleRight, Outline = true });
+        // The pulse grows the label by a third about its middle: this leaves its largest clear of the pause button.
+        hud.CrashLabel = crash.Add(new UiLabel { Rect = new Rect(950, 22, 190, 44), Text = "CRASH: 0", FontSize = 30, Align = TextAlign.MiddleRight, Outline = true });
         crash.Add(new ObjectAnimation { Kind = AnimationKind.Pulse, Duration = 0.35f });
+        var flash = scene.Create("Crash glow", crash).Add(new UiSprite { Rect = new Rect(0, 0, UiWidget.CanvasWidth, UiWidget.CanvasHeight), SpriteName = Sprites.EdgeGlow, Depth = -1 });
+        flash.IsEnabled = false;
+        crash.Add(new CrashFeedback { flash = flash });
         var views = Button(scene, hud.PlayHud, "Camera button", new Rect(1188, 104, 76, 76), "", Sprites.ButtonRound, 1);
         scene.Create("Camera icon", views.Object).Add(new UiSprite { Rect = views.Rect, SpriteName = Sprites.IconCamera, Depth = views.Depth + 1 });
         hud.CameraButton = views;
@@ -45,6 +49,16 @@ public static partial class LevelScene
         speed.Add(new UiSprite { Rect = new Rect(530, 640, 220, 56), SpriteName = Sprites.PanelDark });
         var speedText = speed.Add(new UiLabel { Rect = new Rect(530, 640, 220, 56), Text = SpeedLabel.Text(0, 0), FontSize = 32, Depth = 1 });
         hud.Speed = speed.Add(new SpeedLabel { label = speedText });
+
+        var hold = scene.Create("Hold gauge", hud.PlayHud);
+        var holdBack = new Rect(490, 574, 300, 32);
+        hud.HoldGauge = hold.Add(new HoldGauge
+        {
+            label = hold.Add(new UiLabel { Rect = new Rect(440, 526, 400, 48), Text = HoldGauge.HoldText, FontSize = 36, Outline = true, Depth = 1 }),
+            back = hold.Add(new UiSprite { Rect = holdBack, SpriteName = Sprites.PanelDark }),
+            fill = hold.Add(new UiSprite { Rect = holdBack, SpriteName = Sprites.Bar, Depth = 1 }),
+            full = new Rect(holdBack.X + 5, holdBack.Y + 5, holdBack.Width - 10, holdBack.Height - 10),
+        });
 
         // The on-screen wheel and pedals: the level controller hides them while paused and at the end.
         hud.Controls = DrivingControls.Create(scene);
@@ -111,6 +125,7 @@ public static partial class LevelScene
         public UiButton PauseButton = null!;
         public UiButton CameraButton = null!;
         public SpeedLabel Speed = null!;
+        public HoldGauge HoldGauge = null!;
         public UiLabel NameLabel = null!;
         public UiButton Resume = null!;
         public UiButton PauseRestart = null!;
