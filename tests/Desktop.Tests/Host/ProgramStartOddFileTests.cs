@@ -10,6 +10,9 @@ namespace Parking.Desktop.Tests.Host;
 /// device stands in the place of one of the progress files: the menu opens (nothing waits on the odd
 /// thing), one warning names it, and the progress ends up where the game can keep it.
 /// </summary>
+/// <remarks>Twelve starts of the program: they run alone, after the other tests, so their load does not
+/// slow the window tests that look at frames.</remarks>
+[Collection(nameof(ProgramStartsCollection))]
 public partial class ProgramStartOddFileTests
 {
     private const string Damaged = "{\"format\": 1, \"values\": {\"level1\": 3, \"score\": 240}, \"checksum\": \"sha256:0\"}\n";
@@ -112,3 +115,6 @@ public partial class ProgramStartOddFileTests
     [LibraryImport("libc", EntryPoint = "mkfifo", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int MakeFifo(string path, int mode);
 }
+
+[CollectionDefinition(nameof(ProgramStartsCollection), DisableParallelization = true)]
+public sealed class ProgramStartsCollection;
