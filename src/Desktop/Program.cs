@@ -41,7 +41,10 @@ internal static class Program
         Raylib.SetTraceLogLevel(options.Developer ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var (software, why) = GraphicsProbe.SoftwareBeforeWindow();
         var multisample = options.Multisample && (options.ForceMultisample || !software);
-        if (!OpenWindow(options, multisample ? ConfigFlags.Msaa4xHint : 0))
+
+        // A second copy only shows why it cannot run, in a small window.
+        var window = host.SecondCopyMessage is null ? options : options with { Width = 800, Height = 450 };
+        if (!OpenWindow(window, multisample ? ConfigFlags.Msaa4xHint : 0))
         {
             return 1;
         }
@@ -52,7 +55,7 @@ internal static class Program
             // A graphics device is there but the drawing is done in software (a virtual screen): open
             // the window again without multisampling, as raylib's window flags only add up.
             Raylib.CloseWindow();
-            if (!OpenWindow(options, 0))
+            if (!OpenWindow(window, 0))
             {
                 return 1;
             }

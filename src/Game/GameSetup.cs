@@ -21,15 +21,19 @@ public static class GameSetup
         var settings = GameSettings.Load(options.SettingsFolder, runtime.Log);
         runtime.FallbackScene = GameScenes.Menu;
 
+        // One for the run: what the player was told about saving outlives the scenes.
+        var saves = new SaveWatch();
         runtime.RegisterScene(GameScenes.Menu, scene =>
         {
             MenuScene.Build(scene, links);
+            SaveNotice.AddTo(scene, saves, SaveNotice.MenuBox);
             AddDeveloperAids(scene, options);
         });
 
         runtime.RegisterScene(GameScenes.Level, scene =>
         {
             LevelScene.Build(scene, settings);
+            SaveNotice.AddTo(scene, saves, SaveNotice.LevelBox);
             AddDeveloperAids(scene, options);
         });
     }

@@ -61,17 +61,29 @@ public sealed class DesktopHost : IDisposable
         }
         catch (ProgressStoreInUseException e)
         {
-            Problem = e.Message;
-            ProblemExitCode = 1;
+            // Said in a small window of its own, not only on a console the player may never see.
+            SecondCopyMessage = e.Message + " " + SecondCopyAdvice;
+            log.Warning(SecondCopyMessage);
             store = PreferenceStore.InMemory();
         }
 
         var seed = options.Seed ?? GameRandom.FreshSeed();
         Runtime = new Runtime(new RuntimeOptions { Store = store, Platform = _platform, Audio = _audio, Log = log, Seed = seed });
         log.Info(string.Create(CultureInfo.InvariantCulture, $"Random seed {seed} (--seed {seed} plays it again)"));
-        if (Problem is not null)
+        if (options.Script is { } scriptName)
         {
-            StartScene = "";
+            _script = HostScripts.Find(scriptName);
+            if (_script is null)
+            {
+                Problem = $"There is no script named '{scriptName}'; known scripts: {string.Join(", ", HostScripts.Names)}";
+            }
+        }
+
+        if (SecondCopyMessage is not null)
+        {
+            Runtime.RegisterScene(NoticeScene, static _ => { });
+            StartScene = NoticeScene;
+            ExitCode = 1;
             return;
         }
 
@@ -82,15 +94,6 @@ public sealed class DesktopHost : IDisposable
         if (!Runtime.HasScene(StartScene))
         {
             Problem = $"There is no scene named '{StartScene}'";
-        }
-
-        if (options.Script is { } scriptName)
-        {
-            _script = HostScripts.Find(scriptName);
-            if (_script is null)
-            {
-                Problem = $"There is no script named '{scriptName}'; known scripts: {string.Join(", ", HostScripts.Names)}";
-            }
         }
 
         if (Runtime.HasScene(GameScenes.Menu))
@@ -105,11 +108,22 @@ public sealed class DesktopHost : IDisposable
 
     public string StartScene { get; }
 
-    /// <summary>Why the program cannot start (a bad scene or script name, another copy running), else null.</summary>
+    /// <summary>The empty scene behind the second copy's message.</summary>
+    public const string NoticeScene = "notice";
+
+    public const string SecondCopyTitle = "The game is already running";
+
+    public const string SecondCopyAdvice = "Only one copy at a time can keep your progress, so this one closes: please play in the window that is already open.";
+
+    /// <summary>Set when another copy of the game holds the progress: this run only shows this message in a
+    /// small window, then ends with exit code 1, having written nothing.</summary>
+    public string? SecondCopyMessage { get; }
+
+    /// <summary>Why the program cannot start (a bad scene or script name), else null.</summary>
     public string? Problem { get; }
 
-    /// <summary>The exit code for <see cref="Problem"/>: 2 for a bad name on the command line, 1 otherwise.</summary>
-    public int ProblemExitCode { get; } = 2;
+    /// <summary>The exit code for <see cref="Problem"/>: a bad name on the command line.</summary>
+    public int ProblemExitCode => 2;
 
     private long _sceneSwitchStarted;
     private double _lastSceneSwitchMs;
@@ -131,6 +145,11 @@ public sealed class DesktopHost : IDisposable
         _audio.Start(Runtime.Log);
         Runtime.SceneLoaded += _ => _scene3D.Invalidate();
         Runtime.LoadSceneNow(StartScene);
+        if (SecondCopyMessage is not null)
+        {
+            _platform.ShowNotice(SecondCopyTitle, SecondCopyMessage, _platform.Quit);
+        }
+
         Running = true;
     }
 
@@ -176,6 +195,7 @@ public sealed class DesktopHost : IDisposable
     {
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
+        _ui!.PrepareSprites(Runtime.Scene);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(SkyHorizon);
         Raylib.DrawRectangleGradientV(0, 0, width, height, SkyTop, SkyHorizon);
@@ -222,6 +242,7 @@ public sealed class DesktopHost : IDisposable
             : "";
         return _stats.Report(string.Create(CultureInfo.InvariantCulture,
             $"scene '{Runtime.Scene.Name}': {_scene3D?.MergedShapeCount} static shapes merged, {_scene3D?.MovingShapeCount} drawn one by one, {_ui?.WidgetCount} widgets\n"
+            + $"static shapes merged in {_scene3D?.FirstMergeMs:F2} ms when the scene was first drawn; batches merged again since: {_scene3D?.Rebuilds}, the longest frame of it {_scene3D?.LongestRebuildMs:F2} ms\n"
             + $"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {Runtime.ErrorCount} engine errors\n") + switchLine);
     }
 

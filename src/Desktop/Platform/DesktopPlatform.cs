@@ -89,6 +89,9 @@ public sealed class DesktopPlatform(string dataFolder, IReadOnlySet<string>? all
         _modals.Enqueue(new RatingDialog(title, message, storeAddress, onClose, OpenAddress, Log));
     }
 
+    /// <summary>A message with an OK button, shown over everything before the game goes on.</summary>
+    internal void ShowNotice(string title, string message, Action onClose) => _modals.Enqueue(new NoticeDialog(title, message, onClose));
+
     public void Share(string caption, string text, string imageName, string targetPackage)
     {
         LastShareTarget = targetPackage;

@@ -174,8 +174,15 @@ internal static partial class Win32
         return error == LockViolation ? false : throw Failure(error, "locking", path);
     }
 
-    public static IOException Failure(int error, string action, string path) =>
-        new($"{action} {path} failed: {Marshal.GetPInvokeErrorMessage(error)}", unchecked((int)0x8007_0000) | (error & 0xFFFF));
+    /// <summary>The error as .NET reports Windows errors: a denied access as <see cref="UnauthorizedAccessException"/>,
+    /// anything else as an <see cref="IOException"/> carrying the Windows error in its HResult.</summary>
+    public static Exception Failure(int error, string action, string path)
+    {
+        var message = $"{action} {path} failed: {Marshal.GetPInvokeErrorMessage(error)}";
+        return error == AccessDenied
+            ? new UnauthorizedAccessException(message)
+            : new IOException(message, unchecked((int)0x8007_0000) | (error & 0xFFFF));
+    }
 
     [StructLayout(LayoutKind.Sequential)]
     private struct Overlapped

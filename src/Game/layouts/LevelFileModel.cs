@@ -3,7 +3,9 @@ using System.Text.Json.Serialization;
 namespace Parking.Game.Layouts;
 
 // The level file as JSON spells it; LevelFileValidator turns it into LevelData. Pairs and triples
-// stay lists here so that a wrong count is reported by the validator with its own words.
+// stay lists here so that a wrong count is reported by the validator with its own words. A heading
+// or a flag left out is 0 or false; written as null it is refused. The values whose default depends
+// on the kind of obstacle are nullable, so null there means "not given".
 
 internal sealed class LevelFileModel
 {
@@ -48,7 +50,7 @@ internal sealed class BayModel
 {
     public required double[] Position { get; init; }
 
-    public double? Heading { get; init; }
+    public double Heading { get; init; }
 
     public double[]? Size { get; init; }
 }
@@ -59,7 +61,7 @@ internal sealed class LineModel
 
     public required double[] To { get; init; }
 
-    public bool? Dashed { get; init; }
+    public bool Dashed { get; init; }
 }
 
 internal sealed class ObstacleModel
@@ -68,7 +70,7 @@ internal sealed class ObstacleModel
 
     public required double[] Position { get; init; }
 
-    public double? Heading { get; init; }
+    public double Heading { get; init; }
 
     public double[]? Size { get; init; }
 
@@ -85,7 +87,7 @@ internal sealed class GateModel
 
     public required double[] Position { get; init; }
 
-    public double? Heading { get; init; }
+    public double Heading { get; init; }
 
     public required double[] Size { get; init; }
 }
@@ -94,7 +96,7 @@ internal sealed class SpotModel
 {
     public required double[] Position { get; init; }
 
-    public double? Heading { get; init; }
+    public double Heading { get; init; }
 
     public required double[] Size { get; init; }
 }

@@ -47,7 +47,7 @@ internal static partial class LevelFileValidator
                 throw Fail(file, at, "must run at least 0.2 m from 'from' to 'to'");
             }
 
-            lines.Add(new LaneLine(from, to, l.Dashed ?? false));
+            lines.Add(new LaneLine(from, to, l.Dashed));
         }
 
         var obstacles = new List<Obstacle>();
@@ -167,8 +167,7 @@ internal static partial class LevelFileValidator
     private static float Number(string file, string path, double value) =>
         IsUsable(value) ? (float)value : throw Fail(file, path, "must be a number");
 
-    private static float Heading(string file, string owner, double? value) =>
-        value is { } v ? Number(file, owner + ".heading", v) : 0;
+    private static float Heading(string file, string owner, double value) => Number(file, owner + ".heading", value);
 
     private static float PositiveNumber(string file, string path, double value, float max) =>
         IsUsable(value) && value > 0 && value <= max

@@ -26,6 +26,12 @@ public sealed class GameSettings
     private readonly Log? _log;
     private Dictionary<string, JsonElement>? _later;
     private bool _keepAsideAtSave;
+    private FileKind _unusableKind;
+    private CameraViewMode _cameraView;
+
+    // A view this version does not have, as the file named it (perhaps a newer version's): written
+    // back unchanged until the player picks a view here.
+    private string? _otherView;
     private bool _saveFailed;
 
     private GameSettings(string? folder, DurableFile? files, Log? log)
@@ -41,7 +47,15 @@ public sealed class GameSettings
     public string? FilePath => Folder is null ? null : Path.Combine(Folder, FileName);
 
     /// <summary>The follow camera's view; <see cref="CameraViewMode.Follow"/> until one is chosen.</summary>
-    public CameraViewMode CameraView { get; set; }
+    public CameraViewMode CameraView
+    {
+        get => _cameraView;
+        set
+        {
+            _cameraView = value;
+            _otherView = null;
+        }
+    }
 
     /// <summary>Settings that are never written anywhere.</summary>
     public static GameSettings InMemory() => new(null, null, null);
@@ -80,7 +94,13 @@ public sealed class GameSettings
             return;
         }
 
-        var file = new SettingsFileModel { CameraView = CameraView.ToString(), Later = _later };
+        // A folder cannot be given a second name or be replaced; the player was told at the start.
+        if (_unusableKind == FileKind.Folder && _files.Files.KindOf(path) == FileKind.Folder)
+        {
+            return;
+        }
+
+        var file = new SettingsFileModel { CameraView = _otherView ?? CameraView.ToString(), Later = _later };
         var bytes = JsonSerializer.SerializeToUtf8Bytes(file, SettingsJsonContext.Default.SettingsFileModel);
         try
         {
@@ -123,6 +143,10 @@ public sealed class GameSettings
             case ReadStatus.Failed:
                 Unusable($"settings could not be read from {path} ({read.Problem})");
                 return;
+            case ReadStatus.NotRegular when read.Kind == FileKind.Folder:
+                _unusableKind = FileKind.Folder;
+                _log?.Warning($"settings file {path} cannot be used: {read.Problem}; the Follow camera view is used, and the settings are kept for this run only while a folder has the file's name");
+                return;
             case ReadStatus.NotRegular or ReadStatus.TooLarge:
                 Unusable($"settings file {path} cannot be used: {read.Problem}");
                 return;
@@ -141,6 +165,7 @@ public sealed class GameSettings
             return;
         }
 
+        _otherView = file.CameraView;
         _log?.Warning($"settings file {path}: {odd}; the Follow camera view is used");
     }
 

@@ -173,6 +173,52 @@ public class DialogTests
         Assert.NotEmpty(log.Texts(LogLevel.Warning));
     }
 
+    [Theory]
+    [InlineData("ok")]
+    [InlineData("close box")]
+    [InlineData("escape")]
+    [InlineData("program ends")]
+    public void NoticeDialog_ClosesOnce_HoweverItIsClosed(string how)
+    {
+        var closed = 0;
+        var notice = new NoticeDialog("The game is already running", "Another copy holds the progress.", () => closed++);
+
+        switch (how)
+        {
+            case "ok":
+                Click(notice, Centre(notice.Buttons, NoticeDialog.OkCaption));
+                break;
+            case "close box":
+                Click(notice, notice.Buttons[1].Rect.Center);
+                break;
+            case "escape":
+                notice.Update(Idle(), escape: true);
+                break;
+            default:
+                notice.Abandon();
+                break;
+        }
+
+        notice.Update(Idle(), escape: true);
+        notice.Abandon();
+
+        Assert.True(notice.IsClosed);
+        Assert.Equal(1, closed);
+    }
+
+    [Fact]
+    public void NoticeDialog_StaysOpen_UntilThePlayerAnswers()
+    {
+        var closed = 0;
+        var notice = new NoticeDialog("t", "m", () => closed++);
+
+        Click(notice, new Vector2(640, 300));
+        notice.Update(Idle(), escape: false);
+
+        Assert.False(notice.IsClosed);
+        Assert.Equal(0, closed);
+    }
+
     private static DesktopPlatform StartedPlatform(out Log log)
     {
         log = new Log();

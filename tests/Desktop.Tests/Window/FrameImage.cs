@@ -6,13 +6,13 @@ namespace Parking.Desktop.Tests.Window;
 internal static class FrameImage
 {
     /// <summary>Loads a captured PNG, checks it has the window's size and hands it to the checks.</summary>
-    public static void Check(string png, Action<Image> check)
+    public static void Check(string png, Action<Image> check, int width = 1280, int height = 720)
     {
         Assert.True(File.Exists(png), $"no frame was captured to {png}");
         var image = Raylib.LoadImage(png);
         try
         {
-            Assert.Equal((1280, 720), (image.Width, image.Height));
+            Assert.Equal((width, height), (image.Width, image.Height));
             check(image);
         }
         finally

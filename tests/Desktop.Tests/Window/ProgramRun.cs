@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Parking.Desktop.Host;
+using Parking.Desktop.Platform;
 
 namespace Parking.Desktop.Tests.Window;
 
@@ -9,7 +10,7 @@ internal static class ProgramRun
     public static (int ExitCode, string Output, string Errors) Start(params string[] args)
     {
         var program = typeof(DesktopHost).Assembly.Location;
-        var info = new ProcessStartInfo("dotnet")
+        var info = new ProcessStartInfo(Dotnet())
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
@@ -31,5 +32,22 @@ internal static class ProgramRun
         }
 
         return (process.ExitCode, output.Result, errors.Result);
+    }
+
+    /// <summary>The dotnet host by its full path: the one running the tests where it says so, else from PATH.</summary>
+    private static string Dotnet()
+    {
+        if (Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host))
+        {
+            return host;
+        }
+
+        if (Environment.ProcessPath is { } self && Path.GetFileNameWithoutExtension(self) == "dotnet")
+        {
+            return self;
+        }
+
+        return ExecutableSearch.Find(OperatingSystem.IsWindows() ? "dotnet.exe" : "dotnet", Environment.GetEnvironmentVariable("PATH"))
+            ?? throw new InvalidOperationException("No dotnet host is on PATH");
     }
 }

@@ -62,8 +62,15 @@ public class PlatformLayerTests
     {
         var e = Win32.Failure(112, "flushing to disk", @"C:\Users\ada\AppData\Roaming\parking-game\progress.json.tmp");
 
+        Assert.IsType<IOException>(e);
         Assert.Equal(unchecked((int)0x8007_0070), e.HResult);
         Assert.StartsWith(@"flushing to disk C:\Users\ada\AppData\Roaming\parking-game\progress.json.tmp failed: ", e.Message, StringComparison.Ordinal);
+
+        // Windows' "access denied" is 5, which is "I/O error" among the POSIX numbers the player's reason
+        // is read from: it is told by its type instead, as .NET itself does.
+        var denied = Win32.Failure(5, "renaming", @"C:\data\progress.json.tmp");
+        Assert.IsType<UnauthorizedAccessException>(denied);
+        Assert.Equal("the game may not write to its data folder", SaveHealth.ReasonOf(denied));
     }
 
     /// <summary>macOS: a volume that cannot do a full flush gets the ordinary one; a flush that failed is

@@ -120,6 +120,8 @@ public class LevelFileTests
     [InlineData("lot.max", "[0, 20]", "level07.json: lot must span 20 to 300 m")]
     [InlineData("lot", "[1, 2]", "level07.json: lot must be an object")]
     [InlineData("spawn.heading", "null", "level07.json: spawn.heading must be a number")]
+    [InlineData("route[0].heading", "null", "level07.json: route[0].heading must be a number")]
+    [InlineData("lines[0].dashed", "null", "level07.json: lines[0].dashed must be true or false")]
     [InlineData("spawn.position", "[0, -15, 0]", "level07.json: spawn.position must be two numbers")]
     [InlineData("obstacles[0].kind", "\"tree\"", "level07.json: obstacles[0].kind must be one of car, wall, kerb, pillar, cone")]
     [InlineData("obstacles[2].size", "<remove>", "level07.json: obstacles[2] needs a size")]

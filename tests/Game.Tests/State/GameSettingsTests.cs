@@ -127,6 +127,22 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Empty(KeptAside());
     }
 
+    [Fact]
+    public void Save_ViewOfANewerVersion_IsKeptUntilThePlayerPicksOneHere()
+    {
+        Write("""{"cameraView": "Panorama", "volume": 0.5}""");
+        var settings = GameSettings.Load(_dir, new Log());
+
+        settings.Save();
+        Assert.Equal("Panorama", (string?)SavedFile()["cameraView"]);
+        Assert.Equal(CameraViewMode.Follow, settings.CameraView);
+
+        settings.CameraView = CameraViewMode.Follow;
+        settings.Save();
+        Assert.Equal("Follow", (string?)SavedFile()["cameraView"]);
+        Assert.Equal(0.5, (double)SavedFile()["volume"]!);
+    }
+
     public static TheoryData<string, byte[]> DamagedFiles => new()
     {
         { "empty", [] },
@@ -218,21 +234,26 @@ public sealed class GameSettingsTests : IDisposable
 
         if (kind == "folder")
         {
-            // Nothing may replace a folder: the save fails, says so once, and the view is kept for the run.
+            // Nothing may replace a folder: the view is kept for the run, and nothing more is said.
             Assert.True(Directory.Exists(FilePath));
-            Assert.Contains(log.Lines, l => l.Text.Contains("could not be saved", StringComparison.Ordinal));
+            Assert.Single(log.Lines);
             Assert.Equal(CameraViewMode.Bonnet, settings.CameraView);
+            Directory.Delete(FilePath);
+            settings.Save();
         }
         else
         {
-            Assert.Single(KeptAside());
-            Assert.Equal(CameraViewMode.Bonnet, GameSettings.Load(_dir, new Log()).CameraView);
+            var aside = Assert.Single(KeptAside());
+            Assert.Equal(kind.StartsWith("link", StringComparison.Ordinal), new FileInfo(aside).LinkTarget is not null);
         }
+
+        Assert.Equal(CameraViewMode.Bonnet, GameSettings.Load(_dir, new Log()).CameraView);
     }
 
     [Theory]
     [InlineData(DiskFault.FlushFails, "Bonnet")]
     [InlineData(DiskFault.RenameFails, "Bonnet")]
+    [InlineData(DiskFault.RenameAcrossDisks, "Bonnet")]
     [InlineData(DiskFault.DiskFull, "Bonnet")]
     [InlineData(DiskFault.ReadOnlyFolder, "Bonnet")]
     [InlineData(DiskFault.FolderFlushFails, "TopDown")]
