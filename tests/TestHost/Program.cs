@@ -11,7 +11,6 @@ internal static class Program
     private static int Main(string[] args) => DesktopProgram.Run(args, new HostExtras
     {
         RegisterScenes = ShowcaseScenes.Register,
-        FindScript = HostScripts.Find,
-        ScriptNames = HostScripts.Names,
+        Scripts = HostScripts.Known,
     });
 }

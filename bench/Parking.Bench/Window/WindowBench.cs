@@ -86,8 +86,8 @@ internal static class WindowBench
             : (path, []);
     }
 
-    /// <summary>The game program as the test host runs it (the shipped program with the scripted plays
-    /// added), built beside this benchmark from the same configuration.</summary>
+    /// <summary>The game's test host (the shipped program plus the scripted plays) built beside this
+    /// benchmark, from the same configuration.</summary>
     public static string DefaultGame()
     {
         var here = AppContext.BaseDirectory;

@@ -72,12 +72,15 @@ public sealed class DesktopHost : IDisposable
         log.Info(string.Create(CultureInfo.InvariantCulture, $"Random seed {seed} (--seed {seed} plays it again)"));
         if (options.Script is { } scriptName)
         {
-            _script = extras.FindScript?.Invoke(scriptName);
-            if (_script is null)
+            if (extras.Scripts.TryGetValue(scriptName, out var steps))
             {
-                Problem = extras.FindScript is null
+                _script = new HostScript(scriptName, steps);
+            }
+            else
+            {
+                Problem = extras.Scripts.Count == 0
                     ? $"There is no script named '{scriptName}': this program runs no scripted plays (the test host does)"
-                    : $"There is no script named '{scriptName}'; known scripts: {string.Join(", ", extras.ScriptNames)}";
+                    : $"There is no script named '{scriptName}'; known scripts: {string.Join(", ", extras.Scripts.Keys)}";
             }
         }
 
@@ -182,6 +185,7 @@ public sealed class DesktopHost : IDisposable
         var sceneBefore = Runtime.Scene;
         var frameStarted = Stopwatch.GetTimestamp();
         Runtime.Frame(Raylib.GetFrameTime());
+        PadRumble.Forward(Runtime.Input.Gamepad);
         if (!ReferenceEquals(sceneBefore, Runtime.Scene))
         {
             // A button asked for another scene in this frame: time it until that scene is first on screen.

@@ -13,9 +13,7 @@ public sealed record HostExtras
     /// <summary>Registers the extra scenes beside the game's.</summary>
     public Action<Runtime>? RegisterScenes { get; init; }
 
-    /// <summary>The scripted play of a name, or null for a name it does not know.</summary>
-    public Func<string, HostScript?>? FindScript { get; init; }
-
-    /// <summary>The names to list when a script is not found.</summary>
-    public IEnumerable<string> ScriptNames { get; init; } = [];
+    /// <summary>The scripted plays by name.</summary>
+    public IReadOnlyDictionary<string, IReadOnlyList<ScriptStep>> Scripts { get; init; } =
+        new Dictionary<string, IReadOnlyList<ScriptStep>>();
 }
