@@ -1,0 +1,85 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Parking.Desktop.Tests.Window;
+
+/// <summary>
+/// The real program started with something odd in the place of a file it reads at start, where it reads
+/// it: it starts, draws the menu within the time limit (a read that blocks on a pipe would hang it),
+/// ends cleanly, and says once what it found.
+/// </summary>
+public sealed partial class OddFileStartTests : IDisposable
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+    private readonly string _root = Directory.CreateTempSubdirectory("parking-odd-start-").FullName;
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    public static TheoryData<string, string> Cases()
+    {
+        var cases = new TheoryData<string, string>();
+        foreach (var file in new[] { "progress.json", "progress.json.bak", "progress.lock" })
+        {
+            foreach (var kind in new[] { "pipe", "folder", "dangling link" })
+            {
+                cases.Add(file, kind);
+            }
+        }
+
+        return cases;
+    }
+
+    [DisplayTheory]
+    [MemberData(nameof(Cases))]
+    public void Program_DrawsTheMenuAndEndsCleanly_SayingOnceWhatIsInAFilesPlace(string file, string kind)
+    {
+        var data = Directory.CreateDirectory(Path.Combine(_root, "data")).FullName;
+        var program = ProgramRun.BuiltProgram;
+        var path = Path.Combine(data, file);
+        Plant(kind, path);
+        var png = Path.Combine(_root, "menu.png");
+
+        var (code, output, errors) = ProgramRun.StartWithin(program, Limit, "--data-dir", data, "--frames", "20", "--capture", png);
+
+        var all = output + errors;
+        var lines = all.Split('\n');
+        Assert.True(code == 0, $"exit code {code}\n{all}");
+
+        // The program's own errors (the sound library's complaints about a missing card are not ours).
+        Assert.DoesNotContain(lines, l => l.StartsWith("error: ", StringComparison.Ordinal) || l.Contains("Exception", StringComparison.Ordinal));
+        var told = lines.Count(l => l.Contains(path, StringComparison.Ordinal) && l.Contains(Words(kind), StringComparison.Ordinal));
+        Assert.True(told == 1, $"{told} lines say that {path} is {Words(kind)}:\n{all}");
+        FrameImage.Check(png, image =>
+        {
+            var play = Raylib.GetImageColor(image, 560, 300);
+            Assert.True(play.G > play.R + 40 && play.G > play.B + 40, $"no green PLAY button on the menu {play}");
+        });
+    }
+
+    /// <summary>The words the message uses for the kind.</summary>
+    private static string Words(string kind) => kind switch
+    {
+        "pipe" => "named pipe",
+        "folder" => "folder",
+        _ => "link to nothing",
+    };
+
+    private static void Plant(string kind, string path)
+    {
+        switch (kind)
+        {
+            case "pipe":
+                Assert.True(mkfifo(path, 0b110_100_100) == 0, $"mkfifo {path} failed: {Marshal.GetLastPInvokeErrorMessage()}");
+                break;
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            default:
+                File.CreateSymbolicLink(path, Path.Combine(Path.GetDirectoryName(path)!, "gone", "nowhere.json"));
+                break;
+        }
+    }
+
+    [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int mkfifo(string path, int mode);
+}
