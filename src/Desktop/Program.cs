@@ -36,34 +36,38 @@ internal static class Program
             return host.ProblemExitCode;
         }
 
-        // Initialization
+        // Initialization. Multisampling halves a software renderer's frame rate, so it is asked for only
+        // where the drawing is not known beforehand to be done in software.
         Raylib.SetTraceLogLevel(options.Developer ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        var (software, why) = GraphicsProbe.SoftwareBeforeWindow();
+        var multisample = options.Multisample && (options.ForceMultisample || !software);
 
         // A second copy only shows why it cannot run, in a small window.
         var window = host.SecondCopyMessage is null ? options : options with { Width = 800, Height = 450 };
-        if (!OpenWindow(window, ConfigFlags.HiddenWindow))
+        if (!OpenWindow(window, multisample ? ConfigFlags.Msaa4xHint : 0))
         {
             return 1;
         }
 
-        // Multisampling halves a software renderer's frame rate, so the window is opened with it (again)
-        // only on a graphics card. raylib's window flags only add up, hence without it first.
         var renderer = GraphicsProbe.RendererName();
-        var software = GraphicsProbe.IsSoftware(renderer);
-        if (options.Multisample && (options.ForceMultisample || !software))
+        if (multisample && !options.ForceMultisample && GraphicsProbe.IsSoftware(renderer))
         {
+            // A graphics device is there but the drawing is done in software (a virtual screen): open
+            // the window again without multisampling, as raylib's window flags only add up.
             Raylib.CloseWindow();
-            if (!OpenWindow(window, ConfigFlags.Msaa4xHint))
+            if (!OpenWindow(window, 0))
             {
                 return 1;
             }
-        }
-        else if (options.Multisample)
-        {
-            host.Runtime.Log.Info($"Software renderer ({renderer}): drawing without multisampling");
+
+            why = "seen once the window was open";
         }
 
-        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (options.Multisample && !options.ForceMultisample && (software || GraphicsProbe.IsSoftware(renderer)))
+        {
+            host.Runtime.Log.Info($"Software renderer ({renderer}, {why}): drawing without multisampling");
+        }
+
         host.Start();
 
         // Main game loop

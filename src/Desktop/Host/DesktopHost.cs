@@ -9,6 +9,7 @@ using Parking.Desktop.Ui;
 using Parking.Engine.Core;
 using Parking.Engine.Diagnostics;
 using Parking.Engine.Input;
+using Parking.Engine.Randomness;
 using Parking.Engine.Storage;
 using Parking.Game;
 using Raylib_cs;
@@ -66,7 +67,9 @@ public sealed class DesktopHost : IDisposable
             store = PreferenceStore.InMemory();
         }
 
-        Runtime = new Runtime(new RuntimeOptions { Store = store, Platform = _platform, Audio = _audio, Log = log });
+        var seed = options.Seed ?? GameRandom.FreshSeed();
+        Runtime = new Runtime(new RuntimeOptions { Store = store, Platform = _platform, Audio = _audio, Log = log, Seed = seed });
+        log.Info(string.Create(CultureInfo.InvariantCulture, $"Random seed {seed} (--seed {seed} plays it again)"));
         if (options.Script is { } scriptName)
         {
             _script = HostScripts.Find(scriptName);

@@ -21,6 +21,9 @@ public sealed record HostOptions
     /// <summary>A scripted play that presses keys and taps the canvas on given frames.</summary>
     public string? Script { get; init; }
 
+    /// <summary>The seed of the game's randomness, to replay a run; null draws a fresh one at each launch.</summary>
+    public ulong? Seed { get; init; }
+
     /// <summary>The scene to open instead of the game's first one.</summary>
     public string? Scene { get; init; }
 

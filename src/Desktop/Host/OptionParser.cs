@@ -24,6 +24,8 @@ public static class OptionParser
           --capture PATH     save the last drawn frame to the PNG file PATH
           --script NAME      run a scripted play by name (an unknown name lists them)
           --scene NAME       open the scene NAME first (e.g. showroom, gallery)
+          --seed N           seed the game's randomness with N (a whole number) to replay a run;
+                             without it every launch draws a fresh seed and logs it
           --size WxH         window size in pixels (default 1280x720)
           --no-msaa          do not ask for multisampling
           --msaa             multisample even on a software renderer
@@ -92,6 +94,14 @@ public static class OptionParser
                     }
 
                     o = o with { Frames = n };
+                    break;
+                case "--seed":
+                    if (!ulong.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var seed))
+                    {
+                        return Fail(o, "--seed needs a whole number from 0 to 18446744073709551615");
+                    }
+
+                    o = o with { Seed = seed };
                     break;
                 case "--size":
                     if (!TryParseSize(Value(), out var w, out var h))

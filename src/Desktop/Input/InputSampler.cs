@@ -24,6 +24,7 @@ internal sealed class InputSampler
     private readonly TriggerReader _leftTrigger = new();
     private readonly TriggerReader _rightTrigger = new();
     private bool _hadFocus = true;
+    private bool _everFocused;
     private bool _wasBlocked;
     private bool _pointerIgnored;
 
@@ -34,7 +35,8 @@ internal sealed class InputSampler
     {
         var window = Raylib.GetMousePosition();
         _previous = _pointer;
-        _pointer = PointerFrame.Between(_previous, window, map, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsCursorOnScreen());
+        _pointer = PointerFrame.Between(_previous, window, map, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsCursorOnScreen(),
+            Raylib.IsMouseButtonReleased(MouseButton.Left));
         return _pointer;
     }
 
@@ -50,14 +52,24 @@ internal sealed class InputSampler
     public void Feed(InputState input, CanvasMapping map, bool blocked, ReadOnlySpan<Key> scriptedKeys)
     {
         input.BeginFrame();
+
+        // A window that never had the focus (a virtual screen without a window manager) still takes input.
         var focused = Raylib.IsWindowFocused();
-        if (blocked || (!focused && _hadFocus))
+        _everFocused |= focused;
+        focused |= !_everFocused;
+        if (!focused && _hadFocus)
+        {
+            _fingerCount = 0;
+        }
+
+        input.SetFocus(focused);
+        _hadFocus = focused;
+        if (blocked)
         {
             input.ReleaseAll();
             _fingerCount = 0;
         }
 
-        _hadFocus = focused;
         var pairs = KeyMap.Pairs;
         if (blocked)
         {
@@ -100,10 +112,17 @@ internal sealed class InputSampler
             input.SetKey((Key)k, _held[k]);
         }
 
+        FeedKeyTaps(input);
+
         _pointerIgnored &= _pointer.Down;
         if (_pointer.Down && !_pointerIgnored)
         {
             input.SetTouch(0, _pointer.Canvas);
+        }
+        else if (_pointer.Tapped)
+        {
+            input.SetTouch(0, _pointer.Canvas);
+            input.EndTouch(0);
         }
         else if (input.HasTouch(0))
         {
@@ -113,6 +132,23 @@ internal sealed class InputSampler
         input.Pointer = _pointer.OnWindow ? _pointer.Canvas : null;
         FeedFingers(input, map);
         FeedGamepad(input.Gamepad);
+    }
+
+    /// <summary>Keys that went down since the last frame but are up again now (raylib queues every press):
+    /// the game still sees them pressed once.</summary>
+    private void FeedKeyTaps(InputState input)
+    {
+        var pairs = KeyMap.Pairs;
+        for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+        {
+            for (var i = 0; i < pairs.Count; i++)
+            {
+                if ((int)pairs[i].Raylib == pressed && !_held[(int)pairs[i].Key])
+                {
+                    input.TapKey(pairs[i].Key);
+                }
+            }
+        }
     }
 
     private void FeedFingers(InputState input, CanvasMapping map)

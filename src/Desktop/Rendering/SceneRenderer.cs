@@ -11,7 +11,7 @@ namespace Parking.Desktop.Rendering;
 /// <summary>
 /// Draws the scene's shapes through its main camera: a shadow pass from the sun, then the lit pass.
 /// Shapes marked static are merged per material whenever the set of visible static shapes changes;
-/// only moving shapes are drawn one by one.
+/// only moving shapes are drawn one by one, at their draw pose (between the last two physics steps).
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -159,7 +159,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var s = _moving[i];
             if (s.CastsShadow && s.Material != EngineMaterial.Glass && s.IsActive)
             {
-                Raylib.DrawMesh(_units[(int)s.Kind], _depthMaterial, Matrix4x4.Transpose(s.WorldMatrix));
+                Raylib.DrawMesh(_units[(int)s.Kind], _depthMaterial, Matrix4x4.Transpose(s.DrawMatrix));
             }
         }
 
@@ -182,7 +182,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var c = s.Color;
             _litMaterial.Maps[0].Color = new Color(c.R, c.G, c.B, c.A);
             Raylib.SetShaderValue(_lit, _surfaceLoc, SurfaceLook.For(s.Material), ShaderUniformDataType.Vec4);
-            Raylib.DrawMesh(_units[(int)s.Kind], _litMaterial, Matrix4x4.Transpose(s.WorldMatrix));
+            Raylib.DrawMesh(_units[(int)s.Kind], _litMaterial, Matrix4x4.Transpose(s.DrawMatrix));
         }
 
         DrawBatches(_largeBatches, transparent);

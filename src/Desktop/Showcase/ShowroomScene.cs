@@ -5,6 +5,7 @@ using Parking.Engine.Drawing;
 using Parking.Engine.Gui;
 using Parking.Engine.Ui;
 using Parking.Engine.Visuals;
+using Parking.Game.Cars;
 using Parking.Game.Scenes;
 
 namespace Parking.Desktop.Showcase;
@@ -152,10 +153,10 @@ internal static class ShowroomScene
 
         var popupObject = scene.Create("car choice");
         var popup = popupObject.Add(new UiPopupList { Rect = new Rect(260, 24, 260, 64), Depth = 5, FontSize = 28, ItemHeight = 54 });
-        popup.Items.AddRange(["SUV", "SPORT COUPE"]);
+        popup.Items.AddRange(CarCatalogue.Names);
         actions.Choice = popup;
         popup.OnChange.Add(actions, nameof(ShowroomActions.Changed));
-        popup.Value = "SUV";
+        popup.Value = CarCatalogue.Suv.Name;
 
         scene.Create("stats").Add<StatsWindow>();
     }

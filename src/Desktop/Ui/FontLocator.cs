@@ -3,16 +3,43 @@ using System.Diagnostics;
 
 namespace Parking.Desktop.Ui;
 
-/// <summary>Finds a TrueType font with Latin accents on this machine through fontconfig.</summary>
+/// <summary>Finds a TrueType font with Latin accents on this machine: first where the common systems
+/// install the preferred fonts, else through fontconfig (a process start costs tens of milliseconds).</summary>
 public static class FontLocator
 {
     /// <summary>Fonts tried in order; each has every Latin-1 and Latin Extended-A letter.</summary>
     public static readonly string[] Preferred = ["DejaVu Sans:bold", "Noto Sans:bold", "Liberation Sans:bold", "FreeSans:bold", "sans-serif:bold"];
 
+    /// <summary>Where the distributions put the preferred fonts' files, in the order of <see cref="Preferred"/>.</summary>
+    public static readonly string[] KnownFiles =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/noto/NotoSans-Bold.ttf",
+        "/usr/share/fonts/noto/NotoSans-Bold.ttf",
+        "/usr/share/fonts/google-noto/NotoSans-Bold.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+        "/usr/share/fonts/liberation/LiberationSans-Bold.ttf",
+        "/usr/share/fonts/truetype/freefont/FreeSansBold.ttf",
+    ];
+
     /// <summary>The file of the first preferred font that exists, or null (with the reason) when none does.</summary>
     public static string? Find(out string reason)
     {
         reason = "";
+        if (OperatingSystem.IsLinux())
+        {
+            foreach (var file in KnownFiles)
+            {
+                if (File.Exists(file))
+                {
+                    return file;
+                }
+            }
+        }
+
         foreach (var pattern in Preferred)
         {
             var file = Match(pattern, out reason);

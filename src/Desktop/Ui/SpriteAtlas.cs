@@ -5,8 +5,9 @@ using Raylib_cs;
 
 namespace Parking.Desktop.Ui;
 
-/// <summary>A generated sprite: its texture (premultiplied alpha) and the border kept unstretched.</summary>
-internal readonly record struct SpriteTexture(Texture2D Texture, int Width, int Height, int Border)
+/// <summary>A generated sprite: its texture (premultiplied alpha), the border kept unstretched, and
+/// whether the texture holds it upside down (as a render target does).</summary>
+internal readonly record struct SpriteTexture(Texture2D Texture, int Width, int Height, int Border, bool Flipped = false)
 {
     public bool IsNinePatch => Border > 0;
 }
@@ -22,9 +23,10 @@ internal sealed unsafe class SpriteAtlas : IDisposable
     public SpriteAtlas(TextPainter text, Log log)
     {
         _log = log;
+        var painter = new SpritePainter(text);
         foreach (var def in SpriteCatalogue.All)
         {
-            _sprites[def.Name] = Render(def, text);
+            _sprites[def.Name] = painter.Paint(def);
         }
 
         _missing = _sprites[SpriteCatalogue.Missing];
@@ -54,8 +56,14 @@ internal sealed unsafe class SpriteAtlas : IDisposable
     /// <remarks>The caller writes the bytes itself, so it decides how the file is opened.</remarks>
     public byte[]? EncodePng(string name)
     {
-        var image = Raylib.LoadImageFromTexture(Get(name).Texture);
+        var sprite = Get(name);
+        var image = Raylib.LoadImageFromTexture(sprite.Texture);
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        if (sprite.Flipped)
+        {
+            Raylib.ImageFlipVertical(ref image);
+        }
+
         var pixels = (byte*)image.Data;
         for (var i = 0; i < image.Width * image.Height * 4; i += 4)
         {
@@ -92,46 +100,13 @@ internal sealed unsafe class SpriteAtlas : IDisposable
         _sprites.Clear();
     }
 
-    private static SpriteTexture Render(SpriteDef def, TextPainter text)
-    {
-        var k = def.Supersample;
-        var target = Raylib.LoadRenderTexture(def.Width * k, def.Height * k);
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(new Color(0, 0, 0, 0));
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.PushMatrix();
-        Rlgl.Scalef(k, k, 1);
-        def.Paint(new SpriteCanvas(text, def.Width, def.Height));
-        Rlgl.PopMatrix();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-
-        var image = Raylib.LoadImageFromTexture(target.Texture);
-        Raylib.UnloadRenderTexture(target);
-        Raylib.ImageFlipVertical(ref image);
-        if (k > 1)
-        {
-            Raylib.ImageResize(ref image, def.Width, def.Height);
-        }
-
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        return new SpriteTexture(texture, def.Width, def.Height, def.Border);
-    }
-
     /// <summary>Draws a sprite into a rectangle, rotated about its centre (degrees, anticlockwise) and tinted
     /// with a premultiplied colour. Nine-patch sprites keep their corners.</summary>
     public static void Draw(SpriteTexture sprite, Rectangle dest, float rotationDegrees, Color tint)
     {
         var origin = new Vector2(dest.Width / 2, dest.Height / 2);
         var placed = new Rectangle(dest.X + origin.X, dest.Y + origin.Y, dest.Width, dest.Height);
-        var source = new Rectangle(0, 0, sprite.Width, sprite.Height);
+        var source = new Rectangle(0, 0, sprite.Width, sprite.Flipped ? -sprite.Height : sprite.Height);
         if (sprite.IsNinePatch)
         {
             var border = (int)Math.Min(sprite.Border, Math.Min(dest.Width, dest.Height) / 2);

@@ -13,6 +13,7 @@ namespace Parking.Desktop.Ui;
 internal sealed unsafe class TextPainter : IDisposable
 {
     public const int BaseSize = 64;
+    private const int GlyphPadding = 4;
     private static readonly Vector2[] OutlineOffsets =
     [
         new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1),
@@ -39,8 +40,6 @@ internal sealed unsafe class TextPainter : IDisposable
             var advance = font.Glyphs[i].AdvanceX;
             _advance[i] = advance != 0 ? advance : font.Recs[i].Width;
         }
-
-        PremultiplyAtlas();
     }
 
     /// <summary>Which font is in use, for the log.</summary>
@@ -51,9 +50,7 @@ internal sealed unsafe class TextPainter : IDisposable
         var file = FontLocator.Find(out var reason);
         if (file is not null)
         {
-            var codepoints = Codepoints.All();
-            var font = Raylib.LoadFontEx(file, BaseSize, codepoints, codepoints.Length);
-            if (font.Texture.Id != 0 && font.GlyphCount > 0)
+            if (LoadPremultiplied(file) is { } font)
             {
                 return new TextPainter(font, true, file);
             }
@@ -62,7 +59,9 @@ internal sealed unsafe class TextPainter : IDisposable
         }
 
         log.Warning($"No TrueType font with accents found ({reason}); using raylib's built-in font, which lacks accented letters");
-        return new TextPainter(Raylib.GetFontDefault(), false, "raylib's built-in font");
+        var builtIn = Raylib.GetFontDefault();
+        builtIn.Texture = PremultipliedCopy(builtIn.Texture);
+        return new TextPainter(builtIn, false, "raylib's built-in font");
     }
 
     public static float LineHeight(float size) => size * 1.18f;
@@ -162,31 +161,99 @@ internal sealed unsafe class TextPainter : IDisposable
 
     public void Dispose()
     {
-        // The premultiplied atlas is always ours; the rest of the built-in font belongs to raylib.
-        Raylib.UnloadTexture(_font.Texture);
+        // The whole loaded font is ours; of the built-in font only the premultiplied copy of its atlas.
         if (_ownsFont)
         {
-            _font.Texture.Id = 0;
             Raylib.UnloadFont(_font);
+        }
+        else
+        {
+            Raylib.UnloadTexture(_font.Texture);
         }
     }
 
     private int Glyph(char c) => c <= Codepoints.Last ? _glyphOf[c] : Raylib.GetGlyphIndex(_font, c);
 
-    private void PremultiplyAtlas()
+    /// <summary>
+    /// The font's glyphs packed into a two-channel atlas whose grey is its coverage (white text,
+    /// premultiplied), with mipmaps, made on the CPU and uploaded once: no read-back, half the memory of
+    /// a colour atlas, and no copy of each glyph kept beside it.
+    /// </summary>
+    private static Font? LoadPremultiplied(string file)
     {
-        var image = Raylib.LoadImageFromTexture(_font.Texture);
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        Raylib.ImageAlphaPremultiply(ref image);
-        if (_ownsFont)
+        byte[] bytes;
+        try
         {
-            Raylib.UnloadTexture(_font.Texture);
+            bytes = File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
         }
 
+        var codepoints = Codepoints.All();
+        GlyphInfo* glyphs;
+        fixed (byte* data = bytes)
+        {
+            fixed (int* wanted = codepoints)
+            {
+                glyphs = Raylib.LoadFontData(data, bytes.Length, BaseSize, wanted, codepoints.Length, FontType.Default);
+            }
+        }
+
+        if (glyphs is null)
+        {
+            return null;
+        }
+
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+
+        var pixels = (byte*)atlas.Data;
+        var count = atlas.Width * atlas.Height;
+        for (var i = 0; i < count; i++)
+        {
+            pixels[2 * i] = pixels[(2 * i) + 1];
+        }
+
+        var levels = MipChain.Build(pixels, atlas.Width, atlas.Height, 2, 1, flip: false, atlas.Format);
+        Raylib.UnloadImage(atlas);
+        var texture = Raylib.LoadTextureFromImage(levels);
+        Raylib.UnloadImage(levels);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        var font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+        if (texture.Id == 0)
+        {
+            Raylib.UnloadFont(font);
+            return null;
+        }
+
+        return font;
+    }
+
+    /// <summary>A premultiplied, mipmapped copy of an atlas that is not (raylib's built-in font).</summary>
+    private static Texture2D PremultipliedCopy(Texture2D atlas)
+    {
+        var image = Raylib.LoadImageFromTexture(atlas);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.ImageAlphaPremultiply(ref image);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        _font.Texture = texture;
+        return texture;
     }
 }

@@ -35,13 +35,12 @@ public sealed partial class Runtime : IDisposable
 {
     private readonly Dictionary<string, Action<Scene>> _sceneBuilders = new(StringComparer.Ordinal);
     private string? _pendingScene;
-    private double _stepClock;
 
     public Runtime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
         Log = options.Log ?? new Log(options.LogSink);
-        Clock = new Clock();
+        Clock = new Clock(FixedStep);
         Scheduler = new Scheduler(Clock, Report);
         Random = new GameRandom(options.Seed);
         Store = options.Store ?? PreferenceStore.InMemory();
@@ -53,6 +52,7 @@ public sealed partial class Runtime : IDisposable
 
     public Clock Clock { get; }
 
+    /// <summary>The step clock: game time, the physics steps of each frame and the drawing's share between them.</summary>
     public FixedStep FixedStep { get; } = new();
 
     public Scheduler Scheduler { get; }
@@ -133,14 +133,12 @@ public sealed partial class Runtime : IDisposable
     public void Frame(float realDelta)
     {
         var scene = Scene;
-        Input.UpdateAxes(Math.Clamp(realDelta, 0, Clock.MaxFrameTime));
+        Input.UpdateAxes(FixedStep.Clamp(realDelta));
         scene.RunPendingStarts();
         Ui.Dispatch(scene, Input);
 
-        var frameStart = Clock.TimeExact;
         Clock.Advance(realDelta);
-        var frameEnd = Clock.TimeExact;
-        RunFixedSteps(scene, frameStart, frameEnd);
+        RunFixedSteps(scene);
 
         scene.RunFrame();
         Scheduler.RunDue();
@@ -182,36 +180,18 @@ public sealed partial class Runtime : IDisposable
 
     public void Dispose() => Store.Dispose();
 
-    private void RunFixedSteps(Scene scene, double frameStart, double frameEnd)
+    /// <summary>The steps the step clock has due this frame. Delayed calls and waits that fall due by a
+    /// step's time are settled first, so a cooldown or a hold that runs out there decides that step's contacts.</summary>
+    private void RunFixedSteps(Scene scene)
     {
         var dt = Clock.FixedDeltaTime;
-        var steps = FixedStep.Accumulate(Clock.DeltaTime, dt);
-        if (steps == 0)
+        while (FixedStep.NextStep())
         {
-            Clock.SetStepTime(frameEnd);
-            return;
-        }
-
-        if (_stepClock < frameStart - (dt * FixedStep.MaxStepsPerFrame))
-        {
-            _stepClock = frameStart;
-        }
-
-        for (var i = 0; i < steps; i++)
-        {
-            _stepClock = Math.Min(_stepClock + dt, frameEnd);
-            Clock.SetStepTime(_stepClock);
+            Scheduler.RunDueAtStep();
             scene.RunPhysicsStep();
             Physics.Step(dt);
             Physics.DeliverTriggerEvents();
         }
-
-        if (FixedStep.DroppedSteps)
-        {
-            _stepClock = frameEnd;
-        }
-
-        Clock.SetStepTime(frameEnd);
     }
 
     private void ApplyPendingLoad()
@@ -224,8 +204,8 @@ public sealed partial class Runtime : IDisposable
             Scheduler.Clear();
             Physics.Clear();
             Ui.Reset();
+            Input.ResetAxes();
             FixedStep.Reset();
-            _stepClock = Clock.TimeExact;
 
             var scene = new Scene(this, name);
             Scene = scene;

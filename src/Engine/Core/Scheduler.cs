@@ -102,16 +102,20 @@ public sealed class Scheduler
     internal void RunDue()
     {
         var firstNew = _seq;
-        RunQueue(_game, _clock.TimeExact, firstNew);
-        RunQueue(_real, _clock.RealTime, firstNew);
+        RunQueue(_game, _clock.TimeExact, firstNew, atStep: false);
+        RunQueue(_real, _clock.RealTime, firstNew, atStep: false);
     }
 
-    private void RunQueue(PriorityQueue<Entry, (double Due, long Seq)> queue, double now, long firstNew)
+    /// <summary>At the start of a physics step: runs the game-time calls and waits due by the step's
+    /// time, before the step's contacts. Those asked for with no delay keep to the frame ("next frame").</summary>
+    internal void RunDueAtStep() => RunQueue(_game, _clock.TimeExact, _seq, atStep: true);
+
+    private void RunQueue(PriorityQueue<Entry, (double Due, long Seq)> queue, double now, long firstNew, bool atStep)
     {
         while (queue.TryPeek(out var e, out var key) && key.Due <= now + DueTolerance)
         {
             queue.Dequeue();
-            if (key.Seq >= firstNew && !e.Cancelled)
+            if ((key.Seq >= firstNew || (atStep && !e.Delayed)) && !e.Cancelled)
             {
                 _deferred.Add(e);
                 continue;
@@ -205,6 +209,7 @@ public sealed class Scheduler
     {
         var delay = float.IsNaN(seconds) || seconds < 0 ? 0 : seconds;
         e.Due = (real ? _clock.RealTime : _clock.TimeExact) + delay;
+        e.Delayed = delay > 0;
         e.Seq = _seq++;
         (real ? _real : _game).Enqueue(e, (e.Due, e.Seq));
     }
@@ -230,6 +235,7 @@ public sealed class Scheduler
         e.Routine = null;
         e.RemoveTarget = null;
         e.Cancelled = false;
+        e.Delayed = false;
         _pool.Push(e);
     }
 
@@ -243,5 +249,6 @@ public sealed class Scheduler
         public double Due;
         public long Seq;
         public bool Cancelled;
+        public bool Delayed;
     }
 }

@@ -12,8 +12,10 @@ public sealed class InputState
 
     private readonly bool[] _held = new bool[KeyCount];
     private readonly bool[] _heldBefore = new bool[KeyCount];
+    private readonly bool[] _tapped = new bool[KeyCount];
     private readonly List<Touch> _touches = [];
     private readonly Dictionary<string, Axis> _axes = new(StringComparer.Ordinal);
+    private bool _focusedBefore = true;
 
     public InputState()
     {
@@ -29,6 +31,12 @@ public sealed class InputState
 
     public Gamepad Gamepad { get; } = new();
 
+    /// <summary>Whether the window has the keyboard focus, as the host last reported it.</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>The window lost the focus in this frame.</summary>
+    public bool LostFocus => !HasFocus && _focusedBefore;
+
     /// <summary>How fast a smoothed axis follows its keys, in units per second.</summary>
     public float AxisSensitivity { get; set; } = 3f;
 
@@ -37,9 +45,11 @@ public sealed class InputState
 
     public bool IsHeld(Key key) => _held[(int)key];
 
-    public bool WentDown(Key key) => _held[(int)key] && !_heldBefore[(int)key];
+    /// <summary>The key went down in this frame, also when it was let go again within the frame.</summary>
+    public bool WentDown(Key key) => (_held[(int)key] && !_heldBefore[(int)key]) || _tapped[(int)key];
 
-    public bool WentUp(Key key) => !_held[(int)key] && _heldBefore[(int)key];
+    /// <summary>The key was let go in this frame, also when it went down within the frame.</summary>
+    public bool WentUp(Key key) => !_held[(int)key] && (_heldBefore[(int)key] || _tapped[(int)key]);
 
     /// <summary>The smoothed value of a named axis, -1 to 1; 0 for a name that is not bound.</summary>
     public float GetAxis(string name) => _axes.TryGetValue(name, out var a) ? a.Smoothed : 0f;
@@ -53,6 +63,8 @@ public sealed class InputState
     public void BeginFrame()
     {
         Array.Copy(_held, _heldBefore, _held.Length);
+        Array.Clear(_tapped);
+        _focusedBefore = HasFocus;
         for (var i = _touches.Count - 1; i >= 0; i--)
         {
             if (_touches[i].Phase == TouchPhase.Ended)
@@ -67,6 +79,9 @@ public sealed class InputState
     }
 
     public void SetKey(Key key, bool held) => _held[(int)key] = held;
+
+    /// <summary>Reports a key pressed and let go between two samples: this frame sees it go down and up.</summary>
+    public void TapKey(Key key) => _tapped[(int)key] = true;
 
     /// <summary>Reports where a finger is this frame; a new id begins a touch.</summary>
     public void SetTouch(int id, Vector2 position)
@@ -91,7 +106,7 @@ public sealed class InputState
         {
             if (_touches[i].Id == id)
             {
-                _touches[i] = _touches[i] with { Phase = TouchPhase.Ended };
+                _touches[i] = _touches[i] with { Phase = TouchPhase.Ended, BeganThisFrame = _touches[i].Phase == TouchPhase.Began };
                 return;
             }
         }
@@ -110,13 +125,37 @@ public sealed class InputState
         return false;
     }
 
-    /// <summary>Forgets every key and touch (a scene change, the window losing focus).</summary>
+    /// <summary>Reports whether the window has the focus; losing it lets go of every key and touch,
+    /// since the window hears no release while it is away.</summary>
+    public void SetFocus(bool focused)
+    {
+        if (!focused && HasFocus)
+        {
+            ReleaseAll();
+        }
+
+        HasFocus = focused;
+    }
+
+    /// <summary>Forgets every key and touch, and the axes built on them (the window losing focus, a dialog).</summary>
     public void ReleaseAll()
     {
         Array.Clear(_held);
         for (var i = 0; i < _touches.Count; i++)
         {
             _touches[i] = _touches[i] with { Phase = TouchPhase.Ended };
+        }
+
+        ResetAxes();
+    }
+
+    /// <summary>Puts every named axis back at rest: a new scene starts from keys let go, and a key still
+    /// held ramps its axis up again from 0.</summary>
+    public void ResetAxes()
+    {
+        foreach (var axis in _axes.Values)
+        {
+            axis.Reset();
         }
     }
 
@@ -134,6 +173,12 @@ public sealed class InputState
         public float Raw { get; private set; }
 
         public float Smoothed { get; private set; }
+
+        public void Reset()
+        {
+            Raw = 0;
+            Smoothed = 0;
+        }
 
         public void Update(InputState input, float dt)
         {

@@ -22,7 +22,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _statics = [];
     private World? _world;
     private Vector3 _gravity = new(0, -9.81f, 0);
-    private float _dampingStep = 0.01f;
+    private float _dampingStep = (float)Timing.FixedStep.DefaultStepSeconds;
     private int _nextColliderId = 1;
 
     public PhysicsWorld()

@@ -18,7 +18,7 @@ namespace Parking.Engine.Physics;
 /// there during the next step, as with <see cref="MovePosition"/>. While the rigidbody is not active
 /// its colliders stay out of the world.
 /// </remarks>
-public sealed class Rigidbody : Core.Component
+public sealed partial class Rigidbody : Core.Component
 {
     public float Mass = 1f;
 
@@ -204,6 +204,7 @@ public sealed class Rigidbody : Core.Component
         var t = Object.Transform;
         _syncedPosition = t.Position;
         _syncedRotation = t.Rotation;
+        SnapDrawPose();
         body.Orientation = _syncedRotation;
         body.Position = _syncedPosition + Vector3.Transform(CenterOfMass, _syncedRotation);
         if (KeepAwake)
@@ -313,6 +314,7 @@ public sealed class Rigidbody : Core.Component
 
         _force = Vector3.Zero;
         _torque = Vector3.Zero;
+        KeepPoseBeforeStep(b);
     }
 
     /// <summary>After the world's step: the pose goes to the Transform; a kinematic move is done.</summary>
@@ -342,6 +344,7 @@ public sealed class Rigidbody : Core.Component
         t.Rotation = rotation;
         _syncedPosition = t.Position;
         _syncedRotation = t.Rotation;
+        SnapDrawPose();
         if (Body is { } b)
         {
             b.Orientation = rotation;

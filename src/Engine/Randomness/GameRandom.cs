@@ -8,6 +8,15 @@ public sealed class GameRandom
 
     public GameRandom(ulong seed) => Reseed(seed);
 
+    /// <summary>A seed nobody chose, from the system's entropy: a launch of the game plays differently
+    /// from the last one, and logging the seed lets a run be replayed.</summary>
+    public static ulong FreshSeed()
+    {
+        Span<byte> bytes = stackalloc byte[sizeof(ulong)];
+        System.Security.Cryptography.RandomNumberGenerator.Fill(bytes);
+        return BitConverter.ToUInt64(bytes);
+    }
+
     public ulong Seed { get; private set; }
 
     public void Reseed(ulong seed)

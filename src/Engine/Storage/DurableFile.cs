@@ -126,7 +126,7 @@ public sealed class DurableFile
     /// and flushes the folder. Returns the new name; null when there was nothing to move.
     /// </summary>
     /// <exception cref="IOException">The file could not be moved: it is still where it was.</exception>
-    public string? KeepAside(string path) => SetAside(path, move: true);
+    public string? KeepAside(string path) => SetAside(path, move: true, null);
 
     /// <summary>
     /// Gives a damaged file a second, dated name as <see cref="KeepAside"/> does, leaving it where it is
@@ -135,7 +135,19 @@ public sealed class DurableFile
     /// nothing to keep.
     /// </summary>
     /// <exception cref="IOException">No second name could be made.</exception>
-    public string? KeepCopyAside(string path) => SetAside(path, move: false);
+    public string? KeepCopyAside(string path) => SetAside(path, move: false, null);
+
+    /// <summary>
+    /// <see cref="KeepCopyAside(string)"/>, and where the file system gives no second names (FAT, some
+    /// network shares), a new file holding <paramref name="content"/>, the whole file as it was read,
+    /// written and flushed under the dated name instead.
+    /// </summary>
+    /// <exception cref="IOException">Neither a second name nor a copy could be made.</exception>
+    public string? KeepCopyAside(string path, byte[] content)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        return SetAside(path, move: false, content);
+    }
 
     /// <summary>Makes the folder and any missing parents, flushing each new folder's parent so its name survives a power cut.</summary>
     /// <exception cref="IOException">A folder could not be made.</exception>
@@ -164,7 +176,7 @@ public sealed class DurableFile
         }
     }
 
-    private string? SetAside(string path, bool move)
+    private string? SetAside(string path, bool move, byte[]? content)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         var full = Path.GetFullPath(path);
@@ -193,9 +205,14 @@ public sealed class DurableFile
                 {
                     Files.MoveNoReplace(full, target);
                 }
-                else
+                else if (!TryLink(full, target, out var linkError))
                 {
-                    Files.Link(full, target);
+                    if (content is null)
+                    {
+                        throw linkError;
+                    }
+
+                    WriteCopy(target, content);
                 }
             }
             catch (Exception e) when (IsIoError(e))
@@ -215,6 +232,37 @@ public sealed class DurableFile
         }
 
         throw last ?? new IOException($"setting {full} aside failed: every name for this second is taken");
+    }
+
+    // False, with the error, when the file system refuses second names; a taken name still throws.
+    private bool TryLink(string existing, string newName, out Exception error)
+    {
+        try
+        {
+            Files.Link(existing, newName);
+            error = null!;
+            return true;
+        }
+        catch (Exception e) when (IsIoError(e) && Files.KindOf(newName) == FileKind.Missing)
+        {
+            error = e;
+            return false;
+        }
+    }
+
+    // A copy cut short (a full disk) is no copy: it is removed, so the name is free and nothing half
+    // written is taken for the damaged file later.
+    private void WriteCopy(string target, byte[] content)
+    {
+        try
+        {
+            Files.WriteDurably(target, content);
+        }
+        catch (Exception e) when (IsIoError(e) && e.HResult != Posix.Exists)
+        {
+            TryDelete(target);
+            throw;
+        }
     }
 
     internal static bool IsIoError(Exception e) => e is IOException or UnauthorizedAccessException;
@@ -256,6 +304,12 @@ public sealed class DurableFile
     {
         try
         {
+            // A write refused before the temporary file was made leaves nothing to remove.
+            if (Files.KindOf(path) == FileKind.Missing)
+            {
+                return;
+            }
+
             Files.Delete(path);
         }
         catch (Exception e) when (IsIoError(e))

@@ -64,7 +64,7 @@ public sealed partial class DurablePreferenceFile
                 break;
             default:
                 line.Add($"the progress file {FilePath} was damaged ({main.Problem})");
-                line.Add(KeepCopy(FilePath, isMain: true));
+                line.Add(KeepCopy(FilePath, main, isMain: true));
                 _mainIsDamaged = true;
                 break;
         }
@@ -82,7 +82,7 @@ public sealed partial class DurablePreferenceFile
             {
                 case FoundKind.Damaged:
                     line.Add($"the backup {BackupPath} was damaged too ({backup.Problem})");
-                    line.Add(KeepCopy(BackupPath, isMain: false));
+                    line.Add(KeepCopy(BackupPath, backup, isMain: false));
                     break;
                 case FoundKind.Odd or FoundKind.Folder or FoundKind.Unreadable:
                     line.Add($"the backup {BackupPath} could not be read ({backup.Problem})");
@@ -136,16 +136,17 @@ public sealed partial class DurablePreferenceFile
             default:
                 return ProgressFormat.TryRead(read.Data, out var values, out var problem)
                     ? new Found(FoundKind.Good, values)
-                    : new Found(FoundKind.Damaged, Problem: problem, Head: read.Data);
+                    : new Found(FoundKind.Damaged, Problem: problem, Head: read.Data, Whole: true);
         }
     }
 
-    // A second, dated name that no earlier copy has; the text says where it is.
-    private string KeepCopy(string path, bool isMain)
+    // A second, dated name that no earlier copy has (or, where the disk has no second names, a copy of
+    // the whole file); the text says where it is.
+    private string KeepCopy(string path, Found found, bool isMain)
     {
         try
         {
-            var copy = _durable.KeepCopyAside(path)!;
+            var copy = (found.Whole ? _durable.KeepCopyAside(path, found.Head!) : _durable.KeepCopyAside(path))!;
             if (isMain)
             {
                 DamagedCopyPath = copy;
@@ -182,5 +183,6 @@ public sealed partial class DurablePreferenceFile
         FoundKind Kind,
         Dictionary<string, int>? Values = null,
         string? Problem = null,
-        byte[]? Head = null);
+        byte[]? Head = null,
+        bool Whole = false);
 }

@@ -136,6 +136,18 @@ internal static unsafe partial class Posix
         }
     }
 
+    /// <summary>One rename that fails when <paramref name="to"/> exists (renameat2 / renamex_np).</summary>
+    public static void RenameNoReplace(string from, string to)
+    {
+        var result = OperatingSystem.IsMacOS()
+            ? renamex_np(from, to, 0x4)
+            : renameat2(AtCurrentFolder, from, AtCurrentFolder, to, 0x1);
+        if (result != 0)
+        {
+            throw Failure("renaming " + from + " to", to);
+        }
+    }
+
     /// <summary>A second name for an existing file; fails when the new name is taken.</summary>
     public static void Link(string existing, string newName)
     {
@@ -239,6 +251,12 @@ internal static unsafe partial class Posix
 
     [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int rename(string from, string to);
+
+    [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int renameat2(int fromFolder, string from, int toFolder, string to, uint flags);
+
+    [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int renamex_np(string from, string to, uint flags);
 
     [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int unlink(string path);

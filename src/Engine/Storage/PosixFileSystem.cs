@@ -48,10 +48,20 @@ internal sealed class PosixFileSystem : IFileSystem
     public void Replace(string from, string to) => Posix.Rename(from, to);
 
     // A second name then the old one removed: the name is never taken over, and a crash between the
-    // two leaves the file under both names, never under none.
+    // two leaves the file under both names, never under none. A file system without second names
+    // (FAT, some shares) gets the kernel's own rename that refuses to replace.
     public void MoveNoReplace(string from, string to)
     {
-        Posix.Link(from, to);
+        try
+        {
+            Posix.Link(from, to);
+        }
+        catch (IOException) when (KindOf(to) == FileKind.Missing && KindOf(from) != FileKind.Missing)
+        {
+            Posix.RenameNoReplace(from, to);
+            return;
+        }
+
         Posix.Unlink(from);
     }
 

@@ -45,6 +45,7 @@ public readonly record struct SaveHealth(SaveState State, string Reason)
             1 or 13 => "the game may not write to its data folder",
             5 => "the disk reported an error",
             18 => "a file could not be renamed where it is",
+            20 or 21 => "a folder is in the place of its file",
             _ => "the data folder cannot be written",
         };
     }

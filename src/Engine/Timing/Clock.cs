@@ -1,19 +1,28 @@
 namespace Parking.Engine.Timing;
 
 /// <summary>
-/// Game time and real time. Game time advances by the real frame time, capped, times
-/// <see cref="TimeScale"/>; at a time scale of 0 it stands still.
+/// Game time and real time, as components read them. Game time comes from the step clock
+/// (<see cref="FixedStep"/>): it advances by the real frame time, clamped, times
+/// <see cref="TimeScale"/>, and at a time scale of 0 it stands still. While a physics step runs it
+/// reads that step's time.
 /// </summary>
 public sealed class Clock
 {
-    private double _time;
+    private readonly FixedStep _steps;
     private double _realTime;
 
+    public Clock()
+        : this(new FixedStep())
+    {
+    }
+
+    internal Clock(FixedStep steps) => _steps = steps;
+
     /// <summary>Seconds of game time since the runtime started.</summary>
-    public float Time => (float)_time;
+    public float Time => (float)_steps.Now;
 
     /// <summary>The same as <see cref="Time"/> with full precision, for the scheduler.</summary>
-    public double TimeExact => _time;
+    public double TimeExact => _steps.Now;
 
     /// <summary>Game time this frame took (0 while the time scale is 0).</summary>
     public float DeltaTime { get; private set; }
@@ -21,7 +30,7 @@ public sealed class Clock
     /// <summary>Real seconds since the runtime started.</summary>
     public double RealTime => _realTime;
 
-    /// <summary>Real seconds this frame took, after the cap.</summary>
+    /// <summary>Real seconds this frame took, after the clamp.</summary>
     public float RealDeltaTime { get; private set; }
 
     public float TimeScale
@@ -31,23 +40,18 @@ public sealed class Clock
     } = 1;
 
     /// <summary>Length of one physics step in game seconds.</summary>
-    public float FixedDeltaTime { get; set; } = 0.01f;
-
-    /// <summary>A longer real frame (a stall, a debugger break) counts as this long.</summary>
-    public float MaxFrameTime { get; set; } = 0.1f;
+    public float FixedDeltaTime => (float)_steps.StepSeconds;
 
     public long FrameCount { get; private set; }
 
-    internal void Advance(float realDelta)
+    /// <summary>Starts a frame: the step clock takes its scaled time; returns the clamped real time.</summary>
+    internal float Advance(float realDelta)
     {
-        var real = Math.Clamp(realDelta, 0f, MaxFrameTime);
+        var real = _steps.Clamp(realDelta);
         RealDeltaTime = real;
         _realTime += real;
-        DeltaTime = real * TimeScale;
-        _time += DeltaTime;
+        DeltaTime = _steps.Accumulate(real * TimeScale);
         FrameCount++;
+        return real;
     }
-
-    /// <summary>Sets game time while the fixed steps run, so that what they schedule counts from the step.</summary>
-    internal void SetStepTime(double time) => _time = time;
 }

@@ -38,6 +38,12 @@ public sealed class UiSystem
                     Move(t);
                     break;
                 case TouchPhase.Ended:
+                    if (t.BeganThisFrame && !Blocked)
+                    {
+                        // Down and up between two frames (a quick touchpad tap): still a press, then a lift.
+                        Begin(scene, t);
+                    }
+
                     End(t);
                     break;
             }

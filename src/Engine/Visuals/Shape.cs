@@ -46,7 +46,19 @@ public sealed class Shape : Core.Component
     public bool CastsShadow = true;
 
     /// <summary>World matrix of the shape: its own offset and rotation, then its object's transform.</summary>
-    public Matrix4x4 WorldMatrix =>
-        Matrix4x4.CreateScale(Size) * Matrix4x4.CreateFromQuaternion(LocalRotation)
-        * Matrix4x4.CreateTranslation(Offset) * Object.Transform.WorldMatrix;
+    public Matrix4x4 WorldMatrix => LocalMatrix * Object.Transform.WorldMatrix;
+
+    /// <summary>The matrix the shape is drawn with this frame: at its object's <see cref="DrawPose"/>,
+    /// between the last two physics steps when it rides on a moving body.</summary>
+    public Matrix4x4 DrawMatrix
+    {
+        get
+        {
+            DrawPose.Of(Object, out var position, out var rotation);
+            return LocalMatrix * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        }
+    }
+
+    private Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(Size) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(Offset);
 }

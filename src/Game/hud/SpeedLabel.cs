@@ -5,21 +5,27 @@ using Parking.Vehicles.Kit;
 
 namespace Parking.Game.Hud;
 
-/// <summary>Shows a car's speed as "NN km/h" in a label (its own object's when not set). The text
-/// changes only when the whole number does, and each number's text is made once per run, so a car
-/// speeding up and slowing down allocates nothing.</summary>
+/// <summary>
+/// Shows a car's gear and speed as "D 12 km/h" in a label (its own object's when not set): D while a
+/// forward gear is selected, R in reverse, N before the first pedal. The letter is the gear the driver
+/// selected, not the way the car happens to roll: a car bouncing back off a kerb in D still reads D,
+/// as a real car's selector would. The text changes only when the letter or the whole number does,
+/// and each text is made once per run, so a car speeding up and slowing down allocates nothing.
+/// </summary>
 public sealed class SpeedLabel : Component
 {
     private const float KmhPerMetrePerSecond = 3.6f;
     private const int CachedKmh = 400;
+    private const string Letters = "RND";
 
-    private static readonly string?[] Texts = new string?[CachedKmh + 1];
+    private static readonly string?[,] Texts = new string?[Letters.Length, CachedKmh + 1];
 
     public IVehicle? target;
 
     public UiLabel? label;
 
-    private int _shown = int.MinValue;
+    private int _shownKmh = int.MinValue;
+    private int _shownGear = int.MinValue;
 
     /// <summary>Whole km/h of a forward speed in m/s, by magnitude, truncated toward zero.</summary>
     public static int Kmh(float metresPerSecond)
@@ -38,18 +44,24 @@ public sealed class SpeedLabel : Component
         }
 
         var kmh = Kmh(target.ForwardSpeed);
-        if (kmh == _shown)
+        var gear = Math.Sign(target.Gear);
+        if (kmh == _shownKmh && gear == _shownGear)
         {
             return;
         }
 
-        _shown = kmh;
-        label.Text = Text(kmh);
+        _shownKmh = kmh;
+        _shownGear = gear;
+        label.Text = Text(gear, kmh);
     }
 
-    /// <summary>"NN km/h" for a whole speed.</summary>
-    public static string Text(int kmh) =>
-        kmh is >= 0 and <= CachedKmh ? Texts[kmh] ??= Build(kmh) : Build(kmh);
+    /// <summary>"D 12 km/h" for a gear (negative reverse, 0 neutral, positive forwards) and a whole speed.</summary>
+    public static string Text(int gear, int kmh)
+    {
+        var letter = Math.Sign(gear) + 1;
+        return kmh is >= 0 and <= CachedKmh ? Texts[letter, kmh] ??= Build(letter, kmh) : Build(letter, kmh);
+    }
 
-    private static string Build(int kmh) => kmh.ToString(CultureInfo.InvariantCulture) + " km/h";
+    private static string Build(int letter, int kmh) =>
+        Letters[letter] + " " + kmh.ToString(CultureInfo.InvariantCulture) + " km/h";
 }

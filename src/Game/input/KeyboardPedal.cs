@@ -20,6 +20,9 @@ public sealed class KeyboardPedal : Component
 
     protected override void Start() => pedal ??= GetComponent<Pedal>();
 
+    /// <summary>A finger held while the controls were hidden is lifted as far as the pedal goes.</summary>
+    protected override void Disabled() => _touches = 0;
+
     private void OnPress(bool down)
     {
         if (!down)

@@ -8,7 +8,9 @@ namespace Parking.Game.Input;
 /// An on-screen pedal: the accelerator (<see cref="isAxisPositive"/> true, writes "Vertical") or the
 /// brake (false, writes "VerticalB"). Under touch its value ramps at 3 per second of game time
 /// towards 1 while held and back to 0 when lifted; in keyboard mode it follows a named input axis.
-/// The animator's "Push" shows it pressed, behind a 0.2 s lock against flicker.
+/// The animator's "Push" shows it pressed, behind a 0.2 s lock against flicker: a press or lift inside
+/// the lock is drawn when the lock opens, so the pedal is never left drawn pressed while nothing presses
+/// it (a key tapped for less than the lock), nor drawn up while a key holds it.
 /// </summary>
 public sealed class Pedal : Component
 {
@@ -46,6 +48,20 @@ public sealed class Pedal : Component
                 Log.Warning($"Pedal on '{Object.Name}': the animation component is missing");
             }
         }
+    }
+
+    /// <summary>Switched off (the pause, the end of a play, a scene load): the pedal lets go at once, so
+    /// no value it wrote outlives it and it shows released when it is switched on again.</summary>
+    protected override void Disabled()
+    {
+        isPressed = false;
+        timerInputSimulation = 0;
+        iInputSimulationLast = 0;
+        parameterI = 0;
+        Cancel(nameof(zmen));
+        zmena = false;
+        animator?.SetBool("Push", false);
+        CustomInput.SetAxis(isAxisPositive ? "Vertical" : "VerticalB", 0);
     }
 
     protected override void Frame()
@@ -137,7 +153,17 @@ public sealed class Pedal : Component
         zmena = true;
     }
 
-    private void zmen() => zmena = false;
+    /// <summary>The lock opens: the drawing catches up with a press or lift that came inside it.</summary>
+    private void zmen()
+    {
+        zmena = false;
+        if (animator is not null && animator.GetBool("Push") != isPressed)
+        {
+            animator.SetBool("Push", isPressed);
+            zmena = true;
+            Schedule(nameof(zmen), PushLockSeconds);
+        }
+    }
 
     /// <summary>The pedal event: publishes the value unless another pedal event is running.</summary>
     private void OnPedalPress(float i)

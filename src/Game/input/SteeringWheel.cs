@@ -60,6 +60,24 @@ public sealed partial class SteeringWheel : Component
         }
     }
 
+    /// <summary>Switched off (the pause, the end of a play, a scene load): the wheel is let go and set
+    /// upright at once, so no steer it wrote outlives it.</summary>
+    protected override void Disabled()
+    {
+        _presses = 0;
+        _touchId = -1;
+        _hasPointer = false;
+        _angle = 0;
+        _awayFromRest = false;
+        parameterSteer = 0;
+        if (_sprite is not null)
+        {
+            _sprite.Rotation = 0;
+        }
+
+        CustomInput.SetAxis("Zataceni", 0);
+    }
+
     protected override void Frame()
     {
         if (_presses > 0)

@@ -2,6 +2,7 @@ using System.Globalization;
 using Parking.Engine.Core;
 using Parking.Engine.Input;
 using Parking.Engine.Ui;
+using Parking.Game.Cars;
 using Parking.Game.State;
 using Parking.Vehicles.Camera;
 
@@ -70,7 +71,7 @@ public sealed partial class levelmanager : Component
         levelLabel.Text = "LEVEL " + n.ToString(CultureInfo.InvariantCulture);
         levely[n - 1].SetActive(true);
 
-        carindex = Store.GetInt(ProgressKeys.Car) != 0 ? 1 : 0;
+        carindex = CarCatalogue.FromStored(Store.GetInt(ProgressKeys.Car)).Index;
         var car = auta[carindex];
         car.SetActive(true);
         car.Transform.Position = mista[n - 1].Position;
@@ -85,8 +86,8 @@ public sealed partial class levelmanager : Component
     {
         var follow = Scene.MainCamera?.GetComponent<FollowCamera>()
             ?? throw new InvalidOperationException("The scene's main camera carries no follow camera");
-        follow.FollowTarget = objektyNaAutech[carindex * 2];
-        follow.PositionTarget = objektyNaAutech[(carindex * 2) + 1];
+        follow.FollowTarget = objektyNaAutech[CarCatalogue.FollowTargetSlot(carindex)];
+        follow.PositionTarget = objektyNaAutech[CarCatalogue.PositionTargetSlot(carindex)];
         follow.IsEnabled = true;
         showAdStart();
     }
@@ -95,6 +96,11 @@ public sealed partial class levelmanager : Component
     {
         if (Input.WentDown(Key.Escape))
         {
+            pauseGameButt();
+        }
+        else if (Input.LostFocus && !pauzaBool && !ended)
+        {
+            // The player is away: the clock must not run on, and the pause panel greets them back.
             pauseGameButt();
         }
 

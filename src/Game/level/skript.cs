@@ -3,6 +3,7 @@ using Parking.Engine.Animation;
 using Parking.Engine.Core;
 using Parking.Engine.Physics;
 using Parking.Engine.Ui;
+using Parking.Game.Cars;
 using Parking.Game.State;
 
 namespace Parking.Game.Level;
@@ -14,7 +15,6 @@ namespace Parking.Game.Level;
 /// </summary>
 public sealed class skript : Component
 {
-    private const string CarBodyTag = "auto";
     private const float CooldownSeconds = 2f;
 
     private bool zasah;
@@ -31,7 +31,7 @@ public sealed class skript : Component
 
     protected override void TriggerEnter(Collider other)
     {
-        if (other.Tag != CarBodyTag || zasah)
+        if (other.Tag != CarColliders.BodyTag || zasah)
         {
             return;
         }

@@ -2,6 +2,7 @@ using Parking.Engine.Audio;
 using Parking.Engine.Core;
 using Parking.Engine.Physics;
 using Parking.Engine.Platform;
+using Parking.Game.Cars;
 
 namespace Parking.Game.Level;
 
@@ -23,8 +24,7 @@ public sealed class znic : Component
     /// <summary>0: the checkpoint sound; 1: the finish sound (final spot only).</summary>
     public AudioClip[] klipy = [];
 
-    /// <summary>The car's two collider objects are named "Base" and "Box02".</summary>
-    private static bool IsCar(Collider other) => other.Name == "Base" || other.Name == "Box02";
+    private static bool IsCar(Collider other) => CarColliders.IsCarCollider(other.Name);
 
     protected override void TriggerEnter(Collider other)
     {

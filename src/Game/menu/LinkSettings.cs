@@ -1,5 +1,6 @@
-using System.Text.Json;
 using Parking.Engine.Diagnostics;
+using Parking.Engine.Serialization;
+using Parking.Engine.Storage;
 
 namespace Parking.Game.Menu;
 
@@ -16,7 +17,8 @@ public sealed record LinkSettings
     /// <summary>How many other games the menu links to.</summary>
     public const int OtherGameCount = 5;
 
-    private const int MaxTextLength = 500;
+    /// <summary>Far more than the file needs: read no further.</summary>
+    private const int MaxFileBytes = 64 * 1024;
 
     /// <summary>Where the shipped file lies next to the program.</summary>
     public static string ShippedPath { get; } = Path.Combine(AppContext.BaseDirectory, "content", FileName);
@@ -68,31 +70,32 @@ public sealed record LinkSettings
     /// <summary>Address schemes the game may hand to the system's opener; every other one is refused.</summary>
     public required IReadOnlyList<string> AllowedSchemes { get; init; }
 
-    /// <summary>Reads and checks a settings file; every problem is logged with the file and field, and
-    /// the built-in settings are returned when the file cannot be used.</summary>
-    public static LinkSettings Load(string path, Log log)
+    /// <summary>Reads and checks a settings file on this system's disk; see <see cref="Load(string, Log, IFileSystem?)"/>.</summary>
+    public static LinkSettings Load(string path, Log log) =>
+        Load(path, log, LocalFileSystem.IsSupported ? LocalFileSystem.Instance : null);
+
+    /// <summary>Reads and checks a settings file through <paramref name="files"/>; every problem is
+    /// logged with the file and field, and the built-in settings are returned when the file cannot
+    /// be used (a system with no file layer uses them too). Never blocks on a special file.</summary>
+    public static LinkSettings Load(string path, Log log, IFileSystem? files)
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(log);
-        string json;
-        try
+        if (files is null)
         {
-            json = File.ReadAllText(path);
+            log.Info($"{path}: this system has no file layer to read it through; using the built-in link settings");
+            return BuiltIn;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+
+        var read = new DurableFile(files, log).TryReadRegular(path, MaxFileBytes);
+        if (!read.IsOk)
         {
-            log.Error($"{path}: the link settings cannot be read ({e.Message}); using the built-in link settings");
+            log.Error($"{path}: the link settings cannot be read ({read.Problem ?? "there is no such file"}); using the built-in link settings");
             return BuiltIn;
         }
 
         var errors = new List<string>();
-        var warnings = new List<string>();
-        var settings = Parse(json, path, errors, warnings);
-        foreach (var w in warnings)
-        {
-            log.Warning(w);
-        }
-
+        var settings = Parse(read.Data, path, errors);
         foreach (var e in errors)
         {
             log.Error(e);
@@ -108,49 +111,17 @@ public sealed record LinkSettings
     }
 
     /// <summary>Checks the text of a settings file: null when it holds any error, each error naming
-    /// <paramref name="source"/> and the field; fields the game does not know are warnings.</summary>
-    public static LinkSettings? Parse(string json, string source, ICollection<string> errors, ICollection<string> warnings)
+    /// <paramref name="source"/> and the field. Unknown and repeated fields are errors.</summary>
+    public static LinkSettings? Parse(ReadOnlySpan<byte> utf8, string source, ICollection<string> errors)
     {
         ArgumentNullException.ThrowIfNull(errors);
-        ArgumentNullException.ThrowIfNull(warnings);
-        JsonDocument document;
-        try
+        if (!TypedJsonFile.TryRead(utf8, source, LinksJsonContext.Default.LinksFileModel, out var file, out var problem))
         {
-            document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            errors.Add($"{source}: not valid JSON ({e.Message})");
+            errors.Add(problem);
             return null;
         }
 
-        using (document)
-        {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                errors.Add($"{source}: the settings must be one JSON object");
-                return null;
-            }
-
-            var reader = new FieldReader(root, source, errors);
-            reader.WarnUnknown(warnings);
-            var schemes = reader.Schemes("allowedSchemes");
-            var settings = new LinkSettings
-            {
-                AppPackage = reader.Package("appPackage"),
-                StoreWebAddress = reader.WebAddress("storeWebAddress", schemes),
-                StorePublisher = reader.Publisher("storePublisher"),
-                Amazon = reader.OptionalBool("amazon"),
-                AmazonProductAddress = reader.WebAddress("amazonProductAddress", schemes),
-                AmazonMakerListing = reader.WebAddress("amazonMakerListing", schemes),
-                FacebookPage = reader.WebAddress("facebookPage", schemes),
-                YoutubeChannel = reader.WebAddress("youtubeChannel", schemes),
-                OtherGames = reader.Packages("otherGames", OtherGameCount),
-                AllowedSchemes = schemes,
-            };
-            return reader.Failed ? null : settings;
-        }
+        return new LinksFileValidator(source, errors).Validate(file);
     }
 
     /// <summary>Whether an address may be opened: no control characters, a well-formed scheme, and
@@ -265,214 +236,5 @@ public sealed record LinkSettings
         }
 
         return !start && parts >= 2;
-    }
-
-    /// <summary>Reads the fields of the settings object and collects what is wrong with them.</summary>
-    private sealed class FieldReader(JsonElement root, string source, ICollection<string> errors)
-    {
-        private static readonly string[] Known =
-        [
-            "appPackage", "storeWebAddress", "storePublisher", "amazon", "amazonProductAddress",
-            "amazonMakerListing", "facebookPage", "youtubeChannel", "otherGames", "allowedSchemes",
-        ];
-
-        public bool Failed { get; private set; }
-
-        public void WarnUnknown(ICollection<string> warnings)
-        {
-            foreach (var p in root.EnumerateObject())
-            {
-                if (Array.IndexOf(Known, p.Name) < 0)
-                {
-                    warnings.Add($"{source}: field '{p.Name}' is not a link setting and is ignored");
-                }
-            }
-        }
-
-        public string Package(string field)
-        {
-            var s = Text(field);
-            if (s is not null && !IsPackageId(s))
-            {
-                Fail(field, $"'{s}' is not a package id (dot-separated names such as com.maker.game)");
-            }
-
-            return s ?? "";
-        }
-
-        public string Publisher(string field)
-        {
-            var s = Text(field);
-            if (s is null)
-            {
-                return "";
-            }
-
-            // The name goes into a store search address, so it stays plain words.
-            if (s.Length is 0 or > 100 || s.Trim().Length != s.Length)
-            {
-                Fail(field, "must be 1 to 100 characters without leading or trailing spaces");
-                return s;
-            }
-
-            foreach (var ch in s)
-            {
-                if (!char.IsLetterOrDigit(ch) && ch is not (' ' or '.' or '-' or '_' or '\''))
-                {
-                    Fail(field, $"holds '{ch}'; use letters, digits, spaces and . - _ ' only");
-                    break;
-                }
-            }
-
-            return s;
-        }
-
-        public string WebAddress(string field, IReadOnlyList<string> schemes)
-        {
-            var s = Text(field);
-            if (s is null)
-            {
-                return "";
-            }
-
-            if (!Uri.TryCreate(s, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps
-                || string.IsNullOrEmpty(uri.Host) || s.Any(char.IsWhiteSpace))
-            {
-                Fail(field, $"'{s}' is not an https web address");
-            }
-            else if (!schemes.Contains("https", StringComparer.OrdinalIgnoreCase) && schemes.Count > 0)
-            {
-                Fail(field, "is an https address but 'allowedSchemes' does not allow https");
-            }
-
-            return s;
-        }
-
-        public bool OptionalBool(string field)
-        {
-            if (!root.TryGetProperty(field, out var v))
-            {
-                return false;
-            }
-
-            if (v.ValueKind is JsonValueKind.True or JsonValueKind.False)
-            {
-                return v.GetBoolean();
-            }
-
-            Fail(field, "must be true or false");
-            return false;
-        }
-
-        public IReadOnlyList<string> Packages(string field, int count)
-        {
-            var items = TextArray(field);
-            if (items is null)
-            {
-                return [];
-            }
-
-            if (items.Count != count)
-            {
-                Fail(field, $"must list exactly {count} package ids, not {items.Count}");
-            }
-
-            for (var i = 0; i < items.Count; i++)
-            {
-                if (!IsPackageId(items[i]))
-                {
-                    Fail($"{field}[{i}]", $"'{items[i]}' is not a package id (dot-separated names such as com.maker.game)");
-                }
-            }
-
-            return items;
-        }
-
-        public IReadOnlyList<string> Schemes(string field)
-        {
-            var items = TextArray(field);
-            if (items is null)
-            {
-                return [];
-            }
-
-            if (items.Count == 0)
-            {
-                Fail(field, "must name at least one scheme, such as https");
-            }
-
-            for (var i = 0; i < items.Count; i++)
-            {
-                if (!IsScheme(items[i]))
-                {
-                    Fail($"{field}[{i}]", $"'{items[i]}' is not a scheme (a letter, then letters, digits, + - .)");
-                }
-            }
-
-            return items;
-        }
-
-        private string? Text(string field)
-        {
-            if (!root.TryGetProperty(field, out var v))
-            {
-                Fail(field, "is missing");
-                return null;
-            }
-
-            if (v.ValueKind != JsonValueKind.String)
-            {
-                Fail(field, "must be a text in double quotes");
-                return null;
-            }
-
-            var s = v.GetString()!;
-            if (s.Length > MaxTextLength)
-            {
-                Fail(field, $"is longer than {MaxTextLength} characters");
-                return null;
-            }
-
-            return s;
-        }
-
-        private List<string>? TextArray(string field)
-        {
-            if (!root.TryGetProperty(field, out var v))
-            {
-                Fail(field, "is missing");
-                return null;
-            }
-
-            if (v.ValueKind != JsonValueKind.Array)
-            {
-                Fail(field, "must be a list of texts in square brackets");
-                return null;
-            }
-
-            var items = new List<string>();
-            var i = 0;
-            foreach (var e in v.EnumerateArray())
-            {
-                if (e.ValueKind != JsonValueKind.String)
-                {
-                    Fail($"{field}[{i}]", "must be a text in double quotes");
-                }
-                else
-                {
-                    items.Add(e.GetString()!);
-                }
-
-                i++;
-            }
-
-            return items;
-        }
-
-        private void Fail(string field, string problem)
-        {
-            Failed = true;
-            errors.Add($"{source}: field '{field}' {problem}");
-        }
     }
 }

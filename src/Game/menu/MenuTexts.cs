@@ -5,8 +5,6 @@ public static class MenuTexts
 {
     public const string Normal = "NORMAL";
     public const string Hard = "HARD";
-    public const string Suv = "SUV";
-    public const string SportCoupe = "SPORT COUPE";
     public const string ScorePrefix = "SCORE: ";
 
     public const string RatingTitle = "Rate Us";

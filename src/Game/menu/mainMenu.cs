@@ -2,6 +2,7 @@ using System.Globalization;
 using Parking.Engine.Core;
 using Parking.Engine.Storage;
 using Parking.Engine.Ui;
+using Parking.Game.Cars;
 using Parking.Game.State;
 
 namespace Parking.Game.Menu;
@@ -53,7 +54,7 @@ public sealed partial class mainMenu : Component
 
         // Setting a popup runs its change handler, which writes back 0 or 1 to match what is shown.
         Popup(0).Value = _store.GetInt(ProgressKeys.Obtiznost) != 0 ? MenuTexts.Hard : MenuTexts.Normal;
-        Popup(3).Value = _store.GetInt(ProgressKeys.Car) != 0 ? MenuTexts.SportCoupe : MenuTexts.Suv;
+        Popup(3).Value = CarCatalogue.FromStored(_store.GetInt(ProgressKeys.Car)).Name;
 
         var score = _store.GetInt(ProgressKeys.Score);
         other[2].GetComponent<UiLabel>()!.Text = MenuTexts.ScorePrefix + score.ToString(CultureInfo.InvariantCulture);
@@ -75,7 +76,7 @@ public sealed partial class mainMenu : Component
         _store.SetInt(ProgressKeys.Obtiznost, Popup(0).Value == MenuTexts.Normal ? 0 : 1);
 
     public void vyberAuto() =>
-        _store.SetInt(ProgressKeys.Car, Popup(3).Value == MenuTexts.Suv ? 0 : 1);
+        _store.SetInt(ProgressKeys.Car, CarCatalogue.FromName(Popup(3).Value).Index);
 
     /// <summary>Shows the play panel and hides the other menu objects, or the other way round.</summary>
     public void play()

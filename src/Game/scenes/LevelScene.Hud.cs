@@ -42,8 +42,8 @@ public static partial class LevelScene
         name.SetActive(false);
 
         var speed = scene.Create("Speed", hud.PlayHud);
-        speed.Add(new UiSprite { Rect = new Rect(560, 640, 160, 56), SpriteName = Sprites.PanelDark });
-        var speedText = speed.Add(new UiLabel { Rect = new Rect(560, 640, 160, 56), Text = "0 km/h", FontSize = 32, Depth = 1 });
+        speed.Add(new UiSprite { Rect = new Rect(530, 640, 220, 56), SpriteName = Sprites.PanelDark });
+        var speedText = speed.Add(new UiLabel { Rect = new Rect(530, 640, 220, 56), Text = SpeedLabel.Text(0, 0), FontSize = 32, Depth = 1 });
         hud.Speed = speed.Add(new SpeedLabel { label = speedText });
 
         // The on-screen wheel and pedals: the level controller hides them while paused and at the end.

@@ -7,7 +7,6 @@ using Parking.Engine.Physics;
 using Parking.Engine.Platform;
 using Parking.Engine.Ui;
 using Parking.Engine.Visuals;
-using Parking.Game.Geometry;
 using Parking.Game.Layouts;
 using Parking.Game.Level;
 
@@ -23,6 +22,9 @@ public static partial class LevelScene
 
     /// <summary>How far a crash zone reaches beyond its obstacle's solid shape.</summary>
     private const float CrashReach = 0.1f;
+
+    /// <summary>A traffic cone's weight, kg: light enough that the car knocks it aside.</summary>
+    private const float ConeMass = 4f;
 
     private static readonly ColorF Asphalt = new(0.22f, 0.22f, 0.24f);
     private static readonly ColorF LinePaint = new(0.92f, 0.92f, 0.88f);
@@ -42,9 +44,26 @@ public static partial class LevelScene
     private static readonly AudioClip CheckpointSound = new("checkpoint");
     private static readonly AudioClip FinishSound = new("finish");
 
-    private static SceneObject BuildLayout(Scene scene, SceneObject parent, LevelData level, UiLabel crashLabel)
+    /// <summary>The layout's object, switched off, with its contents built <paramref name="now"/> or
+    /// else when it is first switched on.</summary>
+    private static SceneObject BuildLayout(Scene scene, SceneObject parent, LevelData level, UiLabel crashLabel, UiLabel nameLabel, bool now)
     {
         var layout = scene.Create("Level " + level.Id.ToString(CultureInfo.InvariantCulture), parent);
+        layout.Add(new LevelNameCard { title = level.Name.ToUpperInvariant(), label = nameLabel });
+        var contents = layout.Add(new LayoutContents { Level = level, CrashLabel = crashLabel });
+        if (now)
+        {
+            contents.Build();
+        }
+
+        layout.SetActive(false);
+        return layout;
+    }
+
+    /// <summary>The lot, its markings, obstacles, route and arrivals, beneath the layout's object.</summary>
+    internal static void BuildContents(SceneObject layout, LevelData level, UiLabel crashLabel)
+    {
+        var scene = layout.Scene ?? throw new InvalidOperationException($"'{layout.Name}' has left its scene");
         var lot = level.Lot;
 
         var surface = scene.Create("Lot", layout);
@@ -86,15 +105,11 @@ public static partial class LevelScene
             for (var i = 0; i < objects.Length; i++)
             {
                 // Arriving cars are solid but carry no crash counter: a counter starting mid-play resets the count.
-                objects[i] = BuildObstacle(scene, arrivals, level.Arrivals[i], i + 3);
-                objects[i].SetActive(false);
+                objects[i] = BuildObstacle(scene, arrivals, level.Arrivals[i], i + 3, startsOff: true);
             }
 
             arrivals.Add(new postupneZapni { auta = objects });
         }
-
-        layout.SetActive(false);
-        return layout;
     }
 
     private static void PaintBay(SceneObject markings, PaintedBay bay)
@@ -164,10 +179,13 @@ public static partial class LevelScene
         }
     }
 
-    private static SceneObject BuildObstacle(Scene scene, SceneObject parent, Obstacle o, int index)
+    /// <summary>An obstacle's shapes and solid collider; one that <paramref name="startsOff"/> is switched
+    /// off before it has any, so that none of them is enabled on a layout built mid-scene.</summary>
+    private static SceneObject BuildObstacle(Scene scene, SceneObject parent, Obstacle o, int index, bool startsOff = false)
     {
         var name = o.Kind + " " + (index + 1).ToString(CultureInfo.InvariantCulture);
         var obj = scene.Create(name, parent);
+        obj.SetActive(!startsOff);
         obj.Transform.Position = Ground(o.Position);
         obj.Transform.Rotation = Heading(o.Heading);
         var s = o.Size;
@@ -207,10 +225,13 @@ public static partial class LevelScene
                 obj.Add(new CylinderCollider { Radius = s.X / 2, Height = s.Y, Center = new Vector3(0, s.Y / 2, 0) });
                 break;
             case ObstacleKind.Cone:
-                Solid(obj, new Vector3(s.X * 1.3f, 0.04f, s.Z * 1.3f), new Vector3(0, 0.02f, 0), ConeOrange, Material.Rubber);
-                Round(obj, ShapeKind.Cone, s, new Vector3(0, s.Y / 2, 0), o.Color ?? ConeOrange, Material.Paint);
-                Round(obj, ShapeKind.Cylinder, new Vector3(s.X * 0.62f, s.Y * 0.12f, s.Z * 0.62f), new Vector3(0, s.Y * 0.6f, 0), ColorF.White, Material.Glow);
-                obj.Add(new CylinderCollider { Radius = s.X / 2, Height = s.Y, Center = new Vector3(0, s.Y / 2, 0) });
+                // A light body the car tips and pushes aside (its crash zone rides along with it); since
+                // it moves, its shapes are drawn one by one rather than merged with the level's static ones.
+                obj.Add(new Rigidbody { Mass = ConeMass, CenterOfMass = new Vector3(0, s.Y * 0.25f, 0), KeepAwake = false, LinearDamping = 0.05f, AngularDamping = 0.5f });
+                obj.Add(new Shape { Size = new Vector3(s.X * 1.3f, 0.04f, s.Z * 1.3f), Offset = new Vector3(0, 0.02f, 0), Color = ConeOrange, Material = Material.Rubber });
+                obj.Add(new Shape { Kind = ShapeKind.Cone, Size = s, Offset = new Vector3(0, s.Y / 2, 0), Color = o.Color ?? ConeOrange, Material = Material.Paint });
+                obj.Add(new Shape { Kind = ShapeKind.Cylinder, Size = new Vector3(s.X * 0.62f, s.Y * 0.12f, s.Z * 0.62f), Offset = new Vector3(0, s.Y * 0.6f, 0), Color = ColorF.White, Material = Material.Glow });
+                obj.Add(new CylinderCollider { Radius = s.X / 2, Height = s.Y, Center = new Vector3(0, s.Y / 2, 0), Friction = 0.7f, Restitution = 0.1f });
                 break;
         }
 

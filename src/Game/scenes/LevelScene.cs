@@ -3,6 +3,7 @@ using Parking.Engine.Core;
 using Parking.Engine.Drawing;
 using Parking.Engine.Physics;
 using Parking.Engine.Visuals;
+using Parking.Game.Cars;
 using Parking.Game.Hud;
 using Parking.Game.Input;
 using Parking.Game.Layouts;
@@ -13,9 +14,10 @@ using Parking.Vehicles.Camera;
 namespace Parking.Game.Scenes;
 
 /// <summary>
-/// The level scene "Hra": the ground, all 25 layouts (switched off), their spawn points, both cars
-/// (switched off), the follow camera, the HUD and its panels, and the level controller on the object
-/// tagged "Levely" that picks one layout and one car when the scene loads.
+/// The level scene "Hra": the ground, the 25 layouts (switched off; only the stored level's is built,
+/// the others build when first switched on), their spawn points, both cars (switched off), the follow
+/// camera, the HUD and its panels, and the level controller on the object tagged "Levely" that picks
+/// one layout and one car when the scene loads.
 /// </summary>
 public static partial class LevelScene
 {
@@ -40,6 +42,9 @@ public static partial class LevelScene
         var camera = BuildCamera(scene);
         var hud = BuildHud(scene);
 
+        // Only the layout of the level about to be played is built now; the others stay empty objects
+        // that build themselves if they are ever switched on.
+        var played = ProgressKeys.PlayableLevel(scene.Runtime.Store.GetInt(ProgressKeys.Level));
         var layoutsRoot = scene.Create("Levels");
         var spawnsRoot = scene.Create("Spawn points");
         var layouts = new SceneObject[levels.Count];
@@ -47,20 +52,19 @@ public static partial class LevelScene
         var hard = new int[levels.Count];
         for (var i = 0; i < levels.Count; i++)
         {
-            layouts[i] = BuildLayout(scene, layoutsRoot, levels[i], hud.CrashLabel);
-            layouts[i].Add(new LevelNameCard { title = levels[i].Name.ToUpperInvariant(), label = hud.NameLabel });
+            layouts[i] = BuildLayout(scene, layoutsRoot, levels[i], hud.CrashLabel, hud.NameLabel, now: i == played - 1);
             spawns[i] = BuildSpawn(scene, spawnsRoot, levels[i]);
             hard[i] = levels[i].Hard;
         }
 
-        var suv = CarFactory.Create(scene, 0, hud.Controls);
-        var coupe = CarFactory.Create(scene, 1, hud.Controls);
+        var cars = CarCatalogue.All.Select(model => CarFactory.Create(scene, model, hud.Controls)).ToArray();
+        var roots = cars.Select(c => c.Root).ToArray();
 
         var controller = scene.Create("Level controller");
         controller.Tag = levelmanager.ObjectTag;
         var manager = controller.Add(new levelmanager
         {
-            auta = [suv.Root, coupe.Root],
+            auta = roots,
             mista = spawns,
             levely = layouts,
             pauseObj = [hud.LevelLabel.Object, hud.TimeLabel.Object, hud.PausePanel],
@@ -70,11 +74,13 @@ public static partial class LevelScene
             konec = [hud.LossPanel, hud.WinPanel],
             hvezdy = hud.Stars,
             scoreLabely = [hud.ScoreLabel, hud.BonusLabel],
-            objektyNaAutech = [suv.FollowTarget, suv.PositionTarget, coupe.FollowTarget, coupe.PositionTarget, hud.PlayHud, InPlayControls(scene, hud.Controls)],
+            // Each car's two camera targets in catalogue order (CarCatalogue.FollowTargetSlot), then the
+            // objects hidden while paused.
+            objektyNaAutech = [.. cars.SelectMany(c => new[] { c.FollowTarget, c.PositionTarget }), hud.PlayHud, InPlayControls(scene, hud.Controls)],
         });
         hud.WireButtons(manager);
 
-        hud.Speed.Object.Add(new ActiveCarSpeed { cars = [suv.Root, coupe.Root], speed = hud.Speed });
+        hud.Speed.Object.Add(new ActiveCarSpeed { cars = roots, speed = hud.Speed });
         var views = controller.Add(new CameraViewSwitch { camera = camera, settings = settings ?? GameSettings.InMemory() });
         hud.CameraButton.OnClick.Add(views, nameof(CameraViewSwitch.NextView));
         controller.Add(new LevelKeys { manager = manager, views = views });

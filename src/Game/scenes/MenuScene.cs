@@ -3,6 +3,7 @@ using Parking.Engine.Core;
 using Parking.Engine.Drawing;
 using Parking.Engine.Gui;
 using Parking.Engine.Ui;
+using Parking.Game.Cars;
 using Parking.Game.Menu;
 
 namespace Parking.Game.Scenes;
@@ -45,7 +46,7 @@ public static partial class MenuScene
         other[0] = Popup(scene, "Difficulty", new Rect(300, 440, 300, 64), "DIFFICULTY", [MenuTexts.Normal, MenuTexts.Hard], menu, nameof(mainMenu.vyberObtiznosti)).Object;
         other[1] = BuildFront(scene, menu);
         other[2] = Label(scene, null, "Score", new Rect(40, 24, 460, 56), MenuTexts.ScorePrefix + "0", 36, DepthMenu, TextAlign.MiddleLeft).Object;
-        other[3] = Popup(scene, "Car", new Rect(680, 440, 300, 64), "CAR", [MenuTexts.Suv, MenuTexts.SportCoupe], menu, nameof(mainMenu.vyberAuto)).Object;
+        other[3] = Popup(scene, "Car", new Rect(680, 440, 300, 64), "CAR", [.. CarCatalogue.Names], menu, nameof(mainMenu.vyberAuto)).Object;
         other[4] = BuildCover(scene);
         other[5] = BuildPlayPanel(scene, menu, out menu.level);
         other[6] = IconButton(scene, null, "Exit", new Rect(1184, 20, 76, 76), Sprites.IconExit, DepthMenu, menu, nameof(mainMenu.exit)).Object;

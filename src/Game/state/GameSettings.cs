@@ -1,8 +1,7 @@
-using System.Text;
 using System.Text.Json;
-using System.Text.Json.Nodes;
-using System.Text.Unicode;
 using Parking.Engine.Diagnostics;
+using Parking.Engine.Serialization;
+using Parking.Engine.Storage;
 using Parking.Vehicles.Camera;
 
 namespace Parking.Game.State;
@@ -10,10 +9,10 @@ namespace Parking.Game.State;
 /// <summary>
 /// The game's own settings, kept apart from the progress: for now the camera view the player chose
 /// last. They live in <see cref="FileName"/>, a small JSON object (<c>{"cameraView": "TopDown"}</c>),
-/// replaced whole through a temporary file on every change. A missing file gives the defaults; a
-/// damaged or odd one is reported in one log line and the defaults are used, and a damaged file is
-/// kept aside under another name before the first save replaces it. Entries this version does not know
-/// are carried over unchanged.
+/// replaced whole through the engine's durable writer on every change. A missing file gives the
+/// defaults; a damaged or odd one (a folder, a pipe, a link to nothing in its place) is reported in
+/// one log line and the defaults are used, and it keeps a second, dated name before the first save
+/// replaces it. Entries this version does not know are carried over unchanged.
 /// </summary>
 public sealed class GameSettings
 {
@@ -23,16 +22,22 @@ public sealed class GameSettings
     /// <summary>Bigger than any settings file this game writes: read no further.</summary>
     private const int MaxFileBytes = 64 * 1024;
 
-    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
-
+    private readonly DurableFile? _files;
     private readonly Log? _log;
-    private JsonObject _entries = [];
-    private bool _damagedOnDisk;
+    private Dictionary<string, JsonElement>? _later;
+    private bool _keepAsideAtSave;
+    private FileKind _unusableKind;
+    private CameraViewMode _cameraView;
+
+    // A view this version does not have, as the file named it (perhaps a newer version's): written
+    // back unchanged until the player picks a view here.
+    private string? _otherView;
     private bool _saveFailed;
 
-    private GameSettings(string? folder, Log? log)
+    private GameSettings(string? folder, DurableFile? files, Log? log)
     {
-        Folder = folder;
+        Folder = files is null ? null : folder;
+        _files = files;
         _log = log;
     }
 
@@ -42,16 +47,37 @@ public sealed class GameSettings
     public string? FilePath => Folder is null ? null : Path.Combine(Folder, FileName);
 
     /// <summary>The follow camera's view; <see cref="CameraViewMode.Follow"/> until one is chosen.</summary>
-    public CameraViewMode CameraView { get; set; }
+    public CameraViewMode CameraView
+    {
+        get => _cameraView;
+        set
+        {
+            _cameraView = value;
+            _otherView = null;
+        }
+    }
 
     /// <summary>Settings that are never written anywhere.</summary>
-    public static GameSettings InMemory() => new(null, null);
+    public static GameSettings InMemory() => new(null, null, null);
 
-    /// <summary>Reads the settings of <paramref name="folder"/> (null: in memory only).</summary>
+    /// <summary>Reads the settings of <paramref name="folder"/> (null: in memory only) from this system's disk.</summary>
     public static GameSettings Load(string? folder, Log log)
     {
         ArgumentNullException.ThrowIfNull(log);
-        var settings = new GameSettings(folder, log);
+        if (folder is not null && !LocalFileSystem.IsSupported)
+        {
+            log.Warning("this system offers no way to keep files durably; the camera view is kept for this run only");
+            return new GameSettings(null, null, log);
+        }
+
+        return Load(folder, log, folder is null ? null : DurableFile.Local(log));
+    }
+
+    /// <summary>Reads the settings of <paramref name="folder"/> through <paramref name="files"/>, which later saves go through too.</summary>
+    public static GameSettings Load(string? folder, Log log, DurableFile? files)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        var settings = new GameSettings(folder, files, log);
         if (settings.FilePath is { } path)
         {
             settings.Read(path);
@@ -63,34 +89,42 @@ public sealed class GameSettings
     /// <summary>Writes the settings; a failure is logged (once until a save works again) and play goes on.</summary>
     public void Save()
     {
-        if (Folder is null || FilePath is not { } path)
+        if (_files is null || Folder is null || FilePath is not { } path)
         {
             return;
         }
 
-        _entries[CameraViewKey] = CameraView.ToString();
-        var temp = path + ".tmp";
+        // A folder cannot be given a second name or be replaced; the player was told at the start.
+        if (_unusableKind == FileKind.Folder && _files.Files.KindOf(path) == FileKind.Folder)
+        {
+            return;
+        }
+
+        var file = new SettingsFileModel { CameraView = _otherView ?? CameraView.ToString(), Later = _later };
+        var bytes = JsonSerializer.SerializeToUtf8Bytes(file, SettingsJsonContext.Default.SettingsFileModel);
         try
         {
-            Directory.CreateDirectory(Folder);
-            if (_damagedOnDisk)
+            _files.CreateFolder(Folder);
+            if (_keepAsideAtSave)
             {
-                KeepAside(path);
+                // A second name first: whatever moment the save is cut short at, the old file survives.
+                if (_files.KeepCopyAside(path) is { } aside)
+                {
+                    _log?.Info($"the settings file that could not be used was kept as {aside}");
+                }
+
+                _keepAsideAtSave = false;
             }
 
-            var bytes = Encoding.UTF8.GetBytes(_entries.ToJsonString(Indented) + "\n");
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            _files.Write(path, [.. bytes, (byte)'\n']);
+            if (_saveFailed)
             {
-                file.Write(bytes);
-                file.Flush(flushToDisk: true);
+                _saveFailed = false;
+                _log?.Info($"settings are saved to {path} again");
             }
-
-            File.Move(temp, path, overwrite: true);
-            _saveFailed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temp);
             if (!_saveFailed)
             {
                 _saveFailed = true;
@@ -101,134 +135,43 @@ public sealed class GameSettings
 
     private void Read(string path)
     {
-        byte[] bytes;
-        try
+        var read = _files!.TryReadRegular(path, MaxFileBytes);
+        switch (read.Status)
         {
-            if (!File.Exists(path))
-            {
+            case ReadStatus.Missing:
                 return;
-            }
-
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (file.Length > MaxFileBytes)
-            {
-                Damaged(path, $"it is {file.Length} bytes long, far more than settings take");
+            case ReadStatus.Failed:
+                Unusable($"settings could not be read from {path} ({read.Problem})");
                 return;
-            }
-
-            bytes = new byte[file.Length];
-            file.ReadExactly(bytes);
+            case ReadStatus.NotRegular when read.Kind == FileKind.Folder:
+                _unusableKind = FileKind.Folder;
+                _log?.Warning($"settings file {path} cannot be used: {read.Problem}; the Follow camera view is used, and the settings are kept for this run only while a folder has the file's name");
+                return;
+            case ReadStatus.NotRegular or ReadStatus.TooLarge:
+                Unusable($"settings file {path} cannot be used: {read.Problem}");
+                return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+
+        if (!TypedJsonFile.TryRead(read.Data, path, SettingsJsonContext.Default.SettingsFileModel, out var file, out var problem))
         {
-            _log?.Warning($"settings could not be read from {path} ({e.Message}); the Follow camera view is used");
+            Unusable($"settings file damaged: {problem}");
             return;
         }
 
-        // A file saved by hand may start with a byte-order mark.
-        var text = bytes.AsSpan();
-        if (text.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+        _later = file.Later;
+        if (SettingsFileValidator.CameraView(file, out var odd) is { } view)
         {
-            text = text[3..];
-        }
-
-        if (!Utf8.IsValid(text))
-        {
-            // The parser leaves such names and strings to be decoded on first use, where they throw.
-            Damaged(path, "it is not UTF-8 text");
+            CameraView = view;
             return;
         }
 
-        JsonNode? root;
-        try
-        {
-            root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { MaxDepth = 16 });
-        }
-        catch (JsonException e)
-        {
-            Damaged(path, "it is not valid JSON: " + OneLine(e.Message));
-            return;
-        }
-
-        if (root is not JsonObject entries)
-        {
-            Damaged(path, "it does not hold a JSON object");
-            return;
-        }
-
-        _entries = entries;
-        if (!entries.TryGetPropertyValue(CameraViewKey, out var view) || view is null)
-        {
-            return;
-        }
-
-        if (view.GetValueKind() == JsonValueKind.String && ParseView(view.GetValue<string>()) is { } mode)
-        {
-            CameraView = mode;
-            return;
-        }
-
-        _log?.Warning($"settings file {path}: \"{CameraViewKey}\" is {OneLine(view.ToJsonString())}, not one of Follow, TopDown, Bonnet; the Follow camera view is used");
+        _otherView = file.CameraView;
+        _log?.Warning($"settings file {path}: {odd}; the Follow camera view is used");
     }
 
-    /// <summary>Only the exact names count: numbers and other spellings are odd values.</summary>
-    private static CameraViewMode? ParseView(string name) => name switch
+    private void Unusable(string what)
     {
-        nameof(CameraViewMode.Follow) => CameraViewMode.Follow,
-        nameof(CameraViewMode.TopDown) => CameraViewMode.TopDown,
-        nameof(CameraViewMode.Bonnet) => CameraViewMode.Bonnet,
-        _ => null,
-    };
-
-    private void Damaged(string path, string problem)
-    {
-        _damagedOnDisk = true;
-        _log?.Warning($"settings file {path} is damaged ({problem}); the Follow camera view is used and the file is kept aside when the settings are next saved");
-    }
-
-    /// <summary>Renames the damaged file to the first free "settings.damaged[-n].json" beside it.</summary>
-    private void KeepAside(string path)
-    {
-        if (!File.Exists(path))
-        {
-            _damagedOnDisk = false;
-            return;
-        }
-
-        var folder = Path.GetDirectoryName(path)!;
-        for (var n = 1; n <= 1000; n++)
-        {
-            var name = n == 1 ? "settings.damaged.json" : $"settings.damaged-{n}.json";
-            var aside = Path.Combine(folder, name);
-            if (File.Exists(aside))
-            {
-                continue;
-            }
-
-            File.Move(path, aside, overwrite: false);
-            _damagedOnDisk = false;
-            _log?.Info($"the damaged settings file was kept as {aside}");
-            return;
-        }
-
-        throw new IOException($"no free name to keep the damaged {path} aside");
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A stray temporary file is replaced by the next save.
-        }
-    }
-
-    private static string OneLine(string text)
-    {
-        var line = text.ReplaceLineEndings(" ");
-        return line.Length > 200 ? line[..200] + "..." : line;
+        _keepAsideAtSave = true;
+        _log?.Warning($"{what}; the Follow camera view is used, and the file is kept under another name when the settings are next saved");
     }
 }

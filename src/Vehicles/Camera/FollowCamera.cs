@@ -1,17 +1,18 @@
 using System.Numerics;
 using Parking.Engine.Core;
-using Parking.Engine.Physics;
 using Parking.Engine.Visuals;
 
 namespace Parking.Vehicles.Camera;
 
 /// <summary>
 /// The kit's camera, on the scene's main camera object. In the follow view it moves smoothly towards
-/// the position target and looks at the follow target; a ray from the look point to where it would
-/// be pulls it in front of any wall in between, so it never sees the car through a wall. Two more
-/// views help with parking: top-down above the car and on the bonnet. Switching views jumps at once.
+/// the position target and looks at the follow target; two more views help with parking: top-down
+/// above the car and on the bonnet. Switching views jumps at once. The follow and top-down views keep
+/// the whole car in sight (see the sight half of this class): where a wall or a parked car stands
+/// between the camera and any part of the car, the camera rises over the car and, if rising is not
+/// enough, comes closer, and it eases back once the way is clear.
 /// </summary>
-public sealed class FollowCamera : Component
+public sealed partial class FollowCamera : Component
 {
     /// <summary>What the camera looks at (a point on the car).</summary>
     public SceneObject? FollowTarget;
@@ -36,8 +37,7 @@ public sealed class FollowCamera : Component
 
     private CameraViewMode _view;
     private bool _placed;
-    private SceneObject? _ignoreOwner;
-    private Rigidbody? _ignore;
+    private Vector3 _free;
 
     public CameraViewMode View
     {
@@ -64,9 +64,10 @@ public sealed class FollowCamera : Component
             return;
         }
 
-        var target = FollowTarget.Transform;
-        var look = target.Position;
-        var forward = target.Forward;
+        // The car as it is drawn this frame, between its last two steps: a camera that followed its
+        // stepped pose would shake against it.
+        DrawPose.Of(FollowTarget, out var look, out var targetRotation);
+        var forward = Vector3.Transform(Vector3.UnitZ, targetRotation);
         Vector3 wanted;
         Vector3 lookAt;
         var up = Vector3.UnitY;
@@ -79,70 +80,36 @@ public sealed class FollowCamera : Component
                 up = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
                 break;
             case CameraViewMode.Bonnet:
-                wanted = look + Vector3.Transform(BonnetOffset, target.Rotation);
+                wanted = look + Vector3.Transform(BonnetOffset, targetRotation);
                 lookAt = wanted + (forward * BonnetLookAhead);
-                up = target.Up;
+                up = Vector3.Transform(Vector3.UnitY, targetRotation);
                 break;
             default:
-                wanted = PositionTarget.Transform.Position;
+                wanted = DrawPose.PositionOf(PositionTarget);
                 lookAt = look;
                 break;
         }
 
         var t = Object.Transform;
-        var position = wanted;
-        if (_placed && _view != CameraViewMode.Bonnet)
-        {
-            var k = 1 - MathF.Exp(-Stiffness * Clock.RealDeltaTime);
-            position = Vector3.Lerp(t.Position, wanted, k);
-        }
-
+        var placed = _placed;
         _placed = true;
-        if (_view != CameraViewMode.Bonnet)
+        if (_view == CameraViewMode.Bonnet)
         {
-            position = InFrontOfWalls(look, position);
+            t.Position = wanted;
+        }
+        else
+        {
+            // The free position follows smoothly as if nothing stood in the way; the sight keeping
+            // then moves the camera off it where something does.
+            var dt = Clock.RealDeltaTime;
+            _free = placed ? Vector3.Lerp(_free, wanted, 1 - MathF.Exp(-Stiffness * dt)) : wanted;
+            t.Position = InSight(look, _free, placed ? dt : -1);
         }
 
-        t.Position = position;
         if (GetComponent<CameraView>() is { } lens)
         {
             lens.Target = lookAt;
             lens.Up = up;
         }
-    }
-
-    /// <summary>The point on the way from the look point to <paramref name="position"/> that no solid collider hides.</summary>
-    private Vector3 InFrontOfWalls(Vector3 look, Vector3 position)
-    {
-        var toCamera = position - look;
-        var distance = toCamera.Length();
-        if (distance < 1e-3f)
-        {
-            return position;
-        }
-
-        if (!Runtime.Physics.Raycast(look, toCamera, distance + WallMargin, out var hit, CarBody()))
-        {
-            return position;
-        }
-
-        var keep = Math.Clamp(hit.Distance - WallMargin, 0, distance);
-        return look + (toCamera * (keep / distance));
-    }
-
-    /// <summary>The body the follow target rides on: the car's own colliders never push the camera.</summary>
-    private Rigidbody? CarBody()
-    {
-        if (_ignoreOwner != FollowTarget)
-        {
-            _ignoreOwner = FollowTarget;
-            _ignore = null;
-            for (var o = FollowTarget; o is not null && _ignore is null; o = o.Parent)
-            {
-                _ignore = o.GetComponent<Rigidbody>();
-            }
-        }
-
-        return _ignore;
     }
 }

@@ -8,13 +8,11 @@ namespace Parking.Vehicles.Kit;
 
 /// <summary>
 /// Builds a whole car from a tuning: the root with its <see cref="Rigidbody"/> and <see cref="Vehicle"/>,
-/// the lower body "Base" (tagged "auto") and the cabin "Box02" as its two colliders, four wheels the
-/// vehicle turns, body, glass and lamps, and the follow camera's two targets.
+/// the lower body and the cabin as its two colliders (named by <see cref="CarPartNames"/>), four wheels
+/// the vehicle turns, body, glass and lamps, and the follow camera's two targets.
 /// </summary>
 public static class CarBuilder
 {
-    public const string BodyTag = "auto";
-
     private static readonly ColorF Tyre = new(0.07f, 0.07f, 0.08f, 1);
     private static readonly ColorF Rim = new(0.72f, 0.73f, 0.76f, 1);
     private static readonly ColorF Trim = new(0.12f, 0.12f, 0.13f, 1);
@@ -23,11 +21,13 @@ public static class CarBuilder
     private static readonly ColorF TailLamp = new(0.85f, 0.05f, 0.05f, 1);
 
     /// <summary>Makes the car at the origin of <paramref name="parent"/> (or of the scene), switched on
-    /// once it is complete unless <paramref name="active"/> is false.</summary>
-    public static Vehicle Build(Scene scene, VehicleTuning tuning, string name = "Car", SceneObject? parent = null, bool active = true)
+    /// once it is complete unless <paramref name="active"/> is false; the colliders take the names of
+    /// <paramref name="parts"/>, or the kit's own.</summary>
+    public static Vehicle Build(Scene scene, VehicleTuning tuning, string name = "Car", SceneObject? parent = null, bool active = true, CarPartNames? parts = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(tuning);
+        parts ??= CarPartNames.Default;
         var root = scene.Create(name, parent);
         root.SetActive(false);
         root.Add(new Rigidbody
@@ -46,12 +46,12 @@ public static class CarBuilder
         var lower = new Vector3(size.X, lowerHeight, size.Z);
         var cabin = new Vector3(size.X * 0.86f, cabinHeight, size.Z * tuning.CabinLengthShare);
 
-        var body = Part(scene, root, "Base", new Vector3(0, tuning.GroundClearance + (lowerHeight / 2), 0));
-        body.Tag = BodyTag;
+        var body = Part(scene, root, parts.Body, new Vector3(0, tuning.GroundClearance + (lowerHeight / 2), 0));
+        body.Tag = parts.BodyTag;
         body.Add(new BoxCollider { Size = lower, Friction = 0.5f, Restitution = 0.05f });
         body.Add(new Shape { Size = lower, Color = tuning.PaintColor, Material = Material.Paint });
 
-        var top = Part(scene, root, "Box02", new Vector3(0, tuning.GroundClearance + lowerHeight + (cabinHeight / 2), -tuning.CabinSetBack));
+        var top = Part(scene, root, parts.Cabin, new Vector3(0, tuning.GroundClearance + lowerHeight + (cabinHeight / 2), -tuning.CabinSetBack));
         top.Add(new BoxCollider { Size = cabin, Friction = 0.5f, Restitution = 0.05f });
         top.Add(new Shape { Size = cabin, Color = tuning.PaintColor, Material = Material.Paint });
         top.Add(new Shape { Size = new Vector3(cabin.X * 1.01f, cabinHeight * 0.62f, cabin.Z * 1.01f), Offset = new Vector3(0, -cabinHeight * 0.08f, 0), Color = Window, Material = Material.Glass });

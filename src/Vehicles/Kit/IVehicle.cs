@@ -18,6 +18,9 @@ public interface IVehicle
     /// <summary>Signed speed along the car's own forward direction in m/s, as of the latest physics step.</summary>
     float ForwardSpeed { get; }
 
+    /// <summary>The gear the driver selected: -1 reverse, 0 neutral (before the first pedal), 1 and up forwards.</summary>
+    int Gear { get; }
+
     /// <summary>Sets the car upright where it stands, heading kept, lifted slightly, motion stopped.</summary>
     void ResetVehicle();
 }

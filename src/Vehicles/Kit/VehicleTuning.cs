@@ -10,9 +10,6 @@ namespace Parking.Vehicles.Kit;
 /// </summary>
 public sealed record VehicleTuning
 {
-    /// <summary>The model name the menu shows.</summary>
-    public required string Name { get; init; }
-
     // ---- body ----
 
     public float Mass { get; init; } = 1500;
@@ -148,7 +145,6 @@ public sealed record VehicleTuning
     /// <summary>A big, soft, high four-wheel-drive car.</summary>
     public static VehicleTuning Suv { get; } = new()
     {
-        Name = "SUV",
         Mass = 2000,
         CenterOfMass = new Vector3(0, 0.68f, 0.1f),
         BodySize = new Vector3(1.9f, 1.5f, 4.7f),
@@ -169,7 +165,7 @@ public sealed record VehicleTuning
         SlidingGrip = 0.8f,
         RollingResistance = 0.015f,
         AirDrag = 0.62f,
-        TorqueCurve = [new(800, 180), new(1800, 250), new(3200, 265), new(4800, 230), new(6000, 175)],
+        TorqueCurve = [new(800, 126), new(1800, 175), new(3200, 186), new(4800, 161), new(6000, 123)],
         IdleRpm = 800,
         MaxRpm = 6000,
         ShiftUpRpm = 5000,
@@ -179,6 +175,8 @@ public sealed record VehicleTuning
         FinalDrive = 3.5f,
         DrivelineEfficiency = 0.82f,
         FrontDriveShare = 0.4f,
+        ReverseTopSpeed = 10 / 3.6f,
+        EngineBraking = 1.5f,
         BrakeTorque = 6400,
         FrontBrakeShare = 0.65f,
         HandbrakeTorque = 3500,
@@ -194,7 +192,6 @@ public sealed record VehicleTuning
     /// <summary>A low, light, quick rear-wheel-drive car.</summary>
     public static VehicleTuning SportCoupe { get; } = new()
     {
-        Name = "SPORT COUPE",
         Mass = 1400,
         CenterOfMass = new Vector3(0, 0.46f, -0.05f),
         BodySize = new Vector3(1.85f, 1.28f, 4.4f),
@@ -215,7 +212,7 @@ public sealed record VehicleTuning
         SlidingGrip = 0.8f,
         RollingResistance = 0.013f,
         AirDrag = 0.4f,
-        TorqueCurve = [new(1000, 260), new(3000, 360), new(5000, 390), new(6500, 340), new(7400, 280)],
+        TorqueCurve = [new(1000, 99), new(3000, 137), new(5000, 148), new(6500, 129), new(7400, 106)],
         IdleRpm = 900,
         MaxRpm = 7400,
         ShiftUpRpm = 6800,
@@ -225,6 +222,8 @@ public sealed record VehicleTuning
         FinalDrive = 3.6f,
         DrivelineEfficiency = 0.88f,
         FrontDriveShare = 0,
+        ReverseTopSpeed = 10 / 3.6f,
+        EngineBraking = 1.5f,
         BrakeTorque = 4400,
         FrontBrakeShare = 0.62f,
         HandbrakeTorque = 3000,

@@ -21,7 +21,7 @@ public class OptionParserTests
     {
         var parsed = OptionParser.Parse(
             ["--data-dir", "/tmp/d", "--dev", "--editor", "--frames", "30", "--capture", "out.png",
-             "--script", "tour", "--scene", "gallery", "--size", "800x600", "--no-msaa", "--bench"]);
+             "--script", "tour", "--scene", "gallery", "--size", "800x600", "--no-msaa", "--bench", "--seed", "18446744073709551615"]);
 
         Assert.Null(parsed.Error);
         var o = parsed.Options;
@@ -35,6 +35,7 @@ public class OptionParserTests
         Assert.Equal((800, 600), (o.Width, o.Height));
         Assert.False(o.Multisample);
         Assert.True(o.Bench);
+        Assert.Equal(ulong.MaxValue, o.Seed);
     }
 
     [Theory]
@@ -54,6 +55,10 @@ public class OptionParserTests
     [InlineData(new[] { "--size", "1280" }, 2)]
     [InlineData(new[] { "--size", "10x10" }, 2)]
     [InlineData(new[] { "--size", "x720" }, 2)]
+    [InlineData(new[] { "--seed" }, 2)]
+    [InlineData(new[] { "--seed", "-1" }, 2)]
+    [InlineData(new[] { "--seed", "18446744073709551616" }, 2)]
+    [InlineData(new[] { "--seed", "0x10" }, 2)]
     public void Parse_StopsWithExitCode_ForHelpAndBadArguments(string[] args, int code)
     {
         var parsed = OptionParser.Parse(args);
@@ -73,7 +78,7 @@ public class OptionParserTests
     [Fact]
     public void Usage_ListsTheOptionsThePlayerUses()
     {
-        foreach (var option in new[] { "--data-dir", "--dev", "--editor", "--help", "--frames", "--capture" })
+        foreach (var option in new[] { "--data-dir", "--dev", "--editor", "--help", "--frames", "--capture", "--seed" })
         {
             Assert.Contains(option, OptionParser.Usage, StringComparison.Ordinal);
         }

@@ -134,15 +134,33 @@ public class SchedulerTests
     }
 
     [Fact]
-    public void DueCalls_RunInDueTimeOrder_TiesInTheOrderTheyWereMade()
+    public void DueCalls_RunAtTheStepTheyFallDueIn_InDueTimeOrder_TiesInTheOrderTheyWereMade()
     {
         var (rt, p) = Setup();
-        rt.Clock.MaxFrameTime = 1;
+        rt.FixedStep.MaxFrameTime = 1;
+        rt.FixedStep.MaxStepsPerFrame = 100;
         p.Schedule(nameof(Probe.Pong), 0.3f);
         p.Schedule(nameof(Probe.Ping), 0.2f);
         p.Schedule(nameof(Probe.Pong), 0.2f);
         rt.Advance(0.5f, 0.5f);
-        Assert.Equal(["p.Ping@0.50", "p.Pong@0.50", "p.Pong@0.50"], p.Journal);
+        Assert.Equal(["p.Ping@0.20", "p.Pong@0.20", "p.Pong@0.30"], p.Journal);
+    }
+
+    [Theory]
+    [InlineData(20)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void WaitMadeAtAStep_EndsAtTheStepItFallsDueIn_NotAtTheEndOfThatFrame(int fps)
+    {
+        var rt = TestScenes.Load(s => s.Create("o").Add<StepWaiter>());
+        var waiter = rt.Scene.FindComponent<StepWaiter>()!;
+        rt.Advance(1, 1f / fps);
+
+        // Started at step 30, a 0.02 s wait ends at step 32, before that step's contacts, even when
+        // steps 30 to 32 run in one frame; a wait of no time keeps to the frame's own turn, after its steps.
+        Assert.Equal(32, waiter.WaitEndedAtStep);
+        Assert.False(waiter.NextFrameInStep);
+        Assert.Equal(waiter.StartedAtFrame, waiter.NextFrameAtFrame);
     }
 
     [Fact]
@@ -164,5 +182,36 @@ public class SchedulerTests
         }
 
         steps.Add($"{name}:{count}");
+    }
+
+    private sealed class StepWaiter : Component
+    {
+        public long WaitEndedAtStep;
+        public bool NextFrameInStep = true;
+        public long StartedAtFrame;
+        public long NextFrameAtFrame;
+
+        protected internal override void PhysicsStep()
+        {
+            if (Runtime.FixedStep.TotalSteps == 30)
+            {
+                StartedAtFrame = Clock.FrameCount;
+                StartRoutine(Short());
+                StartRoutine(Next());
+            }
+        }
+
+        private IEnumerator<Wait> Short()
+        {
+            yield return Wait.Seconds(0.02f);
+            WaitEndedAtStep = Runtime.FixedStep.TotalSteps;
+        }
+
+        private IEnumerator<Wait> Next()
+        {
+            yield return Wait.NextFrame;
+            NextFrameInStep = Runtime.FixedStep.InStep;
+            NextFrameAtFrame = Clock.FrameCount;
+        }
     }
 }

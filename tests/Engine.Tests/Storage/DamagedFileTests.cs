@@ -144,6 +144,27 @@ public class DamagedFileTests
         }
     }
 
+    /// <summary>A data folder on a disk without second names (FAT, some shares): the damaged file is copied aside instead.</summary>
+    [Fact]
+    public void Load_CopiesDamagedFileAside_WhereTheDiskHasNoHardLinks()
+    {
+        using var dir = new TempFolder();
+        var damaged = Encoding.UTF8.GetBytes(GoodText.Replace("sha256:", "sha256:0", StringComparison.Ordinal));
+        File.WriteAllBytes(dir[DurablePreferenceFile.FileName], damaged);
+        var log = new Log();
+
+        var (store, file) = StoreFixture.Open(dir.Path, log, new FaultyFileSystem { Fault = DiskFault.LinkFails });
+        using (store)
+        {
+            Assert.Equal(Good, store.Values);
+            Assert.Equal(damaged, File.ReadAllBytes(dir[StoreFixture.DamagedName]));
+            Assert.Equal(Good, StoreFixture.ReadStrict(file.FilePath));
+            Assert.True(store.Health.IsSaving);
+            store.SetInt("score", 250);
+            Assert.False(store.HasUnsavedChanges);
+        }
+    }
+
     [Fact]
     public void Load_UsesGoodBackup_WhenFileIsDamaged()
     {

@@ -111,6 +111,23 @@ public class DurableFileTests
         }
     }
 
+    /// <summary>The move a disk without hard links falls back to: the kernel's rename that never replaces.</summary>
+    [Fact]
+    public void RenameNoReplace_MovesTheFile_ButNeverOverAnother()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllBytes(dir["a"], Old);
+        File.WriteAllBytes(dir["b"], New);
+
+        var e = Assert.Throws<IOException>(() => Posix.RenameNoReplace(dir["a"], dir["b"]));
+        Assert.Equal(17, e.HResult);
+        Assert.Equal(New, File.ReadAllBytes(dir["b"]));
+
+        Posix.RenameNoReplace(dir["a"], dir["c"]);
+        Assert.Equal(Old, File.ReadAllBytes(dir["c"]));
+        Assert.False(File.Exists(dir["a"]));
+    }
+
     [Fact]
     public void KeepAside_MovesTheFileToAFreeDatedName_AndKeepCopyAsideLeavesIt()
     {

@@ -129,6 +129,7 @@ public class SaveFailureTests
             Assert.Equal("kept", File.ReadAllText(Path.Combine(inPlace, "mine.txt")));
             var line = Assert.Single(log.Lines);
             Assert.Contains($"there is a folder in the place of the progress file {file.FilePath}", line.Text, StringComparison.Ordinal);
+            Assert.Equal(new SaveHealth(SaveState.Failing, "a folder is in the place of its file"), store.Health);
 
             Directory.Delete(inPlace, recursive: true);
             store.SetInt("score", 20);

@@ -37,6 +37,42 @@ public class UiSystemTests
         rt.Frame(1 / 60f);
     }
 
+    [Theory]
+    [InlineData(60, 50, true, "play")]
+    [InlineData(500, 500, true, "")]
+    [InlineData(60, 50, false, "play")]
+    public void Button_ClicksOnATapShorterThanAFrame_PressedThenLifted(float x, float y, bool pressProbe, string expected)
+    {
+        Menu? m = null;
+        PressProbe? probe = null;
+        var rt = TestScenes.Load(s =>
+        {
+            m = s.Create("menu").Add(new Menu());
+            var play = s.Create("play");
+            play.Add(new UiButton { Rect = new Rect(50, 0, 100, 100) }).OnClick.Add(m, nameof(Menu.Play));
+            if (pressProbe)
+            {
+                probe = play.Add(new PressProbe());
+            }
+        });
+
+        // Down and up between two samples: the host reports both in one frame.
+        rt.Input.BeginFrame();
+        rt.Input.SetTouch(0, new Vector2(x, y));
+        rt.Input.EndTouch(0);
+        rt.Frame(1 / 60f);
+        rt.Input.BeginFrame();
+        rt.Frame(1 / 60f);
+
+        Assert.Equal(expected, string.Join(",", m!.Calls));
+        if (probe is not null && expected != "")
+        {
+            Assert.Equal(["down", "up"], probe.Got);
+        }
+
+        Assert.Empty(rt.Input.Touches);
+    }
+
     [Fact]
     public void Button_ClicksWhenATouchGoesDownAndIsLiftedOnIt_TopmostOnly()
     {

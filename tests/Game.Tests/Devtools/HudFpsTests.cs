@@ -95,12 +95,14 @@ public class HudFpsTests
     {
         var (rt, hud, gui) = Start(h => h.frequency = 1f);
 
-        // 32 frames at 64 fps and 8 at 16 fps: each frame's rate counts once, (32*64 + 8*16) / 40 = 54.4.
+        // Each frame's rate counts once. The reading is taken at the physics step where the second ends,
+        // inside the last frame, so that frame counts towards the next reading: 31 frames at 64 fps and
+        // 8 at 16 fps, (31*64 + 8*16) / 39 = 54.2.
         rt.Advance(0.25f, 1f / 64f);
         rt.Advance(0.5f, 1f / 16f);
         rt.Advance(0.25f, 1f / 64f);
 
-        Assert.Equal("54.4 FPS", Shown(rt, gui));
+        Assert.Equal("54.2 FPS", Shown(rt, gui));
         Assert.Equal(ColorF.Green, hud.RateColor);
     }
 
@@ -135,11 +137,13 @@ public class HudFpsTests
         rt.Advance(0.25f, Frame32);
         Assert.Equal("32.0 FPS", Shown(rt, gui));
 
-        // ... and the next one lasts 2 s: no new reading at 1 s, the slower frames show at 2.5 s.
+        // ... and the next one lasts 2 s: no new reading at 1 s, the slower frames show at 2.5 s. Each
+        // reading is taken at the step where its interval ends, inside a frame that then counts towards
+        // the next one: the frame that ended at 0.5 s (32 fps) and 31 of 16 fps, (32 + 31*16) / 32 = 16.5.
         rt.Advance(0.5f, 1f / 16f);
         Assert.Equal("32.0 FPS", Shown(rt, gui));
         rt.Advance(1.5f, 1f / 16f);
-        Assert.Equal("16.0 FPS", Shown(rt, gui));
+        Assert.Equal("16.5 FPS", Shown(rt, gui));
     }
 
     [Fact]

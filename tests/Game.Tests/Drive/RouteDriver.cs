@@ -102,7 +102,7 @@ public sealed class RouteDriver
                 }
                 else if (toGo > Arrived)
                 {
-                    drive = Math.Clamp(0.15f + ((wanted - moving) * 0.5f), 0, 1);
+                    drive = Math.Clamp(0.25f + ((wanted - moving) * 0.8f), 0, 1);
                 }
 
                 // Forwards the accelerator drives and the brake pedal brakes; backwards the other way round.

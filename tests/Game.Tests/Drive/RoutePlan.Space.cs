@@ -1,5 +1,5 @@
 using System.Numerics;
-using Parking.Game.Geometry;
+using Parking.Game.Layouts;
 
 namespace Parking.Game.Tests.Drive;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Parking.Game.Geometry;
 using Parking.Game.Layouts;
 using Parking.Vehicles.Kit;
 

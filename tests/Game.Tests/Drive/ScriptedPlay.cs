@@ -59,6 +59,14 @@ public sealed class ScriptedPlay : IDisposable
         Driven += Runtime.Clock.DeltaTime;
     }
 
+    /// <summary>One frame with the controls as the test has set them, the driver left out.</summary>
+    public void StepByHand()
+    {
+        Runtime.Input.BeginFrame();
+        Runtime.Frame(Frame);
+        Driven += Runtime.Clock.DeltaTime;
+    }
+
     /// <summary>Drives until the play has ended (won or lost) or <paramref name="maxSeconds"/> of game
     /// time have passed; true when it ended.</summary>
     public bool PlayToTheEnd(float maxSeconds)

@@ -80,6 +80,8 @@ internal sealed class FakeVehicle : Component, IVehicle
 
     public float ForwardSpeed { get; set; }
 
+    public int Gear { get; set; }
+
     public int Resets { get; private set; }
 
     /// <summary>The throttle written before each reset: a reset follows the inputs of its step.</summary>

@@ -68,6 +68,50 @@ public class KeyboardPedalTests : InputFixture
         }
     }
 
+    public static TheoryData<string, bool> PressedBy => new()
+    {
+        { "Up", true }, { "W", true }, { "right trigger", true },
+        { "Down", false }, { "S", false }, { "left trigger", false },
+    };
+
+    /// <summary>What the player sees: the pedal a key or trigger works is drawn pressed while it is
+    /// held, the other one is not, and both are drawn up soon after it is let go, even after a tap
+    /// shorter than the drawing's flicker lock.</summary>
+    [Theory]
+    [MemberData(nameof(PressedBy))]
+    public void Pedal_IsDrawnPressed_WhileAKeyOrTheGamepadPressesIt(string control, bool accelerator)
+    {
+        var pad = Rt.Input.Gamepad;
+        pad.Connected = true;
+        void Press(bool down) => Step(i =>
+        {
+            switch (control)
+            {
+                case "right trigger": pad.RightTrigger = down ? 1 : 0; break;
+                case "left trigger": pad.LeftTrigger = down ? 1 : 0; break;
+                default: i.SetKey(Enum.Parse<Key>(control), down); break;
+            }
+        });
+        bool Drawn(Pedal p) => p.GetComponent<Engine.Animation.Animator>()!.GetBool("Push");
+        var (pressed, other) = accelerator ? (_gas, _brake) : (_brake, _gas);
+
+        Press(true);
+        Steps(20);
+        Assert.True(Drawn(pressed), "drawn pressed while held");
+        Assert.False(Drawn(other));
+        Press(false);
+        Steps(20);
+        Assert.False(Drawn(pressed), "drawn up once let go");
+
+        Press(true);
+        Steps(3); // a tap shorter than the lock
+        Press(false);
+        Assert.True(Drawn(pressed), "a tap shows");
+        Steps(30);
+        Assert.False(Drawn(pressed), "and does not stay drawn pressed");
+        Assert.False(Drawn(other));
+    }
+
     [Fact]
     public void GamepadTriggers_ReachThePedals()
     {

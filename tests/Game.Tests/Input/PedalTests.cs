@@ -98,24 +98,29 @@ public class PedalTests : InputFixture
     }
 
     [Fact]
-    public void Push_TakesAShortTouch_AndDoesNotReplayTheLiftThatCameInsideTheLock()
+    public void Push_TakesAShortTouch_AndDrawsTheLiftThatCameInsideTheLockWhenItOpens()
     {
         LoadPedals();
         TouchDown(Gas);
         Assert.True(_gasAnimator.GetBool("Push"));
         Steps(5);
-        TouchUp(); // 0.1 s after the press: inside the lock
+        TouchUp(); // 0.1 s after the press: inside the lock, which the lift restarts
+        Steps(8);
+        Assert.True(_gasAnimator.GetBool("Push"), "still inside the lock");
+        Assert.Equal(1, _gasAnimator.Writes);
         Steps(30);
 
-        Assert.True(_gasAnimator.GetBool("Push"));
-        Assert.Equal(1, _gasAnimator.Writes);
+        Assert.False(_gasAnimator.GetBool("Push"), "drawn up once the lock opened");
+        Assert.Equal(2, _gasAnimator.Writes);
 
         TouchDown(Gas); // the lock has been open for a while: taken
-        Assert.Equal(2, _gasAnimator.Writes);
+        Assert.Equal(3, _gasAnimator.Writes);
         Steps(15);
         TouchUp();
         Assert.False(_gasAnimator.GetBool("Push"));
-        Assert.Equal(3, _gasAnimator.Writes);
+        Assert.Equal(4, _gasAnimator.Writes);
+        Steps(30);
+        Assert.Equal(4, _gasAnimator.Writes);
     }
 
     [Fact]
@@ -132,6 +137,8 @@ public class PedalTests : InputFixture
         TouchUp(); // 0.25 s after the last press: taken
         Assert.False(_gasAnimator.GetBool("Push"));
         Assert.Equal(2, _gasAnimator.Writes);
+        Steps(30);
+        Assert.Equal(2, _gasAnimator.Writes); // drawn as it is: nothing to catch up
     }
 
     [Fact]
@@ -276,23 +283,35 @@ public class PedalTests : InputFixture
     }
 
     [Fact]
-    public void SwitchedOff_LeavesItsLastValueInTheStore()
+    public void SwitchedOff_WhilePressed_LetsGo_SoTheCarGetsNothingAndThePedalShowsReleased()
     {
         LoadPedals();
         TouchDown(Gas);
         Steps(14);
+        Assert.Equal(0.75f, CustomInput.GetAxis("Vertical"), 1e-5f);
+        Assert.True(_gasAnimator.GetBool("Push"));
+
         _gas.Object.SetActive(false);
+        Assert.Equal(0f, CustomInput.GetAxis("Vertical"));
+        Assert.False(_gasAnimator.GetBool("Push"));
+
+        // Shown again with the finger still down but no new press: it stays released.
+        Steps(5);
+        _gas.Object.SetActive(true);
+        Steps(5);
+        Assert.Equal(0f, CustomInput.GetAxis("Vertical"));
         TouchUp();
         Steps(30);
-
-        Assert.Equal(0.75f, CustomInput.GetAxis("Vertical"), 1e-5f);
+        Assert.Equal(0f, CustomInput.GetAxis("Vertical"));
+        Assert.False(_gasAnimator.GetBool("Push"));
     }
 
     [Fact]
     public void FirstPressedStep_IsNotCapped_SoALongOneKeepsTheValueAtOneForLonger()
     {
         LoadPedals();
-        Rt.Clock.TimeScale = 30; // a first step of 0.5 s: the ramp reads 1.5
+        Rt.FixedStep.MaxStepsPerFrame = 100;
+        Rt.Clock.TimeScale = 30; // a first step of 0.5 s (more steps than a frame usually runs): the ramp reads 1.5
         TouchDown(Gas);
         Rt.Clock.TimeScale = 1;
         TouchUp();

@@ -248,4 +248,23 @@ public class SteeringWheelTests : InputFixture
         Assert.Equal(0.5f, CustomInput.GetAxis("Zataceni"), 1e-4f);
         Assert.Equal(messageSent ? 2 : 0, listener.Heard.Count);
     }
+
+    [Fact]
+    public void SwitchedOff_WhileTurned_IsLetGoAndUpright_SoTheCarSteersStraight()
+    {
+        LoadWheel();
+        Drag(0f, 45f, 90f);
+        Assert.Equal(-0.5f, CustomInput.GetAxis("Zataceni"), 1e-4f);
+
+        _wheel.Object.SetActive(false);
+        Assert.Equal(0f, CustomInput.GetAxis("Zataceni"));
+        Assert.Equal(0f, _sprite.Rotation);
+
+        // Back on screen with the finger lifted meanwhile: it rests upright and publishes nothing new.
+        TouchUp();
+        _wheel.Object.SetActive(true);
+        Steps(30);
+        Assert.Equal(0f, CustomInput.GetAxis("Zataceni"));
+        Assert.Equal(0f, _wheel.Angle);
+    }
 }

@@ -102,10 +102,14 @@ public class LevelFileTests
     [Theory]
     [InlineData("route[2].size", "[1, -2, 3]", "level07.json: route[2].size must be three positive numbers")]
     [InlineData("route[2].size", "[1, 2]", "level07.json: route[2].size must be three positive numbers")]
-    [InlineData("route[0].size", "\"big\"", "level07.json: route[0].size must be three positive numbers")]
+    [InlineData("route[0].size", "\"big\"", "level07.json: route[0].size must be a list")]
+    [InlineData("route[0].size", "[7, null, 1.5]", "level07.json: route[0].size[1] must be a number")]
+    [InlineData("route[1]", "null", "level07.json: route[1] must be an object")]
+    [InlineData("spawn.heading", "1e400", "level07.json: spawn.heading must be a number")]
     [InlineData("hard", "5", "level07.json: hard must be a whole number of seconds from 20 to 900")]
-    [InlineData("hard", "90.5", "level07.json: hard must be a whole number of seconds from 20 to 900")]
-    [InlineData("hard", "\"90\"", "level07.json: hard must be a whole number of seconds from 20 to 900")]
+    [InlineData("hard", "90.5", "level07.json: hard must be a whole number")]
+    [InlineData("hard", "\"90\"", "level07.json: hard must be a whole number")]
+    [InlineData("hard", "99999999999", "level07.json: hard must be a whole number")]
     [InlineData("hard", "<remove>", "level07.json: hard is missing")]
     [InlineData("spot", "<remove>", "level07.json: spot is missing")]
     [InlineData("rout", "[]", "level07.json: rout is not a known field")]
@@ -116,6 +120,8 @@ public class LevelFileTests
     [InlineData("lot.max", "[0, 20]", "level07.json: lot must span 20 to 300 m")]
     [InlineData("lot", "[1, 2]", "level07.json: lot must be an object")]
     [InlineData("spawn.heading", "null", "level07.json: spawn.heading must be a number")]
+    [InlineData("route[0].heading", "null", "level07.json: route[0].heading must be a number")]
+    [InlineData("lines[0].dashed", "null", "level07.json: lines[0].dashed must be true or false")]
     [InlineData("spawn.position", "[0, -15, 0]", "level07.json: spawn.position must be two numbers")]
     [InlineData("obstacles[0].kind", "\"tree\"", "level07.json: obstacles[0].kind must be one of car, wall, kerb, pillar, cone")]
     [InlineData("obstacles[2].size", "<remove>", "level07.json: obstacles[2] needs a size")]
@@ -156,12 +162,29 @@ public class LevelFileTests
         Assert.StartsWith("level07.json: not valid JSON (line 4)", message, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void Parse_RepeatedField_IsRejected()
+    [Theory]
+    [InlineData("\"hard\": 90,", "\"hard\": 90, \"hard\": 95,", "level07.json: hard is given twice")]
+    [InlineData("\"id\": \"a\",", "\"id\": \"a\", \"id\": \"b\",", "level07.json: route[0].id is given twice")]
+    [InlineData("\"Test lot\"", "\"Test \\ud800lot\"", "level07.json: name holds a text with half of a surrogate pair")]
+    [InlineData("\"#a03020\"", "\"#a0\\udc0020\"", "level07.json: obstacles[0].color holds a text with half of a surrogate pair")]
+    [InlineData("\"dashed\"", "\"dash\\ud801ed\"", "level07.json: lines[0] has a name with half of a surrogate pair")]
+    [InlineData("\"kerb\"", "\"kerb\\ud83d\\ud83d\"", "level07.json: obstacles[4].kind holds a text with half of a surrogate pair")]
+    public void Parse_RepeatedFieldOrHalfASurrogatePair_IsRejectedByPath(string find, string replace, string expected)
     {
-        var message = Fault(Valid.Replace("\"hard\": 90,", "\"hard\": 90, \"hard\": 95,", StringComparison.Ordinal));
+        var message = Fault(Valid.Replace(find, replace, StringComparison.Ordinal));
 
-        Assert.Equal("level07.json: hard is given twice", message);
+        Assert.StartsWith(expected, message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Parse_TextThatIsNotUtf8_IsRejected()
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(Valid);
+        bytes[Valid.IndexOf("Test", StringComparison.Ordinal)] = 0xFF;
+
+        var message = Assert.Throws<LevelDataException>(() => LevelFile.Parse(File, bytes)).Message;
+
+        Assert.Equal("level07.json: the file is not UTF-8 text", message);
     }
 
     [Fact]

@@ -23,8 +23,10 @@ public class CountdownTextTests
     public void Texts_AreMadeOncePerValue()
     {
         Assert.Same(CountdownText.Of(2, 7), CountdownText.Of(2, 7));
-        Assert.Same(SpeedLabel.Text(42), SpeedLabel.Text(42));
-        Assert.Equal("400 km/h", SpeedLabel.Text(400));
-        Assert.Equal("401 km/h", SpeedLabel.Text(401));
+        Assert.Same(SpeedLabel.Text(1, 42), SpeedLabel.Text(3, 42));
+        Assert.Same(SpeedLabel.Text(-1, 7), SpeedLabel.Text(-1, 7));
+        Assert.Equal("D 400 km/h", SpeedLabel.Text(1, 400));
+        Assert.Equal("D 401 km/h", SpeedLabel.Text(1, 401));
+        Assert.Equal("R 401 km/h", SpeedLabel.Text(-1, 401));
     }
 }

@@ -106,7 +106,47 @@ public sealed class LevelKeysTests : IDisposable
         Assert.Single(_rt.Log.Texts(Engine.Diagnostics.LogLevel.Warning), t => t.Contains(SettingsFile, StringComparison.Ordinal));
         Press(Key.C);
         Assert.Equal("TopDown", SavedView);
-        Assert.Equal("{ broken", File.ReadAllText(Path.Combine(_dir, "settings.damaged.json")));
+        Assert.Equal("{ broken", File.ReadAllText(Assert.Single(Directory.GetFiles(_dir, "settings.damaged-*.json"))));
+    }
+
+    public static TheoryData<string> OddSettingsFiles => new()
+    {
+        "named pipe", "folder", "link to nothing", "link to a device",
+        """{"cameraView": "Bonnet", "cameraView": "TopDown"}""",
+        """{"cameraView": "Bonnet", "name": "\udc00"}""",
+        """{"cameraView": "Bon\ud800net"}""",
+    };
+
+    [Theory]
+    [MemberData(nameof(OddSettingsFiles))]
+    public void CameraView_OddOrDamagedSettingsFile_StartsInTheFollowView_AndCStillSwitchesAndSaves(string odd)
+    {
+        if (odd.StartsWith('{'))
+        {
+            File.WriteAllText(SettingsFile, odd);
+        }
+        else
+        {
+            Files.OddFile.Make(odd, SettingsFile);
+        }
+
+        Register();
+        _rt.LoadSceneNow(GameScenes.Level);
+        _rt.Advance(0.1f, Frame);
+
+        Assert.Equal(CameraViewMode.Follow, Camera.View);
+        Assert.Single(_rt.Log.Texts(Engine.Diagnostics.LogLevel.Warning), t => t.Contains(SettingsFile, StringComparison.Ordinal));
+        Press(Key.C);
+        Assert.Equal(CameraViewMode.TopDown, Camera.View);
+        if (odd == "folder")
+        {
+            Assert.True(Directory.Exists(SettingsFile));
+        }
+        else
+        {
+            Assert.Equal("TopDown", SavedView);
+            Assert.Single(Directory.GetFileSystemEntries(_dir, "settings.damaged-*.json"));
+        }
     }
 
     public static TheoryData<string> States => new() { "playing", "paused", "lost", "won" };

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Parking.Engine.Diagnostics;
 using Parking.Game.Menu;
+using Parking.Game.Tests.Files;
 
 namespace Parking.Game.Tests.Menu;
 
@@ -93,7 +94,7 @@ public sealed class LinkSettingsTests : IDisposable
 
         Assert.Same(LinkSettings.BuiltIn, settings);
         var errors = log.Texts(LogLevel.Error);
-        Assert.Contains(errors, e => e.Contains(path, StringComparison.Ordinal) && e.Contains($"'{named}'", StringComparison.Ordinal));
+        Assert.Contains(errors, e => e.StartsWith($"{path}: {named} ", StringComparison.Ordinal));
         Assert.Contains(errors, e => e.Contains("built-in", StringComparison.Ordinal));
     }
 
@@ -121,19 +122,54 @@ public sealed class LinkSettingsTests : IDisposable
         Assert.Contains(log.Texts(LogLevel.Error), e => e.Contains(path, StringComparison.Ordinal) && e.Contains("built-in", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void UnknownField_IsAWarning_AndTheFileIsStillUsed()
+    [Theory]
+    [InlineData("\"facebookPage\":", "\"facebookpage\": \"https://typo.example/\", \"facebookPage\":", "facebookpage is not a known field")]
+    [InlineData("\"amazon\": false,", "\"amazon\": true, \"amazon\": false,", "amazon is given twice")]
+    [InlineData("\"Parking Lot Games\"", "\"Parking \\ud800Lot Games\"", "storePublisher holds a text with half of a surrogate pair")]
+    [InlineData("\"com.parkinglot.citystreets\"", "\"com.parkinglot.\\udfffcity\"", "otherGames[2] holds a text with half of a surrogate pair")]
+    [InlineData("\"amazon\":", "\"\\ud83d\": 1, \"amazon\":", "the file has a name with half of a surrogate pair")]
+    public void UnknownOrRepeatedField_OrHalfASurrogatePair_IsAnError_AndTheBuiltInSettingsAreUsed(string find, string replace, string problem)
     {
-        var json = Shipped();
-        json["facebookpage"] = "https://typo.example/";
-        json["amazon"] = true;
+        var shipped = File.ReadAllText(LinkSettings.ShippedPath);
+        var path = Write(shipped.Replace(find, replace, StringComparison.Ordinal));
         var log = new Log();
 
-        var settings = LinkSettings.Load(Write(json.ToJsonString()), log);
+        var settings = LinkSettings.Load(path, log);
 
+        Assert.Same(LinkSettings.BuiltIn, settings);
+        Assert.Contains(log.Texts(LogLevel.Error), e => e.StartsWith($"{path}: {problem}", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void HandEditedFile_WithCommentsAndATrailingComma_IsStillRead()
+    {
+        var shipped = File.ReadAllText(LinkSettings.ShippedPath);
+        var edited = shipped.Replace("\"amazon\": false,", "// the other store\n  \"amazon\": true,", StringComparison.Ordinal)
+            .Replace("\"market\"]", "\"market\",]", StringComparison.Ordinal);
+        var log = new Log();
+
+        var settings = LinkSettings.Load(Write(edited), log);
+
+        Assert.Empty(log.Lines);
         Assert.True(settings.Amazon);
-        Assert.Empty(log.Texts(LogLevel.Error));
-        Assert.Contains(log.Texts(LogLevel.Warning), w => w.Contains("'facebookpage'", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [MemberData(nameof(OddFile.Kinds), MemberType = typeof(OddFile))]
+    public async Task OddThingInTheFilesPlace_NeverWaits_IsReported_AndTheBuiltInSettingsAreUsed(string kind)
+    {
+        var path = Path.Combine(_dir, "links.json");
+        OddFile.Make(kind, path);
+        var log = new Log();
+
+        // A read that blocks would hang here: the wait gives up and the test fails instead.
+        var settings = await Task.Run(() => LinkSettings.Load(path, log)).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Same(LinkSettings.BuiltIn, settings);
+        var error = Assert.Single(log.Texts(LogLevel.Error));
+        Assert.StartsWith(path, error, StringComparison.Ordinal);
+        Assert.Contains(kind == "link to a device" ? "a link to a device" : kind, error, StringComparison.Ordinal);
+        Assert.Contains("built-in", error, StringComparison.Ordinal);
     }
 
     [Fact]

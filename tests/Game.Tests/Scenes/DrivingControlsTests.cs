@@ -82,6 +82,7 @@ public class DrivingControlsTests : InputFixture
 
         Assert.False(_panel.ActiveSelf);
         Assert.Equal(1f, _car.ThrottleInput);
-        Assert.Empty(CustomInput.inputs); // the hidden controls write nothing and the store is not read
+        // The controls let go as they were hidden, and write nothing after that.
+        Assert.All(CustomInput.inputs.Values, v => Assert.Equal(0f, v));
     }
 }

@@ -4,7 +4,7 @@ using Parking.Engine.Physics;
 using Parking.Engine.Platform;
 using Parking.Engine.Storage;
 using Parking.Engine.Ui;
-using Parking.Game.Geometry;
+using Parking.Game.Cars;
 using Parking.Game.Layouts;
 using Parking.Game.Level;
 using Parking.Game.Menu;
@@ -68,7 +68,7 @@ public class LevelPlayThroughTests
 
         // Alongside a parked car, close enough to touch its crash zone but not its body.
         var parked = level.Obstacles.First(o => o.Kind == ObstacleKind.Car && o.Position.X > 0);
-        var beside = parked.Position - new Vector2((parked.Size.X / 2) + 0.05f + (CarFactory.MaxWidth / 2), 0);
+        var beside = parked.Position - new Vector2((parked.Size.X / 2) + 0.05f + (CarCatalogue.MaxWidth / 2), 0);
         Put(beside, 0);
         runtime.Advance(0.2f, Frame);
         Assert.Equal(1, store.GetInt(ProgressKeys.Pocetdotyku));

@@ -43,6 +43,31 @@ public class LevelSceneTests(ITestOutputHelper output)
         Assert.Equal(0, run.Runtime.ErrorCount);
     }
 
+    /// <summary>A play holds only its own layout; another one is built the first time it is switched
+    /// on, with solid obstacles, a route to drive and its arriving cars still parked off.</summary>
+    [Fact]
+    public void Build_Level7_BuildsOnlyItsOwnLayout_AndAnotherOnceSwitchedOn()
+    {
+        using var run = LevelSceneRun.Load(7);
+        for (var n = 1; n <= 25; n++)
+        {
+            Assert.Equal(n == 7, run.Layout(n).Children.Count > 0);
+        }
+
+        var late = run.Layout(20);
+        late.SetActive(true);
+        run.Advance(LevelSceneRun.Frame);
+
+        Assert.Equal(LevelLibrary.Shipped[19].Route.Count + 1, run.Route(20).Count);
+        Assert.All(late.FindChild("Obstacles")!.Children, o => Assert.True(o.GetComponent<Collider>()!.IsActive, o.Name));
+        var arrivals = late.FindChild("Arrivals")!.GetComponent<postupneZapni>()!.auta;
+        Assert.All(arrivals, a => Assert.False(a.GetComponent<Collider>()!.IsActive, a.Name));
+        late.SetActive(false);
+        late.SetActive(true);
+        Assert.Equal(LevelLibrary.Shipped[19].Route.Count + 1, run.Route(20).Count);
+        Assert.Equal(0, run.Runtime.ErrorCount);
+    }
+
     [Fact]
     public void Build_Controller_IsWiredToEveryPart()
     {

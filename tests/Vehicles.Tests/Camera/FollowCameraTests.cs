@@ -31,7 +31,7 @@ public class FollowCameraTests
     public static TheoryData<string, CameraViewMode, float> SteeringSeenOnScreen()
     {
         var data = new TheoryData<string, CameraViewMode, float>();
-        foreach (var car in new[] { VehicleTuning.Suv.Name, VehicleTuning.SportCoupe.Name })
+        foreach (var car in new[] { "SUV", "SPORT COUPE" })
         {
             foreach (var view in new[] { CameraViewMode.Follow, CameraViewMode.TopDown, CameraViewMode.Bonnet })
             {
@@ -52,14 +52,14 @@ public class FollowCameraTests
     [MemberData(nameof(SteeringSeenOnScreen))]
     public void Steering_TurnsTheCarAndItsWheels_TowardsThatSideOfTheScreen(string car, CameraViewMode view, float steer)
     {
-        var (t, camera, lens) = Rig(car: car == VehicleTuning.Suv.Name ? VehicleTuning.Suv : VehicleTuning.SportCoupe);
+        var (t, camera, lens) = Rig(car: car == "SUV" ? VehicleTuning.Suv : VehicleTuning.SportCoupe);
         camera.View = view;
         t.Run(1);
         var eye = camera.Object.Transform.Position;
         var screenRight = Vector3.Normalize(Vector3.Cross(Vector3.Normalize(lens.LookAt - eye), lens.Up));
         var start = t.Position;
 
-        t.Drive(steer: steer, throttle: 0.3f);
+        t.Drive(steer: steer, throttle: 0.5f);
         t.Run(0.4f);
         foreach (var wheel in new[] { t.Car.Wheels[0], t.Car.Wheels[1] })
         {
@@ -69,7 +69,7 @@ public class FollowCameraTests
             Assert.True(steer * Vector3.Dot(rolling, screenRight) > 0.3f, $"{wheel.Name} rolls along {rolling}, screen right is {screenRight}");
         }
 
-        t.Run(2);
+        t.Run(2.6f);
         var moved = Vector3.Dot(t.Position - start, screenRight);
         var nose = Vector3.Dot(t.Forward, screenRight);
         Assert.True(steer * moved > 0.5f, $"moved {moved:F2} m along the screen's right");
@@ -88,7 +88,7 @@ public class FollowCameraTests
 
         var spot = t.Car.CameraSpot!.Transform.Position;
         Assert.True(Vector3.Distance(spot, camera.Object.Transform.Position) < 0.05f);
-        Assert.Equal(t.Car.CameraLook!.Transform.Position, lens.Target);
+        Assert.Equal(DrawPose.PositionOf(t.Car.CameraLook!), lens.Target);
         Assert.Equal(Vector3.UnitY, lens.Up);
     }
 
@@ -111,10 +111,33 @@ public class FollowCameraTests
 
         var look = t.Car.CameraLook!.Transform.Position;
         var eye = camera.Object.Transform.Position;
-        Assert.True(eye.Z > -3.35f, $"the camera is at z {eye.Z}, in front of the wall's face at -3.35");
+        Assert.True(eye.Z > -3.35f || eye.Y > 4.3f, $"the camera at {eye} is in front of the wall's face at z -3.35 or over its top at 4 m");
         Assert.True(eye.Y > 1, "still above the car");
-        Assert.False(t.Runtime.Physics.Raycast(look, eye - look, Vector3.Distance(look, eye), out _, t.Body), "nothing hides the car");
+        Assert.False(t.Runtime.Physics.Raycast(look, eye - look, Vector3.Distance(look, eye), out _, t.Body), "nothing hides the look point");
+        foreach (var point in BodyPoints(t))
+        {
+            Assert.False(t.Runtime.Physics.Raycast(eye, point - eye, Vector3.Distance(point, eye), out var hit, t.Body), $"{hit.Collider?.Name} hides {point}");
+        }
+
         Assert.True(t.Car.CameraSpot!.Transform.Position.Z < -3.5f, "while the spot itself is behind the wall");
+    }
+
+    /// <summary>The corners of the car's lower body and cabin, a little inside them, in the world.</summary>
+    private static List<Vector3> BodyPoints(Track t)
+    {
+        var points = new List<Vector3>();
+        foreach (var name in new[] { CarPartNames.Default.Body, CarPartNames.Default.Cabin })
+        {
+            var part = t.Car.Object.FindChild(name)!;
+            var half = part.GetComponent<BoxCollider>()!.Size * 0.4f;
+            for (var corner = 0; corner < 8; corner++)
+            {
+                var local = new Vector3((corner & 1) == 0 ? -half.X : half.X, (corner & 2) == 0 ? -half.Y : half.Y, (corner & 4) == 0 ? -half.Z : half.Z);
+                points.Add(part.Transform.Position + Vector3.Transform(local, part.Transform.Rotation));
+            }
+        }
+
+        return points;
     }
 
     [Fact]
@@ -126,7 +149,7 @@ public class FollowCameraTests
         camera.View = CameraViewMode.TopDown;
         t.Run(0.1f);
 
-        var look = t.Car.CameraLook!.Transform.Position;
+        var look = DrawPose.PositionOf(t.Car.CameraLook!);
         var eye = camera.Object.Transform.Position;
         Assert.Equal(look.X, eye.X, 2);
         Assert.Equal(look.Z, eye.Z, 2);

@@ -11,7 +11,7 @@ public class VehicleBodyTests
 {
     public static TheoryData<string> Cars => new() { "SUV", "SPORT COUPE" };
 
-    private static VehicleTuning TuningOf(string name) => name == VehicleTuning.Suv.Name ? VehicleTuning.Suv : VehicleTuning.SportCoupe;
+    private static VehicleTuning TuningOf(string name) => name == "SUV" ? VehicleTuning.Suv : VehicleTuning.SportCoupe;
 
     [Theory]
     [MemberData(nameof(Cars))]
@@ -23,10 +23,10 @@ public class VehicleBodyTests
 
         Assert.Equal(tuning.Mass, root.GetComponent<Rigidbody>()!.Mass);
         Assert.Same(tuning, t.Car.Tuning);
-        var body = root.FindChild("Base")!;
-        Assert.Equal("auto", body.Tag);
+        var body = root.FindChild(CarPartNames.Default.Body)!;
+        Assert.Equal(CarPartNames.Default.BodyTag, body.Tag);
         Assert.NotNull(body.GetComponent<BoxCollider>());
-        var cabin = root.FindChild("Box02")!;
+        var cabin = root.FindChild(CarPartNames.Default.Cabin)!;
         Assert.NotNull(cabin.GetComponent<BoxCollider>());
         Assert.True(cabin.Transform.LocalPosition.Y > body.Transform.LocalPosition.Y);
         foreach (var name in new[] { "WheelFL", "WheelFR", "WheelRL", "WheelRR" })
@@ -51,7 +51,7 @@ public class VehicleBodyTests
         var t = Track.Flat(tuning);
         t.Run(2);
 
-        var body = t.Car.Object.FindChild("Base")!;
+        var body = t.Car.Object.FindChild(CarPartNames.Default.Body)!;
         var underside = body.Transform.Position.Y - (body.GetComponent<BoxCollider>()!.Size.Y / 2);
         Assert.InRange(underside, tuning.GroundClearance * 0.85f, tuning.GroundClearance * 1.15f);
         var load = 0f;
@@ -164,7 +164,7 @@ public class VehicleBodyTests
         t.Run(3);
 
         // The cabin sits back from the body's nose and ends before its tail.
-        Assert.Equal(["enter Base/auto", "enter Box02/", "exit Box02/", "exit Base/auto"], heard);
+        Assert.Equal(["enter Body/", "enter Cabin/", "exit Cabin/", "exit Body/"], heard);
     }
 
     [Fact]

@@ -9,7 +9,7 @@ public class VehicleDrivingTests(ITestOutputHelper output)
 {
     public static TheoryData<string> Cars => new() { "SUV", "SPORT COUPE" };
 
-    private static VehicleTuning TuningOf(string name) => name == VehicleTuning.Suv.Name ? VehicleTuning.Suv : VehicleTuning.SportCoupe;
+    private static VehicleTuning TuningOf(string name) => name == "SUV" ? VehicleTuning.Suv : VehicleTuning.SportCoupe;
 
     private static Track Flat(string car) => Track.Flat(TuningOf(car));
 
@@ -36,7 +36,7 @@ public class VehicleDrivingTests(ITestOutputHelper output)
     {
         var t = Flat(car);
         t.Run(1);
-        t.Drive(throttle: 0.5f);
+        t.Drive(throttle: 0.8f);
         t.Run(2);
 
         Assert.True(t.Car.ForwardSpeed > 2, $"speed {t.Car.ForwardSpeed}");
@@ -54,14 +54,15 @@ public class VehicleDrivingTests(ITestOutputHelper output)
             var t = Flat(car);
             t.Run(1);
             t.Drive(throttle: direction);
-            Assert.True(t.RunUntil(() => MathF.Abs(t.Car.ForwardSpeed) >= (direction > 0 ? 30 / 3.6f : 5), 20), "never got up to speed");
+            var upTo = direction > 0 ? 30 / 3.6f : t.Car.Tuning.ReverseTopSpeed * 0.9f;
+            Assert.True(t.RunUntil(() => MathF.Abs(t.Car.ForwardSpeed) >= upTo, 20), "never got up to speed");
             var from = t.Position;
             t.Drive();
 
             Assert.True(t.RunUntil(() => MathF.Abs(t.Car.ForwardSpeed) < 0.05f, 30), $"still rolling at {t.Car.ForwardSpeed} m/s");
             var rolled = Vector3.Distance(from, t.Position);
-            output.WriteLine($"{car} let go of {(direction > 0 ? "forwards at 30 km/h" : "backwards at 18 km/h")}: rolled {rolled:F1} m");
-            Assert.InRange(rolled, 1f, direction > 0 ? 40f : 15f);
+            output.WriteLine($"{car} let go of {(direction > 0 ? "forwards at 30 km/h" : "backwards near its top speed")}: rolled {rolled:F1} m");
+            Assert.InRange(rolled, direction > 0 ? 1f : 0.5f, direction > 0 ? 40f : 15f);
         }
     }
 
@@ -95,8 +96,8 @@ public class VehicleDrivingTests(ITestOutputHelper output)
         var t = Flat(car);
         t.Run(1);
         var driversRight = Vector3.Normalize(Vector3.Cross(t.Forward, t.Up));
-        t.Drive(steer: steer, throttle: 0.3f);
-        t.Run(2.5f);
+        t.Drive(steer: steer, throttle: 0.5f);
+        t.Run(3f);
 
         // Facing +Z with +Y up the driver's right is -X: a right turn moves the car and swings its nose that way.
         Assert.True(Vector3.Dot(-Vector3.UnitX, driversRight) > 0.999f);
@@ -108,7 +109,7 @@ public class VehicleDrivingTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(Cars))]
-    public void Car_MeetsItsTurningCircleAccelerationAndBrakingFigures(string car)
+    public void Car_TurnsAlikeBothWays_AndStopsFromFiftyWithOrWithoutTheHandbrake(string car)
     {
         var tuning = TuningOf(car);
         var circleLeft = Maneuvers.TurningCircle(Track.Flat(tuning), -1);
@@ -121,9 +122,39 @@ public class VehicleDrivingTests(ITestOutputHelper output)
 
         Assert.InRange(circleLeft, 10, 12);
         Assert.InRange(circleRight, 10, 12);
-        Assert.InRange(zeroToFifty, 3, 6);
+        Assert.InRange(zeroToFifty, 5, 10);
         Assert.True(stop < 15, $"stopped in {stop} m");
         Assert.True(stopWithHandbrake < 15, $"stopped in {stopWithHandbrake} m");
+    }
+
+    /// <summary>
+    /// The figures a driver feels in a parking lot, for both cars: a calm pull-away (0-30 km/h in
+    /// 3-5 s), reverse at a walking-to-jogging pace near 10 km/h, a car let go of from 30 km/h that
+    /// clearly slows and stands within 10 s, and real cars' braking distances from 30 km/h and
+    /// kerb-to-kerb turning circles.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void Car_FeelsRightForAParkingLot(string car)
+    {
+        var tuning = TuningOf(car);
+        var zeroToThirty = Maneuvers.ZeroTo(Track.Flat(tuning), Maneuvers.ThirtyKmh);
+        var top = Maneuvers.TopSpeed(Maneuvers.LongRoad(tuning), 1) * 3.6f;
+        var reverseTop = -Maneuvers.TopSpeed(Track.Flat(tuning), -1) * 3.6f;
+        var (coastSeconds, coastMetres) = Maneuvers.CoastDown(Track.Flat(tuning), Maneuvers.ThirtyKmh);
+        var braking = Maneuvers.BrakingDistance(Track.Flat(tuning), Maneuvers.ThirtyKmh);
+        var circle = Maneuvers.TurningCircle(Track.Flat(tuning), 1);
+        output.WriteLine($"{car}: 0-30 km/h {zeroToThirty:F2} s; top speed {top:F0} km/h; reverse {reverseTop:F1} km/h; "
+            + $"let go at 30 km/h: stands after {coastSeconds:F1} s, {coastMetres:F1} m; brakes from 30 km/h in {braking:F1} m; "
+            + $"turning circle {circle:F1} m");
+
+        Assert.InRange(zeroToThirty, 3f, 5f);
+        Assert.InRange(top, 60f, 200f);
+        Assert.InRange(reverseTop, 8.5f, 11f);
+        Assert.InRange(coastSeconds, 4f, 10f);
+        Assert.InRange(coastMetres, 12f, 40f);
+        Assert.InRange(braking, 3.5f, 7f);
+        Assert.InRange(circle, 10f, 12.5f);
     }
 
     [Fact]
@@ -204,8 +235,8 @@ public class VehicleDrivingTests(ITestOutputHelper output)
     {
         var t = Track.Flat(VehicleTuning.SportCoupe, yaw: 90);
         t.Run(1);
-        t.Drive(throttle: 0.6f);
-        for (var i = 0; i < 50; i++)
+        t.Drive(throttle: 1);
+        for (var i = 0; i < 80; i++)
         {
             t.Step();
             Assert.Equal(Vector3.Dot(t.Body.Velocity, t.Forward), t.Car.ForwardSpeed, 4);
@@ -265,6 +296,6 @@ public class VehicleDrivingTests(ITestOutputHelper output)
         Assert.Equal(where, t.Position);
         t.Runtime.Clock.TimeScale = 1;
         t.Run(0.2f);
-        Assert.True(t.Position.Z > where.Z + 0.5f, "drives on after the pause");
+        Assert.True(t.Position.Z > where.Z + 0.3f, "drives on after the pause");
     }
 }

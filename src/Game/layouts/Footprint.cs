@@ -1,7 +1,6 @@
 using System.Numerics;
-using Parking.Game.Layouts;
 
-namespace Parking.Game.Geometry;
+namespace Parking.Game.Layouts;
 
 /// <summary>
 /// The ground outline of a thing on the lot: an oriented rectangle or a circle, in (x, z). Used to
