@@ -5,8 +5,9 @@ namespace Parking.Desktop.Tests.Window;
 
 /// <summary>
 /// The real program started with something odd in the place of a file it reads at start, where it reads
-/// it: it starts, draws the menu within the time limit (a read that blocks on a pipe would hang it),
-/// ends cleanly, and says once what it found.
+/// it (the progress, its backup and its lock and the settings in the data folder, the link settings beside
+/// the program): it starts, draws the menu within the time limit (a read that blocks on a pipe would hang
+/// it), ends cleanly, and says once what it found.
 /// </summary>
 public sealed partial class OddFileStartTests : IDisposable
 {
@@ -18,7 +19,7 @@ public sealed partial class OddFileStartTests : IDisposable
     public static TheoryData<string, string> Cases()
     {
         var cases = new TheoryData<string, string>();
-        foreach (var file in new[] { "progress.json", "progress.json.bak", "progress.lock" })
+        foreach (var file in new[] { "progress.json", "progress.json.bak", "progress.lock", "settings.json", "links.json" })
         {
             foreach (var kind in new[] { "pipe", "folder", "dangling link" })
             {
@@ -36,6 +37,14 @@ public sealed partial class OddFileStartTests : IDisposable
         var data = Directory.CreateDirectory(Path.Combine(_root, "data")).FullName;
         var program = ProgramRun.BuiltProgram;
         var path = Path.Combine(data, file);
+        if (file == "links.json")
+        {
+            // The link settings ship beside the program: a copy of it has the odd file there.
+            program = ProgramRun.CopyTo(Directory.CreateDirectory(Path.Combine(_root, "program")).FullName);
+            path = Path.Combine(Path.GetDirectoryName(program)!, "content", file);
+            File.Delete(path);
+        }
+
         Plant(kind, path);
         var png = Path.Combine(_root, "menu.png");
 
@@ -45,8 +54,10 @@ public sealed partial class OddFileStartTests : IDisposable
         var lines = all.Split('\n');
         Assert.True(code == 0, $"exit code {code}\n{all}");
 
-        // The program's own errors (the sound library's complaints about a missing card are not ours).
-        Assert.DoesNotContain(lines, l => l.StartsWith("error: ", StringComparison.Ordinal) || l.Contains("Exception", StringComparison.Ordinal));
+        // No crash and no other error: a shipped file in a bad state may be an error, but only its own
+        // message says so (the sound library's complaints about a missing card are not the program's).
+        Assert.DoesNotContain(lines, l => l.Contains("Exception", StringComparison.Ordinal) || l.StartsWith("   at ", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.StartsWith("error: ", StringComparison.Ordinal) && !l.Contains(path, StringComparison.Ordinal));
         var told = lines.Count(l => l.Contains(path, StringComparison.Ordinal) && l.Contains(Words(kind), StringComparison.Ordinal));
         Assert.True(told == 1, $"{told} lines say that {path} is {Words(kind)}:\n{all}");
         FrameImage.Check(png, image =>
