@@ -195,6 +195,7 @@ public sealed class DesktopHost : IDisposable
     {
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
+        _ui!.PrepareSprites(Runtime.Scene);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(SkyHorizon);
         Raylib.DrawRectangleGradientV(0, 0, width, height, SkyTop, SkyHorizon);
@@ -241,6 +242,7 @@ public sealed class DesktopHost : IDisposable
             : "";
         return _stats.Report(string.Create(CultureInfo.InvariantCulture,
             $"scene '{Runtime.Scene.Name}': {_scene3D?.MergedShapeCount} static shapes merged, {_scene3D?.MovingShapeCount} drawn one by one, {_ui?.WidgetCount} widgets\n"
+            + $"static shapes merged in {_scene3D?.FirstMergeMs:F2} ms when the scene was first drawn; batches merged again since: {_scene3D?.Rebuilds}, the longest frame of it {_scene3D?.LongestRebuildMs:F2} ms\n"
             + $"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {Runtime.ErrorCount} engine errors\n") + switchLine);
     }
 

@@ -78,9 +78,10 @@ public sealed class HostScript(string name, IReadOnlyList<ScriptStep> steps)
     /// <summary>Whether the script presses the key on exactly this frame.</summary>
     public bool Pressed(int frame, Key key)
     {
-        foreach (var s in Steps)
+        // By index: a foreach over the list's interface would allocate its enumerator on every frame.
+        for (var i = 0; i < Steps.Count; i++)
         {
-            if (s.Key == key && s.Frame == frame)
+            if (Steps[i].Key == key && Steps[i].Frame == frame)
             {
                 return true;
             }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Parking.Engine.Core;
 using Parking.Engine.Diagnostics;
@@ -10,8 +11,9 @@ namespace Parking.Desktop.Rendering;
 
 /// <summary>
 /// Draws the scene's shapes through its main camera: a shadow pass from the sun, then the lit pass.
-/// Shapes marked static are merged per material whenever the set of visible static shapes changes;
-/// only moving shapes are drawn one by one, at their draw pose (between the last two physics steps).
+/// Shapes marked static are merged in batches (<see cref="ShapeTracker"/>), rebuilt only when the
+/// scene reports a change to one of them; only moving shapes are drawn one by one, at their draw pose
+/// (between the last two physics steps).
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -26,22 +28,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RlMaterial _depthMaterial;
     private readonly Mesh[] _units;
     private readonly MeshData[] _unitData;
-    private readonly ShadowMap? _shadow;
+    private ShadowMap? _shadow;
+    private bool _shadowTried;
     private readonly int _lightVpLoc;
     private readonly int _viewPosLoc;
     private readonly int _surfaceLoc;
     private readonly int _shadowMapLoc;
 
-    private readonly List<Shape> _moving = [];
-    private readonly List<Shape> _static = [];
-    private readonly List<bool> _staticShown = [];
-    // Static shapes merged per material, small ones first and large ones (grounds) after them, so the
-    // large ones are mostly hidden by the depth test instead of being shaded and then painted over.
-    private readonly Mesh?[] _batches;
-    private readonly Mesh?[] _largeBatches;
-    private Mesh? _casters;
-    private Scene? _scene;
-    private int _componentCount = -1;
+    // Told by the scene what switched on, off or went away; static shapes merged in its batches.
+    private readonly ShapeTracker _shapes = new();
+    private bool _invalid = true;
 
     public SceneRenderer(Log log)
     {
@@ -62,28 +58,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _units[(int)kind] = MeshUpload.Unit(_unitData[(int)kind]);
         }
 
-        _batches = new Mesh?[MaterialCount];
-        _largeBatches = new Mesh?[MaterialCount];
         _lightVpLoc = Raylib.GetShaderLocation(_lit, "lightVP");
         _viewPosLoc = Raylib.GetShaderLocation(_lit, "viewPos");
         _surfaceLoc = Raylib.GetShaderLocation(_lit, "surface");
         _shadowMapLoc = Raylib.GetShaderLocation(_lit, "shadowMap");
         SetConstantUniforms();
 
-        _shadow = ShadowMap.TryCreate(ShadowSize);
-        if (_shadow is null)
-        {
-            _log.Warning("The graphics driver cannot render a depth texture: the 3D view is drawn without shadows");
-        }
     }
 
     /// <summary>Static shapes currently merged (for the developer figures).</summary>
-    public int MergedShapeCount { get; private set; }
+    public int MergedShapeCount => _shapes.StaticCount;
 
-    public int MovingShapeCount => _moving.Count;
+    public int MovingShapeCount => _shapes.Moving.Count;
+
+    /// <summary>Batches merged again after the scene's first frame (a static object switched on or off).</summary>
+    public int Rebuilds { get; private set; }
+
+    /// <summary>The longest time one frame spent merging batches again, after the scene's first frame.</summary>
+    public double LongestRebuildMs { get; private set; }
+
+    /// <summary>How long merging the scene's static shapes took when it was first drawn.</summary>
+    public double FirstMergeMs { get; private set; }
 
     /// <summary>Forgets the gathered shapes: the next draw gathers and merges them again.</summary>
-    public void Invalidate() => _componentCount = -1;
+    public void Invalidate() => _invalid = true;
 
     /// <summary>Draws the 3D view; false when the scene has no active camera (nothing is drawn).</summary>
     public bool Draw(Scene scene)
@@ -99,6 +97,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var eye = cameraObject.Transform.Position;
         var camera = new Camera3D(eye, view.LookAt, view.Up, view.FieldOfView, CameraProjection.Perspective);
         var lightVp = Matrix4x4.Identity;
+        EnsureShadowMap();
         if (_shadow is not null)
         {
             lightVp = DrawShadowPass(view.LookAt);
@@ -131,6 +130,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(_depth);
     }
 
+    /// <summary>The shadow map is made for the first scene drawn in 3D, so a menu never holds one.</summary>
+    private void EnsureShadowMap()
+    {
+        if (_shadowTried)
+        {
+            return;
+        }
+
+        _shadowTried = true;
+        _shadow = ShadowMap.TryCreate(ShadowSize);
+        if (_shadow is null)
+        {
+            _log.Warning("The graphics driver cannot render a depth texture: the 3D view is drawn without shadows");
+        }
+    }
+
     private Matrix4x4 DrawShadowPass(Vector3 focus)
     {
         // Snap the covered square to whole shadow texels so edges do not crawl as the camera moves.
@@ -149,15 +164,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginMode3D(sunCamera);
         var view = Rlgl.GetMatrixModelview();
         var projection = Rlgl.GetMatrixProjection();
-        if (_casters is { } casters)
+        var batches = _shapes.Batches;
+        for (var i = 0; i < batches.Count; i++)
         {
-            Raylib.DrawMesh(casters, _depthMaterial, Matrix4x4.Identity);
+            if (batches[i].Meshes?.Casters is { } casters)
+            {
+                Raylib.DrawMesh(casters, _depthMaterial, Matrix4x4.Identity);
+            }
         }
 
-        for (var i = 0; i < _moving.Count; i++)
+        var moving = _shapes.Moving;
+        for (var i = 0; i < moving.Count; i++)
         {
-            var s = _moving[i];
-            if (s.CastsShadow && s.Material != EngineMaterial.Glass && s.IsActive)
+            var s = moving[i];
+            if (s.CastsShadow && s.Material != EngineMaterial.Glass)
             {
                 Raylib.DrawMesh(_units[(int)s.Kind], _depthMaterial, Matrix4x4.Transpose(s.DrawMatrix));
             }
@@ -170,11 +190,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawLit(bool transparent)
     {
-        DrawBatches(_batches, transparent);
-        for (var i = 0; i < _moving.Count; i++)
+        // Small static shapes first and large ones (grounds) last, so the large ones are mostly hidden by
+        // the depth test instead of being shaded and then painted over.
+        DrawBatches(large: false, transparent);
+        var moving = _shapes.Moving;
+        for (var i = 0; i < moving.Count; i++)
         {
-            var s = _moving[i];
-            if (!s.IsActive || SurfaceLook.IsTransparent(s.Material) != transparent)
+            var s = moving[i];
+            if (SurfaceLook.IsTransparent(s.Material) != transparent)
             {
                 continue;
             }
@@ -185,19 +208,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.DrawMesh(_units[(int)s.Kind], _litMaterial, Matrix4x4.Transpose(s.DrawMatrix));
         }
 
-        DrawBatches(_largeBatches, transparent);
+        DrawBatches(large: true, transparent);
     }
 
-    private void DrawBatches(Mesh?[] batches, bool transparent)
+    private void DrawBatches(bool large, bool transparent)
     {
         _litMaterial.Maps[0].Color = Color.White;
+        var batches = _shapes.Batches;
         for (var m = 0; m < MaterialCount; m++)
         {
             var material = (EngineMaterial)m;
-            if (batches[m] is { } batch && SurfaceLook.IsTransparent(material) == transparent)
+            if (SurfaceLook.IsTransparent(material) != transparent)
             {
-                Raylib.SetShaderValue(_lit, _surfaceLoc, SurfaceLook.For(material), ShaderUniformDataType.Vec4);
-                Raylib.DrawMesh(batch, _litMaterial, Matrix4x4.Identity);
+                continue;
+            }
+
+            var surfaceSet = false;
+            for (var i = 0; i < batches.Count; i++)
+            {
+                if (batches[i].Meshes is not { } meshes || (large ? meshes.Large[m] : meshes.Small[m]) is not { } mesh)
+                {
+                    continue;
+                }
+
+                if (!surfaceSet)
+                {
+                    Raylib.SetShaderValue(_lit, _surfaceLoc, SurfaceLook.For(material), ShaderUniformDataType.Vec4);
+                    surfaceSet = true;
+                }
+
+                Raylib.DrawMesh(mesh, _litMaterial, Matrix4x4.Identity);
             }
         }
     }
@@ -218,103 +258,58 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.ActiveTextureSlot(0);
     }
 
-    /// <summary>Gathers the shapes when the scene's components changed, and merges again when a static
-    /// shape was switched on or off.</summary>
+    /// <summary>Follows a newly loaded scene, and merges again the batches its changes touched.</summary>
     private void Refresh(Scene scene)
     {
-        var components = scene.Components;
-        if (!ReferenceEquals(scene, _scene) || components.Count != _componentCount)
+        var first = _invalid || !ReferenceEquals(scene, _shapes.Scene);
+        if (first)
         {
-            _scene = scene;
-            _componentCount = components.Count;
-            _moving.Clear();
-            _static.Clear();
-            _staticShown.Clear();
-            for (var i = 0; i < components.Count; i++)
-            {
-                if (components[i] is Shape s)
-                {
-                    (s.Static ? _static : _moving).Add(s);
-                }
-            }
-
-            for (var i = 0; i < _static.Count; i++)
-            {
-                _staticShown.Add(false);
-            }
-
-            MergeStatic();
-            return;
+            ReleaseBatches();
+            _shapes.Follow(scene);
+            _invalid = false;
         }
 
-        for (var i = 0; i < _static.Count; i++)
+        var started = Stopwatch.GetTimestamp();
+        var rebuilt = 0;
+        var batches = _shapes.Batches;
+        for (var i = 0; i < batches.Count; i++)
         {
-            if (_static[i].IsActive != _staticShown[i])
-            {
-                MergeStatic();
-                return;
-            }
-        }
-    }
-
-    private void MergeStatic()
-    {
-        ReleaseBatches();
-        var small = new MergedGeometry?[MaterialCount];
-        var large = new MergedGeometry?[MaterialCount];
-        var casters = new MergedGeometry();
-        var count = 0;
-        for (var i = 0; i < _static.Count; i++)
-        {
-            var s = _static[i];
-            _staticShown[i] = s.IsActive;
-            if (!s.IsActive)
+            var batch = batches[i];
+            if (!batch.Dirty)
             {
                 continue;
             }
 
-            var unit = _unitData[(int)s.Kind];
-            var world = s.WorldMatrix;
-            var into = IsLarge(s) ? large : small;
-            (into[(int)s.Material] ??= new MergedGeometry()).Append(unit, world, s.Color);
-            if (s.CastsShadow && s.Material != EngineMaterial.Glass)
-            {
-                casters.Append(unit, world, s.Color);
-            }
-
-            count++;
+            batch.Meshes?.Dispose();
+            batch.Meshes = BatchMeshes.Build(batch.Shapes, _unitData);
+            batch.Dirty = false;
+            rebuilt++;
         }
 
-        for (var m = 0; m < MaterialCount; m++)
+        if (rebuilt == 0)
         {
-            _batches[m] = small[m] is { VertexCount: > 0 } g ? MeshUpload.Merged(g) : null;
-            _largeBatches[m] = large[m] is { VertexCount: > 0 } l ? MeshUpload.Merged(l) : null;
+            return;
         }
 
-        _casters = casters.VertexCount > 0 ? MeshUpload.Merged(casters) : null;
-        MergedShapeCount = count;
+        _shapes.DropEmptyBatches();
+        if (first)
+        {
+            FirstMergeMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        }
+        else
+        {
+            Rebuilds += rebuilt;
+            LongestRebuildMs = Math.Max(LongestRebuildMs, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+        }
     }
-
-    /// <summary>A shape that covers a lot of ground (20 by 20 metres or more): a floor, a road, a field.</summary>
-    private static bool IsLarge(Shape s) => s.Size.X * s.Size.Z >= 400f;
 
     private void ReleaseBatches()
     {
-        for (var m = 0; m < MaterialCount; m++)
+        var batches = _shapes.Batches;
+        for (var i = 0; i < batches.Count; i++)
         {
-            Release(ref _batches[m]);
-            Release(ref _largeBatches[m]);
-        }
-
-        Release(ref _casters);
-    }
-
-    private static void Release(ref Mesh? mesh)
-    {
-        if (mesh is { } m)
-        {
-            Raylib.UnloadMesh(m);
-            mesh = null;
+            batches[i].Meshes?.Dispose();
+            batches[i].Meshes = null;
         }
     }
 

@@ -43,6 +43,11 @@ public sealed partial class Scene
     /// <summary>The camera the scene is drawn through, if it has one.</summary>
     public SceneObject? MainCamera { get; set; }
 
+    /// <summary>A component started or stopped taking part in the scene: switched on or off (itself
+    /// or an object above it), added to an active object, or removed (false). The renderer follows the
+    /// scene's shapes by it instead of polling them every frame.</summary>
+    public event Action<Component, bool>? ComponentSwitched;
+
     public SceneObject Create(string name, SceneObject? parent = null)
     {
         if (parent is not null && parent.Scene != this)
@@ -206,6 +211,7 @@ public sealed partial class Scene
         }
 
         c.ActiveNotified = active;
+        ComponentSwitched?.Invoke(c, active);
         if (active)
         {
             Runtime.Guard(c, static c => c.Enabled());
@@ -377,6 +383,7 @@ public sealed partial class Scene
             if (c.ActiveNotified)
             {
                 c.ActiveNotified = false;
+                ComponentSwitched?.Invoke(c, false);
                 Runtime.Guard(c, static c => c.Disabled());
             }
 

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Parking.Desktop.Rendering;
+using Parking.Engine.Core;
+using Parking.Engine.Visuals;
+
+namespace Parking.Desktop.Tests.Rendering;
+
+/// <summary>
+/// What the renderer merges again when the scene changes: only the batch a change touches, and
+/// nothing for a checkpoint gate going away; no frame looks at the shapes that did not change.
+/// </summary>
+public class ShapeTrackerTests
+{
+    [Fact]
+    public void Follow_GathersTheShownShapes_StaticOnesInABaseBatchPerMaterial()
+    {
+        var (rt, tracker, parts) = Lot();
+
+        Assert.Equal(4, tracker.StaticCount); // ground, wall, kerb and the parked car's body; not the car still to arrive
+        Assert.Equal(["gate post", "gate bar"], tracker.Moving.Select(s => s.Object.Name));
+        Assert.All(tracker.Batches, b => Assert.Null(b.Owner));
+        Assert.Equal(2, DirtyBatches(tracker).Count); // matte and paint: the parked car's wheel is switched off
+        Assert.DoesNotContain(parts.Arrival.GetComponent<Shape>()!, tracker.Batches.SelectMany(b => b.Shapes));
+        rt.Dispose();
+    }
+
+    [Fact]
+    public void CheckpointGate_GoingAway_LeavesEveryBatchAsItWas()
+    {
+        var (rt, tracker, parts) = Lot();
+        Settle(tracker);
+
+        rt.Destroy(parts.Gate);
+        rt.Advance(1 / 60f);
+
+        Assert.Empty(DirtyBatches(tracker));
+        Assert.Empty(tracker.Moving);
+        rt.Dispose();
+    }
+
+    [Fact]
+    public void CarArriving_IsMergedInABatchOfItsOwn_AndLeavingEmptiesOnlyThat()
+    {
+        var (rt, tracker, parts) = Lot();
+        Settle(tracker);
+
+        parts.Arrival.SetActive(true);
+
+        var own = Assert.Single(DirtyBatches(tracker));
+        Assert.Same(parts.Arrival, own.Owner);
+        Assert.Equal(2, own.Shapes.Count);
+        Settle(tracker);
+
+        parts.Arrival.SetActive(false);
+        Assert.Same(own, Assert.Single(DirtyBatches(tracker)));
+        Assert.Empty(own.Shapes);
+        Settle(tracker);
+        Assert.DoesNotContain(own, tracker.Batches);
+        Assert.Equal(4, tracker.StaticCount);
+        rt.Dispose();
+    }
+
+    [Fact]
+    public void StaticShape_SwitchedOffOrRemoved_MarksOnlyTheBaseBatchOfItsMaterial()
+    {
+        var (rt, tracker, parts) = Lot();
+        Settle(tracker);
+
+        parts.Kerb.SetActive(false);
+        var matte = Assert.Single(DirtyBatches(tracker));
+        Assert.DoesNotContain(parts.Kerb.GetComponent<Shape>()!, matte.Shapes);
+        Assert.Contains(parts.Wall.GetComponent<Shape>()!, matte.Shapes);
+        Settle(tracker);
+
+        rt.Destroy(parts.Parked);
+        rt.Advance(1 / 60f);
+        var paint = Assert.Single(DirtyBatches(tracker));
+        Assert.Empty(paint.Shapes);
+        Assert.Equal(2, tracker.StaticCount);
+        rt.Dispose();
+    }
+
+    [Fact]
+    public void NewScene_IsFollowedAfresh_AndTheOldOnesChangesAreIgnored()
+    {
+        var (rt, tracker, parts) = Lot();
+        var old = rt.Scene;
+        Settle(tracker);
+
+        rt.RegisterScene("empty", s => s.Create("floor").Add(new Shape { Static = true, Size = new Vector3(50, 1, 50) }));
+        rt.LoadSceneNow("empty");
+        tracker.Follow(rt.Scene);
+        Assert.Equal(1, tracker.StaticCount);
+        Assert.Empty(tracker.Moving);
+        Settle(tracker);
+
+        Assert.NotSame(old, rt.Scene);
+        parts.Arrival.SetActive(true); // an object of the scene that has gone
+        Assert.Empty(DirtyBatches(tracker));
+        rt.Dispose();
+    }
+
+    private static (Runtime Rt, ShapeTracker Tracker, LotParts Parts) Lot()
+    {
+        LotParts? parts = null;
+        var rt = new Runtime();
+        rt.RegisterScene("lot", s =>
+        {
+            s.Create("ground").Add(new Shape { Static = true, Size = new Vector3(60, 0.5f, 60) });
+            var wall = Solid(s, "wall", Material.Matte, new Vector3(0, 1, 20));
+            var kerb = Solid(s, "kerb", Material.Matte, new Vector3(5, 0.1f, 3));
+            var parked = Solid(s, "parked car", Material.Paint, new Vector3(-4, 0.5f, 6));
+            parked.Add(new Shape { Static = true, Kind = ShapeKind.Cylinder, Material = Material.Rubber, Size = new Vector3(0.6f, 0.2f, 0.6f) }).IsEnabled = false;
+            var arrival = Solid(s, "arriving car", Material.Paint, new Vector3(8, 0.5f, 6));
+            arrival.Add(new Shape { Static = true, Kind = ShapeKind.Cylinder, Material = Material.Rubber, Size = new Vector3(0.6f, 0.2f, 0.6f) });
+            arrival.SetActive(false);
+
+            var gate = s.Create("gate");
+            s.Create("gate post", gate).Add(new Shape { Size = new Vector3(0.2f, 2, 0.2f), Material = Material.Glow });
+            s.Create("gate bar", gate).Add(new Shape { Size = new Vector3(4, 0.2f, 0.2f), Material = Material.Glow });
+            parts = new LotParts(wall, kerb, parked, arrival, gate);
+        });
+        rt.LoadSceneNow("lot");
+        var tracker = new ShapeTracker();
+        tracker.Follow(rt.Scene);
+        return (rt, tracker, parts!);
+    }
+
+    private static SceneObject Solid(Scene s, string name, Material material, Vector3 at)
+    {
+        var o = s.Create(name);
+        o.Transform.Position = at;
+        o.Add(new Shape { Static = true, Material = material });
+        return o;
+    }
+
+    /// <summary>What the renderer does each frame: rebuild the dirty batches, forget the emptied ones.</summary>
+    private static void Settle(ShapeTracker tracker)
+    {
+        foreach (var b in tracker.Batches)
+        {
+            b.Dirty = false;
+        }
+
+        tracker.DropEmptyBatches();
+    }
+
+    private static List<ShapeBatch> DirtyBatches(ShapeTracker tracker) => tracker.Batches.Where(b => b.Dirty).ToList();
+
+    private sealed record LotParts(SceneObject Wall, SceneObject Kerb, SceneObject Parked, SceneObject Arrival, SceneObject Gate);
+}
