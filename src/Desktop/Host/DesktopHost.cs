@@ -115,6 +115,8 @@ public sealed class DesktopHost : IDisposable
 
     public const string SecondCopyAdvice = "Only one copy at a time can keep your progress, so this one closes: please play in the window that is already open.";
 
+    public const string SecondCopyClosed = "The message was closed: this copy of the game ends";
+
     /// <summary>Set when another copy of the game holds the progress: this run only shows this message in a
     /// small window, then ends with exit code 1, having written nothing.</summary>
     public string? SecondCopyMessage { get; }
@@ -147,7 +149,11 @@ public sealed class DesktopHost : IDisposable
         Runtime.LoadSceneNow(StartScene);
         if (SecondCopyMessage is not null)
         {
-            _platform.ShowNotice(SecondCopyTitle, SecondCopyMessage, _platform.Quit);
+            _platform.ShowNotice(SecondCopyTitle, SecondCopyMessage, () =>
+            {
+                Runtime.Log.Info(SecondCopyClosed);
+                _platform.Quit();
+            });
         }
 
         Running = true;
