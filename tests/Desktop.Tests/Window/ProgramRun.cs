@@ -4,17 +4,22 @@ using Parking.Desktop.Platform;
 
 namespace Parking.Desktop.Tests.Window;
 
-/// <summary>Runs the real program as a child process and collects what it printed.</summary>
+/// <summary>Runs the real program as a child process and collects what it printed: the shipped
+/// <c>parking</c>, or the test host that adds the showcase scenes and the scripted plays.</summary>
 internal static class ProgramRun
 {
-    /// <summary>The program as built.</summary>
+    /// <summary>The shipped program as built.</summary>
     public static string BuiltProgram => typeof(DesktopHost).Assembly.Location;
 
     public static (int ExitCode, string Output, string Errors) Start(params string[] args) =>
         StartWithin(BuiltProgram, TimeSpan.FromMinutes(2), args);
 
-    /// <summary>Runs <paramref name="program"/> (a parking.dll); one that has not ended within
-    /// <paramref name="limit"/> is killed and the test fails, as a hang.</summary>
+    /// <summary>The test host, for the --script plays and the showcase scenes.</summary>
+    public static (int ExitCode, string Output, string Errors) TestHost(params string[] args) =>
+        StartWithin(typeof(Parking.TestHost.Scripts.HostScripts).Assembly.Location, TimeSpan.FromMinutes(2), args);
+
+    /// <summary>Runs <paramref name="program"/> (a parking.dll or the test host); one that has not ended
+    /// within <paramref name="limit"/> is killed and the test fails, as a hang.</summary>
     public static (int ExitCode, string Output, string Errors) StartWithin(string program, TimeSpan limit, params string[] args)
     {
         var info = new ProcessStartInfo(Dotnet())

@@ -46,7 +46,7 @@ public sealed class SecondCopyTests : IDisposable
         using var running = PreferenceStore.Open(_dir, new Log());
 
         // OK is pressed at frame 10; the frame limit would end the run only seconds later.
-        var (code, output, errors) = ProgramRun.Start("--data-dir", _dir, "--script", "notice-ok", "--frames", "600");
+        var (code, output, errors) = ProgramRun.TestHost("--data-dir", _dir, "--script", "notice-ok", "--frames", "600");
 
         Assert.True(code == 1, $"exit code {code}\n{output}\n{errors}");
         Assert.Contains(DesktopHost.SecondCopyAdvice, errors, StringComparison.Ordinal);

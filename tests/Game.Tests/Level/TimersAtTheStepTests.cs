@@ -68,12 +68,14 @@ public class TimersAtTheStepTests
         play.Advance(0.1f);
         var script = StepContacts.AddTo(play.Runtime.Scene);
         var entered = play.Runtime.FixedStep.TotalSteps + FirstContactStep;
+        // The car stands wholly inside the bay: both its parts come in at once, one leaves.
         script.At(entered, play.FinalSpot, play.Base, enter: true);
+        script.At(entered, play.FinalSpot, play.Box02, enter: true);
         script.At(entered + heldSteps, play.FinalSpot, play.Base, enter: false);
 
         RunUntilStep(play, entered + 500, fps);
 
-        Assert.Equal(2, script.Delivered);
+        Assert.Equal(3, script.Delivered);
         Assert.Equal(wins, play.Controller.HasEnded);
         Assert.Equal(wins, play.EndPanels[1].ActiveSelf);
     }
