@@ -1,10 +1,13 @@
 using System.Globalization;
+using System.Numerics;
 using Parking.Engine.Mixing;
 using Parking.Engine.Physics;
+using Parking.Engine.Visuals;
 using Parking.Game.Input;
 using Parking.Game.Level;
 using Parking.Game.Tests.Input;
 using Parking.Game.Tests.Level;
+using Parking.Vehicles.Camera;
 using Xunit.Abstractions;
 
 namespace Parking.Game.Tests.Sound;
@@ -163,5 +166,36 @@ public sealed class CarSoundsTests(ITestOutputHelper output)
         play.Advance(0.1f);
         play.Listen(0.05f);
         Assert.True(MixMeasure.Rms(play.Listen(0.2f)) > 0.02f, "the engine is heard again");
+    }
+
+    [Theory]
+    [InlineData(-4f, "right")]
+    [InlineData(4f, "left")]
+    public void TheCar_IsHeardFromTheSideOfTheScreenItIsOn(float across, string side)
+    {
+        using var play = new MixedLevel();
+        play.ToOpenGround();
+        var camera = play.Runtime.Scene.MainCamera!;
+        camera.GetComponent<FollowCamera>()!.IsEnabled = false;
+
+        // The camera stands back from the car looking along +z: screen-right is the world's -x, so a
+        // car at -x of the camera's line of sight is on the right of the screen.
+        var car = play.Car.Transform.Position;
+        camera.Transform.Position = car + new Vector3(-across, 1.5f, -6);
+        camera.GetComponent<CameraView>()!.Target = camera.Transform.Position + Vector3.UnitZ;
+        play.Advance(0.1f);
+        play.Listen(0.1f);
+        var stereo = play.Listen(0.2f);
+
+        var left = new float[stereo.Length / 2];
+        var right = new float[stereo.Length / 2];
+        for (var i = 0; i < left.Length; i++)
+        {
+            left[i] = stereo[2 * i];
+            right[i] = stereo[(2 * i) + 1];
+        }
+
+        var (near, far) = side == "right" ? (right, left) : (left, right);
+        Assert.True(MixMeasure.Rms(near) > 1.5f * MixMeasure.Rms(far), $"the engine is louder in the {side} ear");
     }
 }
