@@ -16,7 +16,7 @@ internal static partial class Program
         Console.WriteLine();
         Console.WriteLine("sound mix, the car's three voices and four overlapping clips, single-threaded");
         var mixer = new AudioMixer(SoundSynth.SampleRate) { Listener = new ListenerPose(new Vector3(0, 3, -7), Vector3.UnitZ, Vector3.UnitY) };
-        var engine = new EngineVoice { Gain = 0.7f, Load = 1 };
+        var engine = new EngineVoice { Gain = 0.5f, Load = 1 };
         mixer.Add(engine);
         mixer.Add(new SquealVoice { Gain = 0.5f, Slip = 1 });
         mixer.Add(new BeeperVoice { Gain = 0.3f, Sounding = true });

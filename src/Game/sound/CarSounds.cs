@@ -14,9 +14,9 @@ namespace Parking.Game.Sound;
 public sealed class CarSounds : Component
 {
     /// <summary>The engine's level at idle with no throttle, and the most it reaches under load.</summary>
-    public float EngineIdleGain = 0.35f;
+    public float EngineIdleGain = 0.3f;
 
-    public float EngineFullGain = 0.7f;
+    public float EngineFullGain = 0.5f;
 
     /// <summary>Sliding speed of a tyre's contact, m/s, at which the squeal is at its loudest.</summary>
     public float FullSquealSlip = 4f;
