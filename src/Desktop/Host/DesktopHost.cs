@@ -8,6 +8,7 @@ using Parking.Desktop.Ui;
 using Parking.Engine.Core;
 using Parking.Engine.Diagnostics;
 using Parking.Engine.Input;
+using Parking.Engine.Mixing;
 using Parking.Engine.Randomness;
 using Parking.Engine.Storage;
 using Parking.Game;
@@ -68,7 +69,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         var seed = options.Seed ?? GameRandom.FreshSeed();
-        Runtime = new Runtime(new RuntimeOptions { Store = store, Platform = _platform, Audio = _audio, Mixer = new Engine.Mixing.AudioMixer(SoundSynth.SampleRate), Log = log, Seed = seed });
+        Runtime = new Runtime(new RuntimeOptions { Store = store, Platform = _platform, Audio = _audio, Mixer = new AudioMixer(SoundSynth.SampleRate), Log = log, Seed = seed });
         log.Info(string.Create(CultureInfo.InvariantCulture, $"Random seed {seed} (--seed {seed} plays it again)"));
         if (options.Script is { } scriptName)
         {
