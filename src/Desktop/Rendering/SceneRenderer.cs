@@ -154,7 +154,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var batches = _shapes.Batches;
         for (var i = 0; i < batches.Count; i++)
         {
-            if (batches[i].Meshes?.Casters is { } casters)
+            if (batches[i].IsShown && batches[i].Meshes?.Casters is { } casters)
             {
                 Raylib.DrawMesh(casters, _depthMaterial, Matrix4x4.Identity);
             }
@@ -213,7 +213,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var surfaceSet = false;
             for (var i = 0; i < batches.Count; i++)
             {
-                if (batches[i].Meshes is not { } meshes || (large ? meshes.Large[m] : meshes.Small[m]) is not { } mesh)
+                if (!batches[i].IsShown || batches[i].Meshes is not { } meshes || (large ? meshes.Large[m] : meshes.Small[m]) is not { } mesh)
                 {
                     continue;
                 }
@@ -257,6 +257,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         var started = Stopwatch.GetTimestamp();
+        _shapes.Settle();
         var rebuilt = 0;
         var batches = _shapes.Batches;
         for (var i = 0; i < batches.Count; i++)
