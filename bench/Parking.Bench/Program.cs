@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Parking.Bench.Window;
 using Parking.Engine.Core;
 using Parking.Engine.Physics;
 using Parking.Vehicles.Kit;
@@ -19,21 +20,56 @@ internal static partial class Program
     private const int MeasuredSteps = 5000;
     private const int Rounds = 3;
 
-    private static int Main()
+    private static int Main(string[] args)
     {
-        // The first load is measured first, while nothing of the level scene has run in this process.
-        LoadTimes();
-        Allocations();
+        if (args is ["--bare", var geometry, var frames])
+        {
+            return BareProgram.Run(geometry, int.Parse(frames, CultureInfo.InvariantCulture));
+        }
 
-        Console.WriteLine();
-        Console.WriteLine("physics step, ground + 200 static boxes, single-threaded");
-        Report("bare car body, driven in circles", BareBody(asleep: false));
-        Report("bare car body, at rest and asleep", BareBody(asleep: true));
-        Report("vehicle kit SUV, driving circles", KitCar(VehicleTuning.Suv));
-        Report("vehicle kit SPORT COUPE, driving circles", KitCar(VehicleTuning.SportCoupe));
+        var options = BenchOptions.Parse(args);
+        if (options.Error is { } error)
+        {
+            Console.Error.WriteLine($"parking-bench: {error}\n{BenchOptions.Usage}");
+            return 2;
+        }
 
-        Console.WriteLine();
-        WholeGame();
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(BenchOptions.Usage);
+            return 0;
+        }
+
+        if (options.Headless)
+        {
+            // The first load is measured first, while nothing of the level scene has run in this process.
+            LoadTimes();
+            Allocations();
+
+            Console.WriteLine();
+            Console.WriteLine("physics step, ground + 200 static boxes, single-threaded");
+            Report("bare car body, driven in circles", BareBody(asleep: false));
+            Report("bare car body, at rest and asleep", BareBody(asleep: true));
+            Report("vehicle kit SUV, driving circles", KitCar(VehicleTuning.Suv));
+            Report("vehicle kit SPORT COUPE, driving circles", KitCar(VehicleTuning.SportCoupe));
+
+            Console.WriteLine();
+            WholeGame();
+        }
+
+        if (options.Window)
+        {
+            Console.WriteLine();
+            if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("DISPLAY") is null or "")
+            {
+                Console.WriteLine("window side skipped: no display (run the benchmark under xvfb-run)");
+            }
+            else
+            {
+                WindowBench.Run(options.Game ?? WindowBench.DefaultGame(), options.Levels, options.Frames, options.Rounds);
+            }
+        }
+
         return 0;
     }
 

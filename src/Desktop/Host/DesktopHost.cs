@@ -196,6 +196,7 @@ public sealed class DesktopHost : IDisposable
     {
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
+        _ui!.PrepareSprites(Runtime.Scene);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(SkyHorizon);
         Raylib.DrawRectangleGradientV(0, 0, width, height, SkyTop, SkyHorizon);

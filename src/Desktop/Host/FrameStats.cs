@@ -19,6 +19,10 @@ public sealed class FrameStats(int warmupFrames = 120, int capacity = 200_000)
 
     public double FirstFrameMs { get; private set; } = double.NaN;
 
+    /// <summary>The monotonic clock's reading when the first frame had been drawn, so that a program
+    /// that started this one can time it from its own start.</summary>
+    public long FirstFrameTimestamp { get; private set; }
+
     public void BeginFrame()
     {
         _frameStart = Stopwatch.GetTimestamp();
@@ -32,7 +36,8 @@ public sealed class FrameStats(int warmupFrames = 120, int capacity = 200_000)
         _seen++;
         if (_seen == 1)
         {
-            FirstFrameMs = Stopwatch.GetElapsedTime(startTimestamp).TotalMilliseconds;
+            FirstFrameTimestamp = Stopwatch.GetTimestamp();
+            FirstFrameMs = Stopwatch.GetElapsedTime(startTimestamp, FirstFrameTimestamp).TotalMilliseconds;
         }
 
         if (_seen <= warmupFrames)
@@ -60,7 +65,7 @@ public sealed class FrameStats(int warmupFrames = 120, int capacity = 200_000)
         var sb = new StringBuilder();
         var ci = CultureInfo.InvariantCulture;
         sb.Append(ci, $"frames: {_seen} ({_count} measured after {warmupFrames} warm-up)\n");
-        sb.Append(ci, $"start to first drawn frame: {FirstFrameMs:F0} ms\n");
+        sb.Append(ci, $"start to first drawn frame: {FirstFrameMs:F0} ms (clock {FirstFrameTimestamp} at {Stopwatch.Frequency}/s)\n");
         if (_count > 0)
         {
             var sorted = _frameMs[.._count];
@@ -72,7 +77,7 @@ public sealed class FrameStats(int warmupFrames = 120, int capacity = 200_000)
             }
 
             mean /= _count;
-            sb.Append(ci, $"frame time: mean {mean:F2} ms ({1000 / mean:F1} fps), median {sorted[_count / 2]:F2} ms, 95th {sorted[(int)(_count * 0.95)]:F2} ms, max {sorted[^1]:F2} ms\n");
+            sb.Append(ci, $"frame time: mean {mean:F2} ms ({1000 / mean:F1} fps), median {sorted[_count / 2]:F2} ms, 95th {At(sorted, 0.95):F2} ms, 99th {At(sorted, 0.99):F2} ms, 99.9th {At(sorted, 0.999):F2} ms, max {sorted[^1]:F2} ms\n");
             sb.Append(ci, $"allocated per frame: mean {_allocTotal / (double)_allocFrames:F1} bytes, max {_allocMax} bytes, frames allocating {_framesWithAllocation} of {_allocFrames}\n");
         }
 
@@ -84,4 +89,6 @@ public sealed class FrameStats(int warmupFrames = 120, int capacity = 200_000)
         sb.Append(extra);
         return sb.ToString();
     }
+
+    private static float At(float[] sorted, double share) => sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * share))];
 }

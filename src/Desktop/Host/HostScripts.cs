@@ -69,5 +69,37 @@ public static class HostScripts
 
     public static void Register(string name, IReadOnlyList<ScriptStep> steps) => Known[name] = steps;
 
-    public static HostScript? Find(string name) => Known.TryGetValue(name, out var steps) ? new HostScript(name, steps) : null;
+    public static HostScript? Find(string name) =>
+        Known.TryGetValue(name, out var steps) ? new HostScript(name, steps)
+        : OpenLevel(name) is { } opened ? new HostScript(name, opened)
+        : null;
+
+    /// <summary>"open-levelN": from the menu, PLAY and then level N's tile (five to a row); with "-drive"
+    /// after it, the car is then driven round in circles until the run ends.</summary>
+    private static IReadOnlyList<ScriptStep>? OpenLevel(string name)
+    {
+        const string prefix = "open-level";
+        const string drive = "-drive";
+        if (!name.StartsWith(prefix, StringComparison.Ordinal))
+        {
+            return null;
+        }
+
+        var driven = name.EndsWith(drive, StringComparison.Ordinal);
+        var number = name.AsSpan(prefix.Length, name.Length - prefix.Length - (driven ? drive.Length : 0));
+        if (!int.TryParse(number, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var level) || level is < 1 or > 25)
+        {
+            return null;
+        }
+
+        var (column, row) = ((level - 1) % 5, (level - 1) / 5);
+        List<ScriptStep> steps = [ScriptStep.TapAt(10, 640, 317), ScriptStep.TapAt(20, 344 + (148 * column), 222 + (106 * row))];
+        if (driven)
+        {
+            steps.Add(ScriptStep.Hold(60, Key.Up, 1_000_000));
+            steps.Add(ScriptStep.Hold(60, Key.Left, 1_000_000));
+        }
+
+        return steps;
+    }
 }

@@ -28,7 +28,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RlMaterial _depthMaterial;
     private readonly Mesh[] _units;
     private readonly MeshData[] _unitData;
-    private readonly ShadowMap? _shadow;
+    private ShadowMap? _shadow;
+    private bool _shadowTried;
     private readonly int _lightVpLoc;
     private readonly int _viewPosLoc;
     private readonly int _surfaceLoc;
@@ -63,11 +64,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shadowMapLoc = Raylib.GetShaderLocation(_lit, "shadowMap");
         SetConstantUniforms();
 
-        _shadow = ShadowMap.TryCreate(ShadowSize);
-        if (_shadow is null)
-        {
-            _log.Warning("The graphics driver cannot render a depth texture: the 3D view is drawn without shadows");
-        }
     }
 
     /// <summary>Static shapes currently merged (for the developer figures).</summary>
@@ -101,6 +97,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var eye = cameraObject.Transform.Position;
         var camera = new Camera3D(eye, view.LookAt, view.Up, view.FieldOfView, CameraProjection.Perspective);
         var lightVp = Matrix4x4.Identity;
+        EnsureShadowMap();
         if (_shadow is not null)
         {
             lightVp = DrawShadowPass(view.LookAt);
@@ -131,6 +128,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shadow?.Dispose();
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_depth);
+    }
+
+    /// <summary>The shadow map is made for the first scene drawn in 3D, so a menu never holds one.</summary>
+    private void EnsureShadowMap()
+    {
+        if (_shadowTried)
+        {
+            return;
+        }
+
+        _shadowTried = true;
+        _shadow = ShadowMap.TryCreate(ShadowSize);
+        if (_shadow is null)
+        {
+            _log.Warning("The graphics driver cannot render a depth texture: the 3D view is drawn without shadows");
+        }
     }
 
     private Matrix4x4 DrawShadowPass(Vector3 focus)

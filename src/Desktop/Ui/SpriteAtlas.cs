@@ -16,27 +16,47 @@ internal readonly record struct SpriteTexture(Texture2D Texture, int Width, int 
 internal sealed unsafe class SpriteAtlas : IDisposable
 {
     private readonly Dictionary<string, SpriteTexture> _sprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SpriteDef> _waiting = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
     private readonly Log _log;
+    private readonly SpritePainter _painter;
     private readonly SpriteTexture _missing;
 
     public SpriteAtlas(TextPainter text, Log log)
     {
         _log = log;
-        var painter = new SpritePainter(text);
+        _painter = new SpritePainter(text);
         foreach (var def in SpriteCatalogue.All)
         {
-            _sprites[def.Name] = painter.Paint(def);
+            if (def.WhenShown)
+            {
+                _waiting[def.Name] = def;
+            }
+            else
+            {
+                _sprites[def.Name] = _painter.Paint(def);
+            }
         }
 
         _missing = _sprites[SpriteCatalogue.Missing];
     }
 
-    public IEnumerable<string> Names => _sprites.Keys;
+    public IEnumerable<string> Names => [.. _sprites.Keys, .. _waiting.Keys];
 
-    public bool Has(string name) => _sprites.ContainsKey(name);
+    public bool Has(string name) => _sprites.ContainsKey(name) || _waiting.ContainsKey(name);
 
-    /// <summary>The sprite of that name; an unknown name gets a plain grey stand-in and one log line.</summary>
+    /// <summary>Paints a sprite that waits to be shown; called outside the frame's drawing (painting
+    /// switches the render target), for every sprite the frame is about to draw.</summary>
+    public void Prepare(string name)
+    {
+        if (_waiting.Count > 0 && _waiting.Remove(name, out var def))
+        {
+            _sprites[name] = _painter.Paint(def);
+        }
+    }
+
+    /// <summary>The sprite of that name; an unknown name, or one not prepared before the frame, gets a
+    /// plain grey stand-in and one log line.</summary>
     public SpriteTexture Get(string name)
     {
         if (_sprites.TryGetValue(name, out var sprite))
@@ -46,7 +66,9 @@ internal sealed unsafe class SpriteAtlas : IDisposable
 
         if (_reportedMissing.Add(name))
         {
-            _log.Warning($"No sprite is named '{name}'; drawing a grey stand-in");
+            _log.Warning(_waiting.ContainsKey(name)
+                ? $"The sprite '{name}' was drawn before it was prepared; drawing a grey stand-in"
+                : $"No sprite is named '{name}'; drawing a grey stand-in");
         }
 
         return _missing;
@@ -56,6 +78,7 @@ internal sealed unsafe class SpriteAtlas : IDisposable
     /// <remarks>The caller writes the bytes itself, so it decides how the file is opened.</remarks>
     public byte[]? EncodePng(string name)
     {
+        Prepare(name);
         var sprite = Get(name);
         var image = Raylib.LoadImageFromTexture(sprite.Texture);
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);

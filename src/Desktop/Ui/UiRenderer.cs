@@ -28,6 +28,24 @@ internal sealed class UiRenderer(SpriteAtlas sprites, TextPainter text)
 
     public int WidgetCount => _widgets.Count;
 
+    /// <summary>Has the sprites of the widgets on show painted, before the frame's drawing begins.</summary>
+    public void PrepareSprites(Scene scene)
+    {
+        var widgets = scene.Widgets;
+        for (var i = 0; i < widgets.Count; i++)
+        {
+            switch (widgets[i])
+            {
+                case UiSprite { IsActive: true } s:
+                    sprites.Prepare(s.SpriteName);
+                    break;
+                case UiButton { IsActive: true } b:
+                    sprites.Prepare(b.SpriteName);
+                    break;
+            }
+        }
+    }
+
     public void Draw(Scene scene, CanvasMapping map, Vector2? pointer)
     {
         Refresh(scene);

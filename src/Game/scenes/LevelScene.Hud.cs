@@ -46,6 +46,16 @@ public static partial class LevelScene
         var speedText = speed.Add(new UiLabel { Rect = new Rect(530, 640, 220, 56), Text = SpeedLabel.Text(0, 0), FontSize = 32, Depth = 1 });
         hud.Speed = speed.Add(new SpeedLabel { label = speedText });
 
+        var hold = scene.Create("Hold gauge", hud.PlayHud);
+        var holdBack = new Rect(490, 574, 300, 32);
+        hud.HoldGauge = hold.Add(new HoldGauge
+        {
+            label = hold.Add(new UiLabel { Rect = new Rect(440, 526, 400, 48), Text = HoldGauge.HoldText, FontSize = 36, Outline = true, Depth = 1 }),
+            back = hold.Add(new UiSprite { Rect = holdBack, SpriteName = Sprites.PanelDark }),
+            fill = hold.Add(new UiSprite { Rect = holdBack, SpriteName = Sprites.Bar, Depth = 1 }),
+            full = new Rect(holdBack.X + 5, holdBack.Y + 5, holdBack.Width - 10, holdBack.Height - 10),
+        });
+
         // The on-screen wheel and pedals: the level controller hides them while paused and at the end.
         hud.Controls = DrivingControls.Create(scene);
 
@@ -111,6 +121,7 @@ public static partial class LevelScene
         public UiButton PauseButton = null!;
         public UiButton CameraButton = null!;
         public SpeedLabel Speed = null!;
+        public HoldGauge HoldGauge = null!;
         public UiLabel NameLabel = null!;
         public UiButton Resume = null!;
         public UiButton PauseRestart = null!;

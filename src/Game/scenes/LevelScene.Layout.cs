@@ -262,16 +262,17 @@ public static partial class LevelScene
         var route = scene.Create("Route", layout);
         var clips = new[] { CheckpointSound, FinishSound };
         var spot = level.Spot;
-        var final = scene.Create("Final spot", route);
+        var final = scene.Create(znic.FinalSpotName, route);
         final.Transform.Position = Ground(spot.Position);
         final.Transform.Rotation = Heading(spot.Heading);
 
-        // The car holds the spot while it covers the spot's middle: a zone as much smaller than the bay as the car is.
-        var zone = new Vector3(MathF.Max(0.6f, spot.Size.X - LevelFile.CarFootprint.X), 2f, MathF.Max(0.6f, spot.Size.Y - LevelFile.CarFootprint.Y));
+        // The spot is the inside of its outline: the car holds it while its whole body is within the lines.
+        var inside = InsideOfOutline(spot.Size);
+        var zone = new Vector3(inside.X, 2f, inside.Y);
         final.Add(new BoxCollider { IsTrigger = true, Size = zone, Center = new Vector3(0, zone.Y / 2, 0) });
         final.Add<AudioSource>();
         var finalSpot = final.Add(new znic { final = true, klipy = clips });
-        SpotMarker(scene, final, finalSpot, spot.Size, zone);
+        SpotMarker(scene, final, finalSpot, spot.Size);
 
         var next = finalSpot;
         for (var i = level.Route.Count - 1; i >= 0; i--)
@@ -304,20 +305,49 @@ public static partial class LevelScene
         marker.Add(new CheckpointMarker { Checkpoint = checkpoint, Glows = [.. glows] });
     }
 
-    /// <summary>The bay's outline and its middle, lit while the spot is armed.</summary>
-    private static void SpotMarker(Scene scene, SceneObject final, znic spot, Vector2 size, Vector3 zone)
+    /// <summary>How wide the lit outline of the final spot is drawn.</summary>
+    internal const float OutlineWidth = 0.16f;
+
+    /// <summary>The ground inside the final spot's outline, between the inner edges of its lines.</summary>
+    internal static Vector2 InsideOfOutline(Vector2 spotSize) => spotSize - new Vector2(OutlineWidth);
+
+    /// <summary>The bay's outline in two forms, dashed (waiting for the car) and solid (holding, parked),
+    /// and a fill that grows from the entrance over the hold.</summary>
+    private static void SpotMarker(Scene scene, SceneObject final, znic spot, Vector2 size)
     {
         var marker = scene.Create("Outline", final);
-        var glows = new List<Shape>();
-        var w = 0.16f;
+        var w = OutlineWidth;
+        var y = PaintY + 0.01f;
+        var solid = new List<Shape>();
         foreach (var side in (ReadOnlySpan<float>)[-1, 1])
         {
-            glows.Add(Glow(marker, new Vector3(w, 0.02f, size.Y + w), new Vector3(side * size.X / 2, PaintY + 0.01f, 0), Quaternion.Identity));
-            glows.Add(Glow(marker, new Vector3(size.X + w, 0.02f, w), new Vector3(0, PaintY + 0.01f, side * size.Y / 2), Quaternion.Identity));
+            solid.Add(Glow(marker, new Vector3(w, 0.02f, size.Y + w), new Vector3(side * size.X / 2, y, 0), Quaternion.Identity));
+            solid.Add(Glow(marker, new Vector3(size.X + w, 0.02f, w), new Vector3(0, y, side * size.Y / 2), Quaternion.Identity));
         }
 
-        glows.Add(Glow(marker, new Vector3(zone.X, 0.015f, zone.Z), new Vector3(0, PaintY + 0.005f, 0), Quaternion.Identity));
-        marker.Add(new CheckpointMarker { Checkpoint = spot, Glows = [.. glows], ArmedColor = SpotGlow });
+        var dashes = new List<Shape>();
+        foreach (var side in (ReadOnlySpan<float>)[-1, 1])
+        {
+            Dashes(marker, dashes, new Vector3(side * size.X / 2, y, 0), Vector3.UnitZ, size.Y + w, new Vector3(w, 0.02f, 0));
+            Dashes(marker, dashes, new Vector3(0, y, side * size.Y / 2), Vector3.UnitX, size.X + w, new Vector3(0, 0.02f, w));
+        }
+
+        var inside = InsideOfOutline(size);
+        var fill = Glow(marker, new Vector3(inside.X, 0.015f, 0), new Vector3(0, PaintY + 0.005f, -inside.Y / 2), Quaternion.Identity);
+        marker.Add(new BayOutline { Spot = spot, Solid = [.. solid], Dashes = [.. dashes], Fill = fill, FillLength = inside.Y });
+    }
+
+    /// <summary>Dashes along one line of the outline, a dash at each end so the corners read.</summary>
+    private static void Dashes(SceneObject owner, List<Shape> into, Vector3 middle, Vector3 along, float length, Vector3 thickness)
+    {
+        const float dash = 0.5f;
+        var count = Math.Max(2, (int)MathF.Round(length / (2 * dash)) + 1);
+        var gap = (length - dash) / (count - 1);
+        for (var i = 0; i < count; i++)
+        {
+            var at = middle + (along * ((-length / 2) + (dash / 2) + (i * gap)));
+            into.Add(Glow(owner, thickness + (along * dash), at, Quaternion.Identity));
+        }
     }
 
     private static Shape Glow(SceneObject owner, Vector3 size, Vector3 offset, Quaternion rotation) =>

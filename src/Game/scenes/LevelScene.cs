@@ -57,6 +57,7 @@ public static partial class LevelScene
             hard[i] = levels[i].Hard;
         }
 
+        hud.HoldGauge.layouts = layouts;
         var cars = CarCatalogue.All.Select(model => CarFactory.Create(scene, model, hud.Controls)).ToArray();
         var roots = cars.Select(c => c.Root).ToArray();
 

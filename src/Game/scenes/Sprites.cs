@@ -19,6 +19,9 @@ public static class Sprites
     public const string Logo = "logo";
     public const string Cover = "cover";
 
+    /// <summary>A white rounded bar, tinted where it is used (the hold gauge's fill).</summary>
+    public const string Bar = "bar";
+
     /// <summary>A translucent black over the whole view, behind the level's panels.</summary>
     public const string Shade = "shade";
 

@@ -33,6 +33,34 @@ public class HostScriptTests
         Assert.False(script.Pressed(4, Key.Escape));
     }
 
+    /// <summary>"open-levelN" taps the same level tiles as the hand-placed level scripts do.</summary>
+    [Theory]
+    [InlineData("open-level1", "menu-level1-drive")]
+    [InlineData("open-level7", "menu-level7")]
+    public void Find_OpenLevel_TapsPlayThenThatLevelsTile(string generated, string handPlaced)
+    {
+        var taps = HostScripts.Find(generated)!.Steps.Where(s => s.Tap is not null).ToList();
+        var known = HostScripts.Find(handPlaced)!.Steps.Where(s => s.Tap is not null).ToList();
+
+        Assert.Equal(known, taps);
+    }
+
+    [Theory]
+    [InlineData("open-level0")]
+    [InlineData("open-level26")]
+    [InlineData("open-level")]
+    [InlineData("open-levelx-drive")]
+    public void Find_OpenLevel_OfNoLevel_IsUnknown(string name) => Assert.Null(HostScripts.Find(name));
+
+    [Fact]
+    public void Find_OpenLevelDrive_HoldsThrottleAndSteeringAfterTheLevelOpens()
+    {
+        var script = HostScripts.Find("open-level20-drive")!;
+
+        Assert.Empty(script.KeysAt(59).ToArray());
+        Assert.Equal([Key.Up, Key.Left], script.KeysAt(5000).ToArray());
+    }
+
     [Fact]
     public void Find_KnowsTheBuiltInScripts_AndNoOthers()
     {

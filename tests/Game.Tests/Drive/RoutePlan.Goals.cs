@@ -37,6 +37,7 @@ public sealed partial class RoutePlan
     /// <summary>Lined up on the spot's axis, near enough its middle to drive straight in (or back in) clear of everything.</summary>
     private sealed class SpotGoal(RoutePlan plan, ParkingSpot spot) : Goal
     {
+
         private readonly Vector2 _right = Footprint.Axes(spot.Heading).Right;
         private readonly Vector2 _forward = Footprint.Axes(spot.Heading).Forward;
         private readonly float _heading = spot.Heading * MathF.PI / 180;
@@ -62,16 +63,22 @@ public sealed partial class RoutePlan
                 return false;
             }
 
-            // Straight on to the middle, along the car's own heading, forwards or backwards.
+            // On to the middle along the spot's own axis, forwards or backwards as the car faces: the
+            // car must end up wholly inside the lines, so the last stretch brings it onto the axis.
+            var facing = Vector2.Dot(pose.Forward, _forward) >= 0 ? _forward : -_forward;
             var ahead = Vector2.Dot(spot.Position - centre, pose.Forward);
+
             var direction = ahead >= 0 ? 1 : -1;
-            var distance = MathF.Abs(ahead);
-            var n = Math.Max(1, (int)MathF.Ceiling(distance / Step));
+            var heading = MathF.Atan2(facing.X, facing.Y);
+            var endRear = spot.Position - (facing * plan._rearToCentre);
+            var startAlong = Vector2.Dot(pose.Rear - endRear, facing);
+            var n = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(startAlong) / Step));
             var points = new Vector2[n + 1];
-            for (var i = 0; i <= n; i++)
+            points[0] = pose.Rear;
+            for (var i = 1; i <= n; i++)
             {
-                var rear = pose.Rear + (pose.Forward * (direction * distance * i / n));
-                if (!plan.Free(rear, pose.Heading))
+                var rear = endRear + (facing * (startAlong * (n - i) / n));
+                if (!plan.Free(rear, heading))
                 {
                     return false;
                 }
@@ -80,7 +87,7 @@ public sealed partial class RoutePlan
             }
 
             finish = new PathSegment(direction, points);
-            end = new Pose(points[^1], pose.Heading, direction);
+            end = new Pose(points[^1], heading, direction);
             return true;
         }
     }

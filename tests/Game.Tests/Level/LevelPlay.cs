@@ -237,7 +237,9 @@ internal sealed class LevelPlay : IDisposable
         znic Checkpoint(string name, bool armed, bool final)
         {
             var o = scene.Create(name, layout);
-            o.Add(new BoxCollider { IsTrigger = true, Size = new Vector3(6, 3, 1) });
+
+            // The final spot is a bay the car at the first spawn point stands wholly inside.
+            o.Add(new BoxCollider { IsTrigger = true, Size = final ? new Vector3(3, 3, 6) : new Vector3(6, 3, 1) });
             o.Add<AudioSource>();
             return o.Add(new znic { jdeznicit = armed, final = final, klipy = clips });
         }

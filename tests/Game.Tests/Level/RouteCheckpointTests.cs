@@ -1,4 +1,5 @@
 using Parking.Engine.Input;
+using Parking.Game.Level;
 
 namespace Parking.Game.Tests.Level;
 
@@ -161,14 +162,21 @@ public class RouteCheckpointTests
         return play;
     }
 
+    /// <summary>The car's body and cabin come into the spot, where the car stands wholly inside its lines.</summary>
+    private static void EnterWhole(LevelPlay play)
+    {
+        Contacts.Enter(play.FinalSpot, play.Base);
+        Contacts.Enter(play.FinalSpot, play.Box02);
+    }
+
     [Fact]
     public void FinalSpot_HeldFourSeconds_PlaysFinishAndWins()
     {
         using var play = AtArmedFinal();
 
-        Contacts.Enter(play.FinalSpot, play.Base);
-        Assert.Contains("konec1", play.Lines());
+        EnterWhole(play);
         play.Advance(3.9f);
+        Assert.Contains("konec1", play.Lines());
         Assert.False(play.Controller.HasEnded);
         play.Advance(0.15f);
 
@@ -183,7 +191,7 @@ public class RouteCheckpointTests
     {
         using var play = AtArmedFinal();
 
-        Contacts.Enter(play.FinalSpot, play.Base);
+        EnterWhole(play);
         play.Advance(3);
         Contacts.Exit(play.FinalSpot, play.Base);
         play.Advance(0.5f);
@@ -199,20 +207,36 @@ public class RouteCheckpointTests
     }
 
     [Fact]
-    public void FinalSpot_SecondEntry_RestartsTheFourSeconds()
+    public void FinalSpot_HoldStartsOnlyOnceTheWholeCarIsIn()
     {
         using var play = AtArmedFinal();
 
         Contacts.Enter(play.FinalSpot, play.Base);
         play.Advance(2);
+        Assert.Equal(SpotState.Waiting, play.FinalSpot.State);
+        Assert.DoesNotContain("konec1", play.Lines());
         Contacts.Enter(play.FinalSpot, play.Box02);
-        play.Advance(2.5f);
+        play.Advance(3.9f);
         Assert.False(play.Controller.HasEnded);
-        play.Advance(1.6f);
+        play.Advance(0.2f);
 
         Assert.True(play.Controller.HasEnded);
-        Assert.Equal(2, play.Lines().Count(l => l == "konec1"));
+        Assert.Equal(1, play.Lines().Count(l => l == "konec1"));
         Assert.Equal(["finish"], play.Audio.Played);
+    }
+
+    [Fact]
+    public void FinalSpot_ACarColliderEnteringAgain_DoesNotRestartAHoldInProgress()
+    {
+        using var play = AtArmedFinal();
+
+        EnterWhole(play);
+        play.Advance(2);
+        Contacts.Enter(play.FinalSpot, play.Box02);
+        play.Advance(2.1f);
+
+        Assert.True(play.Controller.HasEnded);
+        Assert.Equal(1, play.Lines().Count(l => l == "konec1"));
     }
 
     [Fact]
@@ -220,8 +244,7 @@ public class RouteCheckpointTests
     {
         using var play = AtArmedFinal();
 
-        Contacts.Enter(play.FinalSpot, play.Base);
-        Contacts.Enter(play.FinalSpot, play.Box02);
+        EnterWhole(play);
         play.Advance(1);
         Contacts.Exit(play.FinalSpot, play.Box02);
         play.Advance(6);
@@ -237,7 +260,7 @@ public class RouteCheckpointTests
     {
         using var play = AtArmedFinal();
 
-        Contacts.Enter(play.FinalSpot, play.Base);
+        EnterWhole(play);
         Contacts.Exit(play.FinalSpot, play.Stranger);
         play.Advance(4.1f);
 
@@ -249,7 +272,7 @@ public class RouteCheckpointTests
     {
         using var play = AtArmedFinal();
 
-        Contacts.Enter(play.FinalSpot, play.Base);
+        EnterWhole(play);
         play.Advance(2);
         play.Press(Key.Escape);
         play.Advance(10);
@@ -267,7 +290,7 @@ public class RouteCheckpointTests
     {
         using var play = AtArmedFinal();
         play.Store.SetInt("score", 0);
-        Contacts.Enter(play.FinalSpot, play.Base);
+        EnterWhole(play);
         play.Advance(4.1f);
         play.Advance(3);
         Assert.Equal(0f, play.Runtime.Clock.TimeScale);
@@ -290,7 +313,7 @@ public class RouteCheckpointTests
         using var play = AtArmedFinal();
         play.Controller.Object.Tag = "";
 
-        Contacts.Enter(play.FinalSpot, play.Base);
+        EnterWhole(play);
         play.Advance(4.1f);
 
         Assert.Equal(["finish"], play.Audio.Played);

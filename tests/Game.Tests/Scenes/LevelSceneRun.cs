@@ -1,7 +1,9 @@
+using System.Numerics;
 using Parking.Engine.Core;
 using Parking.Engine.Physics;
 using Parking.Engine.Platform;
 using Parking.Engine.Storage;
+using Parking.Game.Layouts;
 using Parking.Game.Level;
 using Parking.Game.Scenes;
 
@@ -62,6 +64,17 @@ internal sealed class LevelSceneRun : IDisposable
     }
 
     public void Advance(float seconds) => Runtime.Advance(seconds, Frame);
+
+    /// <summary>Puts the car standing in a layout's final spot, facing along the bay, moved
+    /// <paramref name="along"/> metres towards its back and <paramref name="across"/> metres to its right.</summary>
+    public void ParkInTheSpot(int level, float along = 0, float across = 0, float turnDegrees = 0)
+    {
+        var spot = LevelLibrary.Shipped[level - 1].Spot;
+        var (right, forward) = Footprint.Axes(spot.Heading);
+        var at = spot.Position + (forward * along) + (right * across);
+        var rotation = LevelScene.Heading(spot.Heading + turnDegrees);
+        Car.GetComponent<Rigidbody>()!.Teleport(new Vector3(at.X, 0.05f, at.Y), rotation);
+    }
 
     public void Dispose() => Runtime.Dispose();
 }

@@ -152,15 +152,15 @@ public class LevelSceneTests(ITestOutputHelper output)
             Assert.Equal(["checkpoint", "finish"], z.klipy.Select(k => k.Name));
             Assert.NotNull(z.GetComponent<AudioSource>());
             Assert.True(z.GetComponent<BoxCollider>()!.IsTrigger);
-            Assert.NotNull(z.Object.GetComponentInChildren<CheckpointMarker>());
+            Assert.True(z.final ? z.Object.GetComponentInChildren<BayOutline>() is not null : z.Object.GetComponentInChildren<CheckpointMarker>() is not null);
             var at = i < data.Route.Count ? data.Route[i].Position : data.Spot.Position;
             Assert.Equal(at, new Vector2(z.Object.Transform.Position.X, z.Object.Transform.Position.Z));
         }
 
-        // The spot's zone is smaller than the bay by the car's own size.
+        // The spot's zone is the ground inside its lit outline, which a parked car must not touch.
         var zone = route[^1].GetComponent<BoxCollider>()!.Size;
-        Assert.Equal(MathF.Max(0.6f, data.Spot.Size.X - 1.9f), zone.X, 3);
-        Assert.Equal(MathF.Max(0.6f, data.Spot.Size.Y - 4.7f), zone.Z, 3);
+        Assert.Equal(data.Spot.Size.X - 0.16f, zone.X, 3);
+        Assert.Equal(data.Spot.Size.Y - 0.16f, zone.Z, 3);
     }
 
     [Fact]
@@ -294,7 +294,8 @@ public class LevelSceneTests(ITestOutputHelper output)
         run.Advance(0.1f);
         var route = run.Route(2);
 
-        float Brightness(znic z) => z.Object.GetComponentInChildren<CheckpointMarker>()!.Glows.Max(s => s.Color.R + s.Color.G + s.Color.B);
+        float Brightness(znic z) => (z.Object.GetComponentInChildren<CheckpointMarker>()?.Glows ?? z.Object.GetComponentInChildren<BayOutline>()!.Dashes)
+            .Max(s => s.Color.R + s.Color.G + s.Color.B);
 
         Assert.True(Brightness(route[0]) > 2 * Brightness(route[1]));
         Contacts.Enter(route[0], run.Base);
@@ -320,7 +321,7 @@ public class LevelSceneTests(ITestOutputHelper output)
         Contacts.Enter(obstacle, run.Base);
         Assert.Equal("CRASH: 1", obstacle.crashe.Text);
 
-        Contacts.Enter(route[^1], run.Base);
+        run.ParkInTheSpot(7);
         run.Advance(4.1f);
         run.Advance(2.1f);
 

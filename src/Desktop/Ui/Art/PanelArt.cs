@@ -72,6 +72,8 @@ internal static class PanelArt
     }
 
     /// <summary>Even translucent black: it is stretched over the whole view.</summary>
+    public static void Bar(SpriteCanvas c) => c.RoundRect(c.Bounds, 11, Hex(0xFFFFFF));
+
     public static void Shade(SpriteCanvas c) => c.Fill(c.Bounds, Hex(0x000000, 0.6f));
 
     public static void Logo(SpriteCanvas c)

@@ -2,16 +2,17 @@ using Parking.Game.Scenes;
 
 namespace Parking.Desktop.Ui.Art;
 
-/// <summary>Every sprite name the scenes use, with how it is painted.</summary>
+/// <summary>Every sprite name the scenes use, with how it is painted. The menu shows one of the three
+/// backgrounds at a time, so each is painted when it is first shown.</summary>
 internal static class SpriteCatalogue
 {
     public const string Missing = "#missing";
 
     public static IReadOnlyList<SpriteDef> All { get; } =
     [
-        new(Sprites.Background1, 1280, 720, 0, 1, BackgroundArt.Sunset),
-        new(Sprites.Background2, 1280, 720, 0, 1, BackgroundArt.DaylightLot),
-        new(Sprites.Background3, 1280, 720, 0, 1, BackgroundArt.NightGarage),
+        new(Sprites.Background1, 1280, 720, 0, 1, BackgroundArt.Sunset, WhenShown: true),
+        new(Sprites.Background2, 1280, 720, 0, 1, BackgroundArt.DaylightLot, WhenShown: true),
+        new(Sprites.Background3, 1280, 720, 0, 1, BackgroundArt.NightGarage, WhenShown: true),
         new(Sprites.Star, 128, 128, 0, 2, PanelArt.Star),
         new(Sprites.StarSlot, 128, 128, 0, 2, PanelArt.StarSlot),
         new(Sprites.Panel, 128, 128, 40, 2, PanelArt.Panel),
@@ -23,6 +24,7 @@ internal static class SpriteCatalogue
         new(Sprites.Logo, 640, 200, 0, 2, PanelArt.Logo),
         new(Sprites.Cover, 640, 360, 0, 2, PanelArt.Cover),
         new(Sprites.Shade, 16, 16, 0, 1, PanelArt.Shade),
+        new(Sprites.Bar, 64, 32, 12, 2, PanelArt.Bar),
         new(Sprites.Wheel, 256, 256, 0, 2, ControlArt.Wheel),
         new(Sprites.PedalGas, 120, 240, 0, 2, ControlArt.PedalGas),
         new(Sprites.PedalBrake, 180, 180, 0, 2, ControlArt.PedalBrake),

@@ -1,0 +1,69 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Parking.Bench.Window;
+
+/// <summary>The figures one window run printed at exit, as the game's --bench and the bare program word them.</summary>
+internal sealed partial record RunFigures
+{
+    public double LaunchToFirstFrameMs { get; init; } = double.NaN;
+
+    public double Fps { get; init; } = double.NaN;
+
+    public double MedianMs { get; init; } = double.NaN;
+
+    public double P99Ms { get; init; } = double.NaN;
+
+    public double P999Ms { get; init; } = double.NaN;
+
+    public double MaxMs { get; init; } = double.NaN;
+
+    public double ResidentMiB { get; init; } = double.NaN;
+
+    public double BytesPerFrame { get; init; } = double.NaN;
+
+    public double SceneChangeMs { get; init; } = double.NaN;
+
+    /// <summary>Reads the printed lines; the first frame is timed from <paramref name="launched"/>, a
+    /// reading of the same monotonic clock taken just before the process was started.</summary>
+    public static RunFigures Parse(string output, long launched)
+    {
+        double Number(Regex pattern, int group = 1)
+        {
+            var m = pattern.Match(output);
+            return m.Success ? double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture) : double.NaN;
+        }
+
+        var clock = ClockLine().Match(output);
+        var first = clock.Success
+            ? (long.Parse(clock.Groups[1].Value, CultureInfo.InvariantCulture) - launched) * 1000.0 / long.Parse(clock.Groups[2].Value, CultureInfo.InvariantCulture)
+            : double.NaN;
+        return new RunFigures
+        {
+            LaunchToFirstFrameMs = first,
+            Fps = Number(FrameLine(), 2),
+            MedianMs = Number(FrameLine(), 3),
+            P99Ms = Number(FrameLine(), 5),
+            P999Ms = Number(FrameLine(), 6),
+            MaxMs = Number(FrameLine(), 7),
+            ResidentMiB = Number(ResidentLine()),
+            BytesPerFrame = Number(AllocationLine()),
+            SceneChangeMs = Number(SceneChangeLine()),
+        };
+    }
+
+    [GeneratedRegex(@"first drawn frame: \d+ ms \(clock (\d+) at (\d+)/s\)")]
+    private static partial Regex ClockLine();
+
+    [GeneratedRegex(@"frame time: mean ([\d.]+) ms \(([\d.]+) fps\), median ([\d.]+) ms, 95th ([\d.]+) ms, 99th ([\d.]+) ms, 99.9th ([\d.]+) ms, max ([\d.]+) ms")]
+    private static partial Regex FrameLine();
+
+    [GeneratedRegex(@"resident memory: ([\d.]+) MiB")]
+    private static partial Regex ResidentLine();
+
+    [GeneratedRegex(@"allocated per frame: mean ([\d.]+) bytes")]
+    private static partial Regex AllocationLine();
+
+    [GeneratedRegex(@"last scene change: (\d+) ms")]
+    private static partial Regex SceneChangeLine();
+}

@@ -1,0 +1,74 @@
+using Parking.Engine.Core;
+using Parking.Engine.Drawing;
+using Parking.Engine.Ui;
+
+namespace Parking.Game.Level;
+
+/// <summary>
+/// The HUD's hold bar: while the car holds the final spot it fills over the 4 s under the word
+/// "Hold...", and it is gone the moment any part of the car leaves the lines, so the next hold starts
+/// from empty. It follows the final spot of the layout in play.
+/// </summary>
+public sealed class HoldGauge : Component
+{
+    public const string HoldText = "Hold...";
+    public const string ParkedText = "PARKED";
+
+    /// <summary>Every level's layout; the one switched on holds this play's final spot (built only
+    /// when that layout is first switched on, so it is looked up then).</summary>
+    public SceneObject[] layouts = [];
+
+    public UiSprite back = null!;
+
+    /// <summary>The filling part, as wide as the hold has come.</summary>
+    public UiSprite fill = null!;
+
+    public UiLabel label = null!;
+
+    /// <summary>The fill's rectangle when the hold is complete.</summary>
+    public Rect full;
+
+    protected override void LateFrame()
+    {
+        var spot = SpotInPlay();
+        var state = spot?.State ?? SpotState.Idle;
+        var shown = state is SpotState.Holding or SpotState.Parked;
+        back.IsEnabled = shown;
+        fill.IsEnabled = shown;
+        label.IsEnabled = shown;
+        if (!shown)
+        {
+            return;
+        }
+
+        var progress = spot!.HoldProgress;
+        fill.Rect = full with { Width = full.Width * progress };
+        fill.Tint = state == SpotState.Parked ? new ColorF(0.2f, 1f, 0.35f) : new ColorF(0.25f, 0.75f, 1f);
+        label.Text = state == SpotState.Parked ? ParkedText : HoldText;
+    }
+
+    private SceneObject? _layoutInPlay;
+    private znic? _spotInPlay;
+
+    private znic? SpotInPlay()
+    {
+        if (_layoutInPlay is { ActiveInHierarchy: true } && _spotInPlay is not null)
+        {
+            return _spotInPlay;
+        }
+
+        _layoutInPlay = null;
+        _spotInPlay = null;
+        for (var i = 0; i < layouts.Length; i++)
+        {
+            if (layouts[i].ActiveInHierarchy)
+            {
+                _layoutInPlay = layouts[i];
+                _spotInPlay = layouts[i].FindChild(znic.FinalSpotName)?.GetComponent<znic>();
+                break;
+            }
+        }
+
+        return _spotInPlay;
+    }
+}
