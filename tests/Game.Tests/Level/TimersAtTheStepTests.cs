@@ -1,3 +1,4 @@
+using System.Numerics;
 using Parking.Engine.Core;
 using Parking.Engine.Physics;
 
@@ -29,10 +30,10 @@ public class TimersAtTheStepTests
         var data = new TheoryData<int, int, bool>();
         foreach (var fps in FrameRates)
         {
-            data.Add(fps, 399, false); // left at 3.99 s: no win
+            data.Add(fps, 399, false); // left 3.99 s after the hold started: no win
             for (var steps = 400; steps <= 404; steps++)
             {
-                data.Add(fps, steps, true); // left 4.00 to 4.04 s after entering: held for 4 s
+                data.Add(fps, steps, true); // left 4.00 to 4.04 s after: held for 4 s
             }
         }
 
@@ -65,15 +66,20 @@ public class TimersAtTheStepTests
     {
         using var play = LevelPlay.Start();
         play.FinalSpot.jdeznicit = true;
+        play.FinalSpot.GetComponent<BoxCollider>()!.Size = new Vector3(20, 3, 20); // the car stands well inside its lines
         play.Advance(0.1f);
         var script = StepContacts.AddTo(play.Runtime.Scene);
-        var entered = play.Runtime.FixedStep.TotalSteps + FirstContactStep;
-        script.At(entered, play.FinalSpot, play.Base, enter: true);
-        script.At(entered + heldSteps, play.FinalSpot, play.Base, enter: false);
 
-        RunUntilStep(play, entered + 500, fps);
+        // Both colliders come in one step before the hold starts: the spot sees the whole car inside at
+        // its next step.
+        var held = play.Runtime.FixedStep.TotalSteps + FirstContactStep;
+        script.At(held - 1, play.FinalSpot, play.Base, enter: true);
+        script.At(held - 1, play.FinalSpot, play.Box02, enter: true);
+        script.At(held + heldSteps, play.FinalSpot, play.Base, enter: false);
 
-        Assert.Equal(2, script.Delivered);
+        RunUntilStep(play, held + 500, fps);
+
+        Assert.Equal(3, script.Delivered);
         Assert.Equal(wins, play.Controller.HasEnded);
         Assert.Equal(wins, play.EndPanels[1].ActiveSelf);
     }
