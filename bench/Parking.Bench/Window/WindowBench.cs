@@ -86,21 +86,22 @@ internal static class WindowBench
             : (path, []);
     }
 
-    /// <summary>The game program built beside this benchmark, from the same configuration.</summary>
+    /// <summary>The game's test host (the shipped program plus the scripted plays) built beside this
+    /// benchmark, from the same configuration.</summary>
     public static string DefaultGame()
     {
         var here = AppContext.BaseDirectory;
-        var name = OperatingSystem.IsWindows() ? "parking.exe" : "parking";
+        var name = OperatingSystem.IsWindows() ? "parking-testhost.exe" : "parking-testhost";
         var beside = Path.Combine(here, name);
         if (File.Exists(beside))
         {
             return beside;
         }
 
-        // bench/Parking.Bench/bin/<configuration>/<framework>/ -> src/Desktop/bin/<configuration>/<framework>/
+        // bench/Parking.Bench/bin/<configuration>/<framework>/ -> tests/TestHost/bin/<configuration>/<framework>/
         var framework = new DirectoryInfo(here.TrimEnd(Path.DirectorySeparatorChar));
         var configuration = framework.Parent!;
         var root = configuration.Parent!.Parent!.Parent!.Parent!;
-        return Path.Combine(root.FullName, "src", "Desktop", "bin", configuration.Name, framework.Name, name);
+        return Path.Combine(root.FullName, "tests", "TestHost", "bin", configuration.Name, framework.Name, name);
     }
 }

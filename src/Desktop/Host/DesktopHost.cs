@@ -4,7 +4,6 @@ using Parking.Desktop.Audio;
 using Parking.Desktop.Input;
 using Parking.Desktop.Platform;
 using Parking.Desktop.Rendering;
-using Parking.Desktop.Showcase;
 using Parking.Desktop.Ui;
 using Parking.Engine.Core;
 using Parking.Engine.Diagnostics;
@@ -45,10 +44,11 @@ public sealed class DesktopHost : IDisposable
     private bool _last;
     private bool _disposed;
 
-    public DesktopHost(HostOptions options, SceneRegistrar registerScenes, long startTimestamp)
+    public DesktopHost(HostOptions options, SceneRegistrar registerScenes, long startTimestamp, HostExtras? extras = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(registerScenes);
+        extras ??= HostExtras.None;
         _options = options;
         _startTimestamp = startTimestamp;
         var chosen = Host.DataFolder.Resolve(options.DataDir);
@@ -73,10 +73,15 @@ public sealed class DesktopHost : IDisposable
         log.Info(string.Create(CultureInfo.InvariantCulture, $"Random seed {seed} (--seed {seed} plays it again)"));
         if (options.Script is { } scriptName)
         {
-            _script = HostScripts.Find(scriptName);
-            if (_script is null)
+            if (extras.Scripts.TryGetValue(scriptName, out var steps))
             {
-                Problem = $"There is no script named '{scriptName}'; known scripts: {string.Join(", ", HostScripts.Names)}";
+                _script = new HostScript(scriptName, steps);
+            }
+            else
+            {
+                Problem = extras.Scripts.Count == 0
+                    ? $"There is no script named '{scriptName}': this program runs no scripted plays (the test host does)"
+                    : $"There is no script named '{scriptName}'; known scripts: {string.Join(", ", extras.Scripts.Keys)}";
             }
         }
 
@@ -88,10 +93,10 @@ public sealed class DesktopHost : IDisposable
             return;
         }
 
-        ShowcaseScenes.Register(Runtime);
+        extras.RegisterScenes?.Invoke(Runtime);
         registerScenes(Runtime, options, DataFolder);
 
-        StartScene = options.Scene ?? (Runtime.HasScene(GameScenes.Menu) ? GameScenes.Menu : ShowcaseScenes.Showroom);
+        StartScene = options.Scene ?? GameScenes.Menu;
         if (!Runtime.HasScene(StartScene))
         {
             Problem = $"There is no scene named '{StartScene}'";
@@ -181,6 +186,7 @@ public sealed class DesktopHost : IDisposable
         var sceneBefore = Runtime.Scene;
         var frameStarted = Stopwatch.GetTimestamp();
         Runtime.Frame(Raylib.GetFrameTime());
+        PadRumble.Forward(Runtime.Input.Gamepad);
         if (!ReferenceEquals(sceneBefore, Runtime.Scene))
         {
             // A button asked for another scene in this frame: time it until that scene is first on screen.

@@ -28,6 +28,10 @@ public sealed partial class Rigidbody : Core.Component
     /// <summary>Never falls asleep: the player's car must keep reporting trigger contacts at rest.</summary>
     public bool KeepAwake = true;
 
+    /// <summary>Joins the world asleep, as placed, until something touches it (with <see cref="KeepAwake"/>
+    /// off): loose things set down at rest on a level, such as cones, cost the solver nothing until hit.</summary>
+    public bool StartsAsleep;
+
     /// <summary>Centre of mass in the object's frame, set before the body is created.</summary>
     public Vector3 CenterOfMass;
 
@@ -210,6 +214,10 @@ public sealed partial class Rigidbody : Core.Component
         if (KeepAwake)
         {
             body.DeactivationTime = TimeSpan.FromDays(1e5);
+        }
+        else if (StartsAsleep)
+        {
+            body.SetActivationState(false);
         }
 
         ApplyDamping(dt);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Parking.Engine.Storage;
 
 namespace Parking.Game.Devtools;
 
@@ -6,15 +7,19 @@ namespace Parking.Game.Devtools;
 /// Gives every screenshot taker a folder of its own, so numbering from 1 again never overwrites an
 /// earlier file: base/screenshots/&lt;yyyyMMdd-HHmmss&gt;-&lt;n&gt;, the first n whose folder does not exist.
 /// The host makes one per process and passes the time it started, since game code keeps off the wall clock.
+/// Folders are made through the engine's file layer; the base folder must exist.
 /// </summary>
 public sealed class ScreenshotFolders
 {
     private readonly string _stamp;
+    private readonly IFileSystem _files;
     private int _next = 1;
 
-    public ScreenshotFolders(string baseFolder, DateTime startedAt)
+    public ScreenshotFolders(string baseFolder, DateTime startedAt, IFileSystem files)
     {
         ArgumentException.ThrowIfNullOrEmpty(baseFolder);
+        ArgumentNullException.ThrowIfNull(files);
+        _files = files;
         Root = Path.Combine(baseFolder, "screenshots");
         _stamp = startedAt.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
     }
@@ -23,17 +28,21 @@ public sealed class ScreenshotFolders
     public string Root { get; }
 
     /// <summary>Creates and returns the next run folder that nothing occupies yet.</summary>
+    /// <exception cref="IOException">The folders cannot be made.</exception>
     public string ClaimRunFolder()
     {
+        _files.CreateFolder(Root);
         while (true)
         {
             var path = Path.Combine(Root, _stamp + "-" + _next.ToString(CultureInfo.InvariantCulture));
             _next++;
-            if (!Directory.Exists(path) && !File.Exists(path))
+            if (_files.KindOf(path) == FileKind.Missing && _files.CreateFolder(path))
             {
-                Directory.CreateDirectory(path);
                 return path;
             }
         }
     }
+
+    /// <summary>Whether <paramref name="path"/> names anything yet (a file, a folder or a link).</summary>
+    public bool IsTaken(string path) => _files.KindOf(path) != FileKind.Missing;
 }

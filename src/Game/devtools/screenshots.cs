@@ -48,7 +48,7 @@ public sealed class screenshots : Component
         {
             // A file of that name already there (another process, a reused folder) moves this
             // instance on to a fresh folder rather than overwriting it.
-            if (_folder is null || File.Exists(Path.Combine(_folder, name)))
+            if (_folder is null || Folders.IsTaken(Path.Combine(_folder, name)))
             {
                 _folder = Folders.ClaimRunFolder();
             }

@@ -55,6 +55,9 @@ public sealed class znic : Component
         if (final && IsCar(other) && !_carTouching.Contains(other))
         {
             _carTouching.Add(other);
+
+            // The hold runs from the step the last part came in, not from the next step's check.
+            UpdateHold();
         }
 
         if (!jdeznicit || !IsCar(other) || final)
@@ -83,11 +86,14 @@ public sealed class znic : Component
     /// <summary>Before each physics step: has the car come wholly inside the lines, or has a part left them?</summary>
     protected override void PhysicsStep()
     {
-        if (!final)
+        if (final)
         {
-            return;
+            UpdateHold();
         }
+    }
 
+    private void UpdateHold()
+    {
         var inside = CarWhollyInside();
         if (inside && !_whollyInside && jdeznicit)
         {

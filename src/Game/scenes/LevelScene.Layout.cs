@@ -227,7 +227,7 @@ public static partial class LevelScene
             case ObstacleKind.Cone:
                 // A light body the car tips and pushes aside (its crash zone rides along with it); since
                 // it moves, its shapes are drawn one by one rather than merged with the level's static ones.
-                obj.Add(new Rigidbody { Mass = ConeMass, CenterOfMass = new Vector3(0, s.Y * 0.25f, 0), KeepAwake = false, LinearDamping = 0.05f, AngularDamping = 0.5f });
+                obj.Add(new Rigidbody { Mass = ConeMass, CenterOfMass = new Vector3(0, s.Y * 0.25f, 0), KeepAwake = false, StartsAsleep = true, LinearDamping = 0.05f, AngularDamping = 0.5f });
                 obj.Add(new Shape { Size = new Vector3(s.X * 1.3f, 0.04f, s.Z * 1.3f), Offset = new Vector3(0, 0.02f, 0), Color = ConeOrange, Material = Material.Rubber });
                 obj.Add(new Shape { Kind = ShapeKind.Cone, Size = s, Offset = new Vector3(0, s.Y / 2, 0), Color = o.Color ?? ConeOrange, Material = Material.Paint });
                 obj.Add(new Shape { Kind = ShapeKind.Cylinder, Size = new Vector3(s.X * 0.62f, s.Y * 0.12f, s.Z * 0.62f), Offset = new Vector3(0, s.Y * 0.6f, 0), Color = ColorF.White, Material = Material.Glow });

@@ -40,12 +40,6 @@ public sealed partial class FollowCamera
     private float _reach = 1;
     private float _wallShare = 1;
 
-    /// <summary>Degrees the camera is raised over the car right now to keep it in sight.</summary>
-    public float Raise => _raise;
-
-    /// <summary>Share of the free distance the camera keeps right now (1: not pulled in).</summary>
-    public float Reach => _reach;
-
     /// <summary>Where the camera goes instead of <paramref name="free"/> so that the whole car stays in
     /// sight; <paramref name="dt"/> below 0 jumps straight to the needed setting.</summary>
     private Vector3 InSight(Vector3 look, Vector3 free, float dt)

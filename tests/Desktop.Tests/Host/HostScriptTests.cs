@@ -1,6 +1,7 @@
 using System.Numerics;
 using Parking.Desktop.Host;
 using Parking.Engine.Input;
+using Parking.TestHost.Scripts;
 
 namespace Parking.Desktop.Tests.Host;
 
@@ -39,8 +40,8 @@ public class HostScriptTests
     [InlineData("open-level7", "menu-level7")]
     public void Find_OpenLevel_TapsPlayThenThatLevelsTile(string generated, string handPlaced)
     {
-        var taps = HostScripts.Find(generated)!.Steps.Where(s => s.Tap is not null).ToList();
-        var known = HostScripts.Find(handPlaced)!.Steps.Where(s => s.Tap is not null).ToList();
+        var taps = HostScripts.Known[generated].Where(s => s.Tap is not null).ToList();
+        var known = HostScripts.Known[handPlaced].Where(s => s.Tap is not null).ToList();
 
         Assert.Equal(known, taps);
     }
@@ -50,21 +51,21 @@ public class HostScriptTests
     [InlineData("open-level26")]
     [InlineData("open-level")]
     [InlineData("open-levelx-drive")]
-    public void Find_OpenLevel_OfNoLevel_IsUnknown(string name) => Assert.Null(HostScripts.Find(name));
+    public void Find_OpenLevel_OfNoLevel_IsUnknown(string name) => Assert.False(HostScripts.Known.ContainsKey(name));
 
     [Fact]
     public void Find_OpenLevelDrive_HoldsThrottleAndSteeringAfterTheLevelOpens()
     {
-        var script = HostScripts.Find("open-level20-drive")!;
+        var script = new HostScript("open-level20-drive", HostScripts.Known["open-level20-drive"]);
 
         Assert.Empty(script.KeysAt(59).ToArray());
         Assert.Equal([Key.Up, Key.Left], script.KeysAt(5000).ToArray());
     }
 
     [Fact]
-    public void Find_KnowsTheBuiltInScripts_AndNoOthers()
+    public void TestHost_KnowsTheBuiltInScripts_AndNoOthers()
     {
-        Assert.NotNull(HostScripts.Find("showroom-rating"));
-        Assert.Null(HostScripts.Find("no-such-script"));
+        Assert.True(HostScripts.Known.ContainsKey("showroom-rating"));
+        Assert.False(HostScripts.Known.ContainsKey("no-such-script"));
     }
 }

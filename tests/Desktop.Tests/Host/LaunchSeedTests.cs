@@ -14,7 +14,7 @@ public class LaunchSeedTests
         var dir = Directory.CreateTempSubdirectory("parking-seed-");
         try
         {
-            using var host = new DesktopHost(new HostOptions { DataDir = dir.FullName, Seed = seed }, static (_, _, _) => { }, 0);
+            using var host = new DesktopHost(new HostOptions { DataDir = dir.FullName, Seed = seed }, static (runtime, _, _) => GameSetup.Register(runtime, new GameOptions()), 0);
             Assert.Null(host.Problem);
             return host.Runtime.Random.Seed;
         }

@@ -25,15 +25,20 @@ public class ProgramExitTests
         Assert.DoesNotContain("Usage", output, StringComparison.Ordinal);
     }
 
+    /// <summary>The shipped program carries no scripted plays and no showcase scenes; the test host
+    /// lists the plays it knows.</summary>
     [Theory]
-    [InlineData("--scene", "nowhere", "no scene named 'nowhere'")]
-    [InlineData("--script", "nothing", "showroom-rating")]
-    public void Program_ExitsTwo_ForAnUnknownSceneOrScript(string option, string value, string expected)
+    [InlineData(false, "--scene", "nowhere", "no scene named 'nowhere'")]
+    [InlineData(false, "--scene", "showroom", "no scene named 'showroom'")]
+    [InlineData(false, "--script", "showroom-rating", "this program runs no scripted plays")]
+    [InlineData(true, "--script", "nothing", "showroom-rating")]
+    public void Program_ExitsTwo_ForAnUnknownSceneOrScript(bool testHost, string option, string value, string expected)
     {
         var dir = Directory.CreateTempSubdirectory("parking-exit-");
         try
         {
-            var (code, _, errors) = ProgramRun.Start("--data-dir", dir.FullName, option, value);
+            string[] args = ["--data-dir", dir.FullName, option, value];
+            var (code, _, errors) = testHost ? ProgramRun.TestHost(args) : ProgramRun.Start(args);
 
             Assert.Equal(2, code);
             Assert.Contains(expected, errors, StringComparison.Ordinal);

@@ -41,7 +41,7 @@ public class GameWindowTests
         using var dir = new TempFolder();
         var png = Path.Combine(dir.Path, "again.png");
 
-        var first = ProgramRun.Start("--data-dir", dir.Path, "--script", "menu-choose", "--frames", "50");
+        var first = ProgramRun.TestHost("--data-dir", dir.Path, "--script", "menu-choose", "--frames", "50");
         var again = ProgramRun.Start("--data-dir", dir.Path, "--frames", "20", "--capture", png);
 
         Assert.True(first.ExitCode == 0 && again.ExitCode == 0, $"exit codes {first.ExitCode}, {again.ExitCode}\n{first.Errors}\n{again.Errors}");
@@ -65,7 +65,7 @@ public class GameWindowTests
             store.SetInt(ProgressKeys.Score, 250);
         }
 
-        var (code, output, errors) = ProgramRun.Start("--data-dir", dir.Path, "--script", "menu-rating-later", "--frames", "230");
+        var (code, output, errors) = ProgramRun.TestHost("--data-dir", dir.Path, "--script", "menu-rating-later", "--frames", "230");
 
         Assert.True(code == 0, $"exit code {code}\n{output}\n{errors}");
         using var after = OpenStore(dir.Path);
@@ -79,7 +79,7 @@ public class GameWindowTests
         using var dir = new TempFolder();
         var png = Path.Combine(dir.Path, "level.png");
 
-        var (code, output, errors) = ProgramRun.Start("--data-dir", dir.Path, "--script", "menu-level7", "--frames", "90", "--capture", png);
+        var (code, output, errors) = ProgramRun.TestHost("--data-dir", dir.Path, "--script", "menu-level7", "--frames", "90", "--capture", png);
 
         Assert.True(code == 0, $"exit code {code}\n{output}\n{errors}");
         using (var store = OpenStore(dir.Path))

@@ -4,12 +4,19 @@ using Parking.Desktop.Platform;
 
 namespace Parking.Desktop.Tests.Window;
 
-/// <summary>Runs the real program as a child process and collects what it printed.</summary>
+/// <summary>Runs the real program as a child process and collects what it printed: the shipped
+/// <c>parking</c>, or the test host that adds the showcase scenes and the scripted plays.</summary>
 internal static class ProgramRun
 {
-    public static (int ExitCode, string Output, string Errors) Start(params string[] args)
+    public static (int ExitCode, string Output, string Errors) Start(params string[] args) =>
+        Run(typeof(DesktopHost).Assembly.Location, args);
+
+    /// <summary>The test host, for the --script plays and the showcase scenes.</summary>
+    public static (int ExitCode, string Output, string Errors) TestHost(params string[] args) =>
+        Run(typeof(Parking.TestHost.Scripts.HostScripts).Assembly.Location, args);
+
+    private static (int ExitCode, string Output, string Errors) Run(string program, string[] args)
     {
-        var program = typeof(DesktopHost).Assembly.Location;
         var info = new ProcessStartInfo(Dotnet())
         {
             UseShellExecute = false,

@@ -46,7 +46,7 @@ public sealed class SecondCopyTests : IDisposable
         using var running = PreferenceStore.Open(_dir, new Log());
 
         // Without the press the run would go on far longer than the program run's time limit.
-        var (code, output, errors) = ProgramRun.Start("--data-dir", _dir, "--script", "notice-ok", "--frames", "1000000");
+        var (code, output, errors) = ProgramRun.TestHost("--data-dir", _dir, "--script", "notice-ok", "--frames", "1000000");
 
         Assert.True(code == 1, $"exit code {code}\n{output}\n{errors}");
         Assert.Contains(DesktopHost.SecondCopyAdvice, errors, StringComparison.Ordinal);

@@ -15,7 +15,7 @@ public class WindowTests
         var png = Path.Combine(dir.FullName, "frame.png");
         try
         {
-            var (code, output, errors) = ProgramRun.Start(
+            var (code, output, errors) = ProgramRun.TestHost(
                 "--data-dir", dir.FullName, "--scene", "showroom", "--script", "showroom-rating", "--frames", "24", "--capture", png);
 
             Assert.True(code == 0, $"exit code {code}\n{output}\n{errors}");

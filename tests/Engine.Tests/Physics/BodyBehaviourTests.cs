@@ -278,4 +278,28 @@ public class BodyBehaviourTests
         Assert.True(sleepy.IsSleeping);
         Assert.False(awake.IsSleeping);
     }
+
+    [Fact]
+    public void BodyThatStartsAsleep_SleepsFromItsFirstStep_AndWakesWhenHit()
+    {
+        var s = PhysicsScene.Empty();
+        s.Ground();
+        var prop = s.Body("Prop", new Vector3(0, 0.5f, 0), Vector3.One, mass: 2);
+        prop.KeepAwake = false;
+        prop.StartsAsleep = true;
+        prop.IsEnabled = false;
+        prop.IsEnabled = true;
+        var placed = prop.Position;
+
+        s.Steps(2);
+        Assert.True(prop.IsSleeping, "asleep long before a second at rest would have sent it to sleep");
+        Assert.Equal(placed, prop.Position);
+
+        var ram = s.Body("Ram", new Vector3(-1.6f, 0.5f, 0), Vector3.One, mass: 500);
+        ram.Velocity = new Vector3(6, 0, 0);
+        s.Run(1);
+
+        Assert.False(prop.IsSleeping);
+        Assert.True(prop.Position.X > placed.X + 1, $"knocked to x {prop.Position.X:F2}");
+    }
 }

@@ -2,6 +2,7 @@ using Parking.Engine.Core;
 using Parking.Engine.Diagnostics;
 using Parking.Engine.Input;
 using Parking.Engine.Platform;
+using Parking.Engine.Storage;
 using Parking.Game.Devtools;
 
 namespace Parking.Game.Tests.Devtools;
@@ -75,7 +76,7 @@ public sealed class ScreenshotsTests : IDisposable
     [Fact]
     public void EachInstance_WritesIntoAFolderOfItsOwn()
     {
-        var folders = new ScreenshotFolders(_base, Started);
+        var folders = new ScreenshotFolders(_base, Started, LocalFileSystem.Instance);
         Load(folders);
         Frame(false);
         Assert.False(Directory.Exists(Run("1")));
@@ -101,7 +102,7 @@ public sealed class ScreenshotsTests : IDisposable
         File.WriteAllText(Path.Combine(Run("1"), "screen1.png"), "earlier");
         File.WriteAllText(Run("2"), "a file in the way");
 
-        var folders = new ScreenshotFolders(_base, Started);
+        var folders = new ScreenshotFolders(_base, Started, LocalFileSystem.Instance);
 
         Assert.Equal(Run("3"), folders.ClaimRunFolder());
         Assert.Equal(Run("4"), folders.ClaimRunFolder());
@@ -111,7 +112,7 @@ public sealed class ScreenshotsTests : IDisposable
     [Fact]
     public void ExistingFile_MovesTheInstanceToAFreshFolder_RatherThanOverwriting()
     {
-        Load(new ScreenshotFolders(_base, Started));
+        Load(new ScreenshotFolders(_base, Started, LocalFileSystem.Instance));
         Frame(true);
         Frame(false);
         File.WriteAllText(Path.Combine(Run("1"), "screen2.png"), "someone else's");
@@ -127,7 +128,7 @@ public sealed class ScreenshotsTests : IDisposable
     {
         var blocked = Path.Combine(_base, "blocked");
         File.WriteAllText(blocked, "not a folder");
-        Load(new ScreenshotFolders(blocked, Started));
+        Load(new ScreenshotFolders(blocked, Started, LocalFileSystem.Instance));
 
         Frame(true);
         Frame(false);

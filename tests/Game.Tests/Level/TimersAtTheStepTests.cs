@@ -1,4 +1,3 @@
-using System.Numerics;
 using Parking.Engine.Core;
 using Parking.Engine.Physics;
 
@@ -30,10 +29,10 @@ public class TimersAtTheStepTests
         var data = new TheoryData<int, int, bool>();
         foreach (var fps in FrameRates)
         {
-            data.Add(fps, 399, false); // left 3.99 s after the hold started: no win
+            data.Add(fps, 399, false); // left at 3.99 s: no win
             for (var steps = 400; steps <= 404; steps++)
             {
-                data.Add(fps, steps, true); // left 4.00 to 4.04 s after: held for 4 s
+                data.Add(fps, steps, true); // left 4.00 to 4.04 s after entering: held for 4 s
             }
         }
 
@@ -66,18 +65,15 @@ public class TimersAtTheStepTests
     {
         using var play = LevelPlay.Start();
         play.FinalSpot.jdeznicit = true;
-        play.FinalSpot.GetComponent<BoxCollider>()!.Size = new Vector3(20, 3, 20); // the car stands well inside its lines
         play.Advance(0.1f);
         var script = StepContacts.AddTo(play.Runtime.Scene);
+        var entered = play.Runtime.FixedStep.TotalSteps + FirstContactStep;
+        // The car stands wholly inside the bay: both its parts come in at once, one leaves.
+        script.At(entered, play.FinalSpot, play.Base, enter: true);
+        script.At(entered, play.FinalSpot, play.Box02, enter: true);
+        script.At(entered + heldSteps, play.FinalSpot, play.Base, enter: false);
 
-        // Both colliders come in one step before the hold starts: the spot sees the whole car inside at
-        // its next step.
-        var held = play.Runtime.FixedStep.TotalSteps + FirstContactStep;
-        script.At(held - 1, play.FinalSpot, play.Base, enter: true);
-        script.At(held - 1, play.FinalSpot, play.Box02, enter: true);
-        script.At(held + heldSteps, play.FinalSpot, play.Base, enter: false);
-
-        RunUntilStep(play, held + 500, fps);
+        RunUntilStep(play, entered + 500, fps);
 
         Assert.Equal(3, script.Delivered);
         Assert.Equal(wins, play.Controller.HasEnded);
@@ -86,8 +82,9 @@ public class TimersAtTheStepTests
 
     private static void RunUntilStep(LevelPlay play, long step, int fps)
     {
+        // Up to the step, or until game time stops (the win pauses the level a second later).
         var frame = 1f / fps;
-        while (play.Runtime.FixedStep.TotalSteps < step)
+        for (var i = 0; i < 100_000 && play.Runtime.FixedStep.TotalSteps < step && play.Runtime.Clock.TimeScale > 0; i++)
         {
             play.Runtime.Input.BeginFrame();
             play.Runtime.Frame(frame);

@@ -25,6 +25,7 @@ internal static class SpriteCatalogue
         new(Sprites.Cover, 640, 360, 0, 2, PanelArt.Cover),
         new(Sprites.Shade, 16, 16, 0, 1, PanelArt.Shade),
         new(Sprites.Bar, 64, 32, 12, 2, PanelArt.Bar),
+        new(Sprites.EdgeGlow, 320, 180, 0, 1, PanelArt.EdgeGlow),
         new(Sprites.Wheel, 256, 256, 0, 2, ControlArt.Wheel),
         new(Sprites.PedalGas, 120, 240, 0, 2, ControlArt.PedalGas),
         new(Sprites.PedalBrake, 180, 180, 0, 2, ControlArt.PedalBrake),

@@ -1,17 +1,22 @@
 using System.Diagnostics;
 using Parking.Desktop.Host;
 using Parking.Engine.Core;
+using Parking.Engine.Storage;
 using Parking.Game;
 using Parking.Game.Devtools;
 using Raylib_cs;
 
 namespace Parking.Desktop;
 
-internal static class Program
+/// <summary>The desktop program: <c>parking</c> runs it with nothing added; the test host adds its
+/// scenes and scripted plays through <see cref="HostExtras"/>.</summary>
+public static class DesktopProgram
 {
     public const string Title = "Parking Master 3D";
 
-    private static int Main(string[] args)
+    private static int Main(string[] args) => Run(args, HostExtras.None);
+
+    public static int Run(string[] args, HostExtras extras)
     {
         var started = Stopwatch.GetTimestamp();
         var parsed = OptionParser.Parse(args);
@@ -29,7 +34,7 @@ internal static class Program
         }
 
         var options = parsed.Options;
-        using var host = new DesktopHost(options, RegisterScenes, started);
+        using var host = new DesktopHost(options, RegisterScenes, started, extras);
         if (host.Problem is { } problem)
         {
             Console.Error.WriteLine($"parking: {problem}");
@@ -109,7 +114,7 @@ internal static class Program
         {
             DeveloperMode = options.Developer,
             EditorInput = options.Editor,
-            Screenshots = new ScreenshotFolders(dataFolder, DateTime.Now),
+            Screenshots = LocalFileSystem.IsSupported ? new ScreenshotFolders(dataFolder, DateTime.Now, LocalFileSystem.Instance) : null,
             SettingsFolder = dataFolder,
         });
 }

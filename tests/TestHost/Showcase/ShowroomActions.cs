@@ -4,7 +4,7 @@ using Parking.Engine.Drawing;
 using Parking.Engine.Ui;
 using Parking.Game.Scenes;
 
-namespace Parking.Desktop.Showcase;
+namespace Parking.TestHost.Showcase;
 
 /// <summary>The showroom's buttons: they try the platform's dialogs and the pedal and star looks.</summary>
 internal sealed class ShowroomActions : Component

@@ -3,7 +3,7 @@ using Parking.Engine.Core;
 using Parking.Engine.Drawing;
 using Parking.Engine.Gui;
 
-namespace Parking.Desktop.Showcase;
+namespace Parking.TestHost.Showcase;
 
 /// <summary>A small draggable window with the frame rate, tinted by it, to try the immediate-mode GUI.</summary>
 internal sealed class StatsWindow : Component

@@ -1,6 +1,6 @@
 using Parking.Engine.Core;
 
-namespace Parking.Desktop.Showcase;
+namespace Parking.TestHost.Showcase;
 
 /// <summary>The host's own scenes, for trying and measuring the desktop without the game.</summary>
 public static class ShowcaseScenes

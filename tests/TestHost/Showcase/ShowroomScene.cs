@@ -8,7 +8,7 @@ using Parking.Engine.Visuals;
 using Parking.Game.Cars;
 using Parking.Game.Scenes;
 
-namespace Parking.Desktop.Showcase;
+namespace Parking.TestHost.Showcase;
 
 /// <summary>
 /// The host's own test scene: a parking lot of about 300 static shapes on a ground, a car driving

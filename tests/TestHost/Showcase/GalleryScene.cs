@@ -4,7 +4,7 @@ using Parking.Engine.Drawing;
 using Parking.Engine.Ui;
 using Parking.Game.Scenes;
 
-namespace Parking.Desktop.Showcase;
+namespace Parking.TestHost.Showcase;
 
 /// <summary>Every sprite the game can name, each with its name under it, over a menu background.</summary>
 internal static class GalleryScene

@@ -1,11 +1,14 @@
+using System.Globalization;
+using Parking.Desktop.Host;
 using Parking.Engine.Input;
+using Parking.Game.State;
 
-namespace Parking.Desktop.Host;
+namespace Parking.TestHost.Scripts;
 
-/// <summary>The scripted plays the --script option knows.</summary>
+/// <summary>The scripted plays the test host's --script option knows. Taps are at canvas positions.</summary>
 public static class HostScripts
 {
-    private static readonly Dictionary<string, IReadOnlyList<ScriptStep>> Known = new(StringComparer.Ordinal)
+    public static IReadOnlyDictionary<string, IReadOnlyList<ScriptStep>> Known { get; } = WithLevelOpeners(new Dictionary<string, IReadOnlyList<ScriptStep>>(StringComparer.Ordinal)
     {
         // Showroom: open the rating request and leave it open.
         ["showroom-rating"] = [ScriptStep.TapAt(6, 129, 62)],
@@ -35,9 +38,6 @@ public static class HostScripts
         // Developer mode: two screenshots with the Space key.
         ["space-twice"] = [ScriptStep.Press(20, Key.Space), ScriptStep.Press(40, Key.Space)],
 
-        // A second copy's message: OK, which ends the program.
-        ["notice-ok"] = [ScriptStep.TapAt(10, 640, 518)],
-
         // Menu: PLAY opens the level grid.
         ["menu-play"] = [ScriptStep.TapAt(10, 640, 317)],
 
@@ -61,45 +61,27 @@ public static class HostScripts
             ScriptStep.Hold(40, Key.Up, 270), ScriptStep.Hold(400, Key.Down, 50),
         ],
 
+        // A second copy's notice: press its OK button.
+        ["notice-ok"] = [ScriptStep.TapAt(10, 640, 518)],
+
         // Showroom: open the rating request and close it with Escape.
         ["showroom-escape"] = [ScriptStep.TapAt(6, 129, 62), ScriptStep.Press(14, Key.Escape)],
-    };
+    });
 
-    public static IEnumerable<string> Names => Known.Keys;
-
-    public static void Register(string name, IReadOnlyList<ScriptStep> steps) => Known[name] = steps;
-
-    public static HostScript? Find(string name) =>
-        Known.TryGetValue(name, out var steps) ? new HostScript(name, steps)
-        : OpenLevel(name) is { } opened ? new HostScript(name, opened)
-        : null;
-
-    /// <summary>"open-levelN": from the menu, PLAY and then level N's tile (five to a row); with "-drive"
-    /// after it, the car is then driven round in circles until the run ends.</summary>
-    private static IReadOnlyList<ScriptStep>? OpenLevel(string name)
+    /// <summary>"open-levelN" for every level: from the menu, PLAY and then level N's tile (five to a
+    /// row); "open-levelN-drive" then drives the car round in circles until the run ends.</summary>
+    private static Dictionary<string, IReadOnlyList<ScriptStep>> WithLevelOpeners(Dictionary<string, IReadOnlyList<ScriptStep>> known)
     {
-        const string prefix = "open-level";
-        const string drive = "-drive";
-        if (!name.StartsWith(prefix, StringComparison.Ordinal))
+        for (var level = 1; level <= ProgressKeys.LevelCount; level++)
         {
-            return null;
+            var (column, row) = ((level - 1) % 5, (level - 1) / 5);
+            ScriptStep[] open = [ScriptStep.TapAt(10, 640, 317), ScriptStep.TapAt(20, 344 + (148 * column), 222 + (106 * row))];
+            var name = string.Create(CultureInfo.InvariantCulture, $"open-level{level}");
+            known[name] = open;
+            known[name + "-drive"] = [.. open, ScriptStep.Hold(60, Key.Up, 1_000_000), ScriptStep.Hold(60, Key.Left, 1_000_000)];
         }
 
-        var driven = name.EndsWith(drive, StringComparison.Ordinal);
-        var number = name.AsSpan(prefix.Length, name.Length - prefix.Length - (driven ? drive.Length : 0));
-        if (!int.TryParse(number, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var level) || level is < 1 or > 25)
-        {
-            return null;
-        }
-
-        var (column, row) = ((level - 1) % 5, (level - 1) / 5);
-        List<ScriptStep> steps = [ScriptStep.TapAt(10, 640, 317), ScriptStep.TapAt(20, 344 + (148 * column), 222 + (106 * row))];
-        if (driven)
-        {
-            steps.Add(ScriptStep.Hold(60, Key.Up, 1_000_000));
-            steps.Add(ScriptStep.Hold(60, Key.Left, 1_000_000));
-        }
-
-        return steps;
+        return known;
     }
+
 }

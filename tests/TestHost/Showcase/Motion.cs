@@ -3,12 +3,12 @@ using Parking.Engine.Core;
 using Parking.Engine.Ui;
 using Parking.Engine.Visuals;
 
-namespace Parking.Desktop.Showcase;
+namespace Parking.TestHost.Showcase;
 
 /// <summary>Keeps the camera circling a point, looking at it.</summary>
 internal sealed class OrbitCamera : Component
 {
-    public Vector3 Centre;
+    public Vector3 Centre { get; init; }
     public float Radius = 36f;
     public float Height = 15f;
     public float DegreesPerSecond = 6f;
@@ -28,7 +28,7 @@ internal sealed class OrbitCamera : Component
 /// <summary>Drives its object round a circle, facing the way it goes.</summary>
 internal sealed class CircleDriver : Component
 {
-    public Vector3 Centre;
+    public Vector3 Centre { get; init; }
     public float Radius = 9f;
     public float DegreesPerSecond = 30f;
 
