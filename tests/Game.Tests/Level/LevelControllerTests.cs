@@ -122,7 +122,7 @@ public class LevelControllerTests
 
         play.Advance(0.5f);
 
-        Assert.Equal("--:--", play.TimeLabel.Text);
+        Assert.Equal("-:--", play.TimeLabel.Text);
     }
 
     [Theory]

@@ -1,23 +1,27 @@
 using System.Numerics;
-using Parking.Engine.Animation;
-using Parking.Engine.Audio;
 using Parking.Engine.Core;
 using Parking.Engine.Input;
 using Parking.Engine.Physics;
 using Parking.Engine.Platform;
 using Parking.Engine.Storage;
 using Parking.Engine.Ui;
-using Parking.Engine.Visuals;
+using Parking.Game.Cars;
+using Parking.Game.Layouts;
 using Parking.Game.Level;
+using Parking.Game.Scenes;
+using Parking.Game.State;
 using Parking.Vehicles.Camera;
 using static Parking.TestSupport.Frames;
 
 namespace Parking.Game.Tests.Level;
 
 /// <summary>
-/// A small level scene for the rules: the controller with every array wired, 25 empty layouts (layout 1
-/// holds a three-step route and two obstacles), two cars with their collider objects, and a menu.
-/// Each load of "Hra" rebuilds it, and the properties then refer to the new objects.
+/// The real level scene "Hra" as the game builds it, seen through the objects the rules act on: the
+/// controller and the arrays wired into it, the chosen car and its two collider objects, the played
+/// layout's route in driving order and its first two crash-counted obstacles, and the HUD labels.
+/// On top of the real scene the fixture adds only what has no counterpart there: time limits the test
+/// picks (<see cref="Hard"/>, read on every load), a collider that is not the car, and a crash-counted
+/// obstacle of the played layout that starts switched off. Each load of "Hra" rebuilds it all.
 /// </summary>
 internal sealed class LevelPlay : IDisposable
 {
@@ -25,8 +29,8 @@ internal sealed class LevelPlay : IDisposable
     {
         Audio = new RecordingAudio();
         Runtime = new Runtime(new RuntimeOptions { Store = store, Audio = Audio });
-        Runtime.RegisterScene("Hra", Build);
-        Runtime.RegisterScene("menu", static _ => { });
+        Runtime.RegisterScene(GameScenes.Level, Build);
+        Runtime.RegisterScene(GameScenes.Menu, static _ => { });
     }
 
     public Runtime Runtime { get; }
@@ -35,35 +39,36 @@ internal sealed class LevelPlay : IDisposable
 
     public PreferenceStore Store => Runtime.Store;
 
-    public int[] Hard { get; } = Enumerable.Range(1, 25).Select(n => 100 + n).ToArray();
+    /// <summary>The time limits the controller reads on each load: the shipped ones until a test changes them.</summary>
+    public int[] Hard { get; } = LevelLibrary.Shipped.Select(l => l.Hard).ToArray();
 
     public levelmanager Controller { get; private set; } = null!;
 
-    public SceneObject[] Layouts { get; private set; } = [];
+    public SceneObject[] Layouts => Controller.levely;
 
-    public SceneObject[] Cars { get; private set; } = [];
+    public SceneObject[] Cars => Controller.auta;
 
     public SceneObject[] Spawns { get; private set; } = [];
 
-    public SceneObject[] PauseObjects { get; private set; } = [];
+    public SceneObject[] PauseObjects => Controller.pauseObj;
 
-    public SceneObject[] EndPanels { get; private set; } = [];
+    public SceneObject[] EndPanels => Controller.konec;
 
-    public SceneObject[] Stars { get; private set; } = [];
+    public SceneObject[] Stars => Controller.hvezdy;
 
-    public SceneObject[] OnCar { get; private set; } = [];
+    public SceneObject[] OnCar => Controller.objektyNaAutech;
 
-    public UiLabel TimeLabel { get; private set; } = null!;
+    public UiLabel TimeLabel => Controller.casLabel;
 
-    public UiLabel LevelLabel { get; private set; } = null!;
+    public UiLabel LevelLabel => Controller.levelLabel;
 
-    public UiLabel ScoreLabel { get; private set; } = null!;
+    public UiLabel ScoreLabel => Controller.scoreLabely[0];
 
-    public UiLabel BonusLabel { get; private set; } = null!;
+    public UiLabel BonusLabel => Controller.scoreLabely[1];
 
-    public UiLabel CrashLabel { get; private set; } = null!;
+    public UiLabel CrashLabel => Obstacle1.crashe!;
 
-    public FollowCamera Follow { get; private set; } = null!;
+    public FollowCamera Follow => Runtime.Scene.MainCamera!.GetComponent<FollowCamera>()!;
 
     public znic Checkpoint1 { get; private set; } = null!;
 
@@ -75,7 +80,7 @@ internal sealed class LevelPlay : IDisposable
 
     public skript Obstacle2 { get; private set; } = null!;
 
-    /// <summary>An obstacle of layout 1 switched off in the scene.</summary>
+    /// <summary>A crash-counted obstacle added to the played layout, switched off.</summary>
     public SceneObject LateObstacle { get; private set; } = null!;
 
     /// <summary>A collider that is not the car.</summary>
@@ -84,9 +89,9 @@ internal sealed class LevelPlay : IDisposable
     public int Builds { get; private set; }
 
     /// <summary>The car in use: its two collider objects are "Base" (tagged "auto") and "Box02".</summary>
-    public Collider Base => Car.FindChild("Base")!.GetComponent<Collider>()!;
+    public Collider Base => Car.FindChild(CarColliders.Body)!.GetComponent<Collider>()!;
 
-    public Collider Box02 => Car.FindChild("Box02")!.GetComponent<Collider>()!;
+    public Collider Box02 => Car.FindChild(CarColliders.Cabin)!.GetComponent<Collider>()!;
 
     public SceneObject Car => Cars[0].ActiveSelf ? Cars[0] : Cars[1];
 
@@ -94,9 +99,9 @@ internal sealed class LevelPlay : IDisposable
     public static LevelPlay Start(int level = 1, int car = 0, int obtiznost = 0, float secondsBefore = 0, Action<PreferenceStore>? prepare = null)
     {
         var store = PreferenceStore.InMemory();
-        store.SetInt("level", level);
-        store.SetInt("car", car);
-        store.SetInt("obtiznost", obtiznost);
+        store.SetInt(ProgressKeys.Level, level);
+        store.SetInt(ProgressKeys.Car, car);
+        store.SetInt(ProgressKeys.Obtiznost, obtiznost);
         prepare?.Invoke(store);
         var play = new LevelPlay(store);
         if (secondsBefore > 0)
@@ -104,7 +109,7 @@ internal sealed class LevelPlay : IDisposable
             play.Runtime.Advance(secondsBefore, Frame);
         }
 
-        play.Runtime.LoadSceneNow("Hra");
+        play.Runtime.LoadSceneNow(GameScenes.Level);
         return play;
     }
 
@@ -140,139 +145,79 @@ internal sealed class LevelPlay : IDisposable
 
     public List<string> Lines() => Runtime.Log.Texts();
 
+    /// <summary>Stands the car wholly inside the final spot's lines, facing along the bay, and takes the
+    /// spot's collider out of the physics world, so that the test alone says which car parts touch it.</summary>
+    public void StandInTheFinalSpot()
+    {
+        var spot = FinalSpot.Object.Transform;
+        Car.GetComponent<Rigidbody>()!.Teleport(spot.Position + new Vector3(0, 0.05f, 0), spot.Rotation);
+        FinalSpot.GetComponent<BoxCollider>()!.IsEnabled = false;
+    }
+
     public void Dispose() => Runtime.Dispose();
 
     private void Build(Scene scene)
     {
         Builds++;
-        var camera = scene.Create("Main Camera");
-        camera.Add<CameraView>();
-        Follow = camera.Add<FollowCamera>();
-        Follow.IsEnabled = false;
-        scene.MainCamera = camera;
+        LevelScene.Build(scene);
+        Controller = scene.FindWithTag(levelmanager.ObjectTag)!.GetComponent<levelmanager>()!;
+        Controller.hard = Hard;
+        Spawns = [.. scene.Find("Spawn points")!.Children];
 
-        var levels = scene.Create("Levels");
-        Layouts = new SceneObject[25];
-        for (var i = 0; i < 25; i++)
-        {
-            Layouts[i] = scene.Create($"Layout {i + 1}", levels);
-            Layouts[i].SetActive(false);
-        }
+        var layout = Layouts[ProgressKeys.PlayableLevel(Store.GetInt(ProgressKeys.Level)) - 1];
+        var route = Route(layout);
+        Checkpoint1 = route[0];
+        Checkpoint2 = route[1];
+        FinalSpot = route[^1];
 
-        Spawns = new SceneObject[25];
-        for (var i = 0; i < 25; i++)
-        {
-            Spawns[i] = scene.Create($"Spawn {i + 1}");
-            Spawns[i].Transform.Position = new Vector3(i * 10, 0.5f, -i);
-            Spawns[i].Transform.Rotation = Transform.FromYaw(i * 0.1f);
-        }
+        var obstacles = new List<skript>();
+        Collect(layout.FindChild("Obstacles")!, obstacles);
+        Obstacle1 = obstacles[0];
+        Obstacle2 = obstacles[1];
 
-        Cars = [MakeCar(scene, "SUV"), MakeCar(scene, "SPORT COUPE")];
+        var late = scene.Create("Late car", layout);
+        late.Add(new BoxCollider { IsTrigger = true });
+        late.Add(new skript { crashe = CrashLabel });
+        late.SetActive(false);
+        LateObstacle = late;
 
-        var ui = scene.Create("UI");
-        var hud = scene.Create("HUD", ui);
-        var controls = scene.Create("Controls", ui);
-        var levelObj = scene.Create("Level label", ui);
-        LevelLabel = levelObj.Add(new UiLabel { Text = "LEVEL" });
-        var timeObj = scene.Create("Time", ui);
-        TimeLabel = timeObj.Add(new UiLabel { Text = "--:--" });
-        var crashObj = scene.Create("Crash", hud);
-        CrashLabel = crashObj.Add(new UiLabel { Text = "CRASH:" });
-        crashObj.Add(new ObjectAnimation { Kind = AnimationKind.Pulse });
-        var pausePanel = scene.Create("Pause panel", ui);
-        pausePanel.SetActive(false);
-        PauseObjects = [levelObj, timeObj, pausePanel];
-
-        var loss = scene.Create("Loss panel", ui);
-        loss.SetActive(false);
-        var winPanel = scene.Create("Win panel", ui);
-        winPanel.SetActive(false);
-        EndPanels = [loss, winPanel];
-        Stars = new SceneObject[3];
-        for (var i = 0; i < 3; i++)
-        {
-            Stars[i] = scene.Create($"Star {i + 1}", winPanel);
-            Stars[i].Add(new UiSprite { SpriteName = "star" });
-            Stars[i].Add(new ObjectAnimation { Kind = AnimationKind.Pop });
-            Stars[i].SetActive(false);
-        }
-
-        ScoreLabel = scene.Create("Score", winPanel).Add(new UiLabel { Text = "score before" });
-        BonusLabel = scene.Create("Bonus", winPanel).Add(new UiLabel { Text = "bonus before" });
-
-        OnCar =
-        [
-            Cars[0].FindChild("Focus")!, Cars[0].FindChild("Mount")!,
-            Cars[1].FindChild("Focus")!, Cars[1].FindChild("Mount")!,
-            hud, controls,
-        ];
-
-        BuildRoute(scene, Layouts[0]);
-
-        var stranger = scene.Create("Cone");
-        Stranger = stranger.Add(new BoxCollider());
-
-        var levely = scene.Create("Level controller");
-        levely.Tag = "Levely";
-        Controller = levely.Add(new levelmanager
-        {
-            auta = Cars,
-            mista = Spawns.Select(s => s.Transform).ToArray(),
-            levely = Layouts,
-            pauseObj = PauseObjects,
-            casLabel = TimeLabel,
-            levelLabel = LevelLabel,
-            hard = Hard,
-            konec = EndPanels,
-            hvezdy = Stars,
-            scoreLabely = [ScoreLabel, BonusLabel],
-            objektyNaAutech = OnCar,
-        });
+        Stranger = scene.Create("Cone").Add(new BoxCollider());
     }
 
-    private void BuildRoute(Scene scene, SceneObject layout)
+    /// <summary>The layout's checkpoints in the order they are driven, the final spot last.</summary>
+    private static List<znic> Route(SceneObject layout)
     {
-        var clips = new[] { new AudioClip("checkpoint"), new AudioClip("finish") };
-        znic Checkpoint(string name, bool armed, bool final)
+        var gates = layout.FindChild("Route")!.Children;
+        znic? first = null;
+        foreach (var gate in gates)
         {
-            var o = scene.Create(name, layout);
-
-            // The final spot is a bay the car at the first spawn point stands wholly inside.
-            o.Add(new BoxCollider { IsTrigger = true, Size = final ? new Vector3(3, 3, 6) : new Vector3(6, 3, 1) });
-            o.Add<AudioSource>();
-            return o.Add(new znic { jdeznicit = armed, final = final, klipy = clips });
+            var z = gate.GetComponent<znic>()!;
+            if (z.jdeznicit)
+            {
+                first = z;
+            }
         }
 
-        FinalSpot = Checkpoint("Final spot", armed: false, final: true);
-        Checkpoint2 = Checkpoint("Checkpoint 2", armed: false, final: false);
-        Checkpoint1 = Checkpoint("Checkpoint 1", armed: true, final: false);
-        Checkpoint1.nasledujici = Checkpoint2;
-        Checkpoint2.nasledujici = FinalSpot;
-
-        skript Obstacle(string name)
+        var route = new List<znic>();
+        for (var z = first; z is not null; z = z.final ? null : z.nasledujici)
         {
-            var o = scene.Create(name, layout);
-            o.Add(new BoxCollider { IsTrigger = true });
-            return o.Add(new skript { crashe = CrashLabel });
+            route.Add(z);
         }
 
-        Obstacle1 = Obstacle("Pillar 1");
-        Obstacle2 = Obstacle("Pillar 2");
-        LateObstacle = Obstacle("Late car").Object;
-        LateObstacle.SetActive(false);
+        return route;
     }
 
-    private static SceneObject MakeCar(Scene scene, string name)
+    private static void Collect(SceneObject under, List<skript> into)
     {
-        var car = scene.Create(name);
-        var body = scene.Create("Base", car);
-        body.Tag = "auto";
-        body.Add(new BoxCollider { Size = new Vector3(1.9f, 0.8f, 4.7f) });
-        scene.Create("Box02", car).Add(new BoxCollider { Size = new Vector3(1.7f, 0.6f, 2.5f) });
-        scene.Create("Focus", car);
-        scene.Create("Mount", car).Transform.LocalPosition = new Vector3(0, 3, -7);
-        car.SetActive(false);
-        return car;
+        foreach (var child in under.Children)
+        {
+            if (child.GetComponent<skript>() is { } counter)
+            {
+                into.Add(counter);
+            }
+
+            Collect(child, into);
+        }
     }
 }
 

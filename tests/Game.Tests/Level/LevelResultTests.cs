@@ -70,8 +70,8 @@ public class LevelResultTests
         play.Advance(3);
 
         Assert.Contains(crashes.ToString(System.Globalization.CultureInfo.InvariantCulture), play.Lines());
-        Assert.Equal("bonus before", play.BonusLabel.Text);
-        Assert.Equal("score before", play.ScoreLabel.Text);
+        Assert.Equal("NO BONUS", play.BonusLabel.Text);
+        Assert.Equal("SCORE: 75", play.ScoreLabel.Text);
         Assert.Equal(75, play.Store.GetInt("score"));
         Assert.Equal(0, play.Store.GetInt("level1"));
         Assert.Equal([false, false, false], StarsOn(play));

@@ -159,6 +159,7 @@ public class RouteCheckpointTests
     {
         var play = Started();
         play.FinalSpot.jdeznicit = true;
+        play.StandInTheFinalSpot();
         return play;
     }
 

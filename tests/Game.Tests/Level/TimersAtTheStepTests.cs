@@ -65,6 +65,7 @@ public class TimersAtTheStepTests
     {
         using var play = LevelPlay.Start();
         play.FinalSpot.jdeznicit = true;
+        play.StandInTheFinalSpot();
         play.Advance(0.1f);
         var script = StepContacts.AddTo(play.Runtime.Scene);
         var entered = play.Runtime.FixedStep.TotalSteps + FirstContactStep;
