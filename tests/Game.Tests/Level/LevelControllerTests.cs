@@ -106,7 +106,8 @@ public class LevelControllerTests
     [Fact]
     public void Countdown_TicksInFirstFrame_WhenEnteredAfterMoreThanOneSecond()
     {
-        using var play = LevelPlay.Start(level: 2, secondsBefore: 2);
+        using var play = LevelPlay.Start(level: 2);
+        play.Advance(2);
         play.Hard[1] = 120;
         play.Runtime.LoadSceneNow("Hra");
 

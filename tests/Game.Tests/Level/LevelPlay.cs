@@ -10,13 +10,14 @@ using Parking.Game.Layouts;
 using Parking.Game.Level;
 using Parking.Game.Scenes;
 using Parking.Game.State;
+using Parking.TestSupport.Levels;
 using Parking.Vehicles.Camera;
 using static Parking.TestSupport.Frames;
 
 namespace Parking.Game.Tests.Level;
 
 /// <summary>
-/// The real level scene "Hra" as the game builds it, seen through the objects the rules act on: the
+/// The real level scene "Hra" as the game builds it (loaded through <see cref="LevelSceneRun"/>), seen through the objects the rules act on: the
 /// controller and the arrays wired into it, the chosen car and its two collider objects, the played
 /// layout's route in driving order and its first two crash-counted obstacles, and the HUD labels.
 /// On top of the real scene the fixture adds only what has no counterpart there: time limits the test
@@ -25,23 +26,22 @@ namespace Parking.Game.Tests.Level;
 /// </summary>
 internal sealed class LevelPlay : IDisposable
 {
-    private LevelPlay(PreferenceStore store)
+    private LevelSceneRun _run = null!;
+
+    private LevelPlay()
     {
-        Audio = new RecordingAudio();
-        Runtime = new Runtime(new RuntimeOptions { Store = store, Audio = Audio });
-        Runtime.RegisterScene(GameScenes.Level, Build);
-        Runtime.RegisterScene(GameScenes.Menu, static _ => { });
     }
 
-    public Runtime Runtime { get; }
+    public Runtime Runtime => _run.Runtime;
 
-    public RecordingAudio Audio { get; }
+    public RecordingAudio Audio => _run.Audio;
 
-    public PreferenceStore Store => Runtime.Store;
+    public PreferenceStore Store => _run.Store;
 
     /// <summary>The time limits the controller reads on each load: the shipped ones until a test changes them.</summary>
     public int[] Hard { get; } = LevelLibrary.Shipped.Select(l => l.Hard).ToArray();
 
+    /// <summary>The controller of the scene last built, found before a test can take its tag away.</summary>
     public levelmanager Controller { get; private set; } = null!;
 
     public SceneObject[] Layouts => Controller.levely;
@@ -93,23 +93,13 @@ internal sealed class LevelPlay : IDisposable
 
     public Collider Box02 => Car.FindChild(CarColliders.Cabin)!.GetComponent<Collider>()!;
 
-    public SceneObject Car => Cars[0].ActiveSelf ? Cars[0] : Cars[1];
+    public SceneObject Car => Cars[Controller.CarIndex];
 
-    /// <summary>A store holding the given values, a runtime, and "Hra" loaded after <paramref name="secondsBefore"/> of game time.</summary>
-    public static LevelPlay Start(int level = 1, int car = 0, int obtiznost = 0, float secondsBefore = 0, Action<PreferenceStore>? prepare = null)
+    /// <summary>"Hra" loaded from a store holding the given values.</summary>
+    public static LevelPlay Start(int level = 1, int car = 0, int obtiznost = 0, Action<PreferenceStore>? prepare = null)
     {
-        var store = PreferenceStore.InMemory();
-        store.SetInt(ProgressKeys.Level, level);
-        store.SetInt(ProgressKeys.Car, car);
-        store.SetInt(ProgressKeys.Obtiznost, obtiznost);
-        prepare?.Invoke(store);
-        var play = new LevelPlay(store);
-        if (secondsBefore > 0)
-        {
-            play.Runtime.Advance(secondsBefore, Frame);
-        }
-
-        play.Runtime.LoadSceneNow(GameScenes.Level);
+        var play = new LevelPlay();
+        play._run = LevelSceneRun.Load(level, car, obtiznost, prepare, play.Build);
         return play;
     }
 
@@ -154,18 +144,19 @@ internal sealed class LevelPlay : IDisposable
         FinalSpot.GetComponent<BoxCollider>()!.IsEnabled = false;
     }
 
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose() => _run.Dispose();
 
     private void Build(Scene scene)
     {
         Builds++;
         LevelScene.Build(scene);
-        Controller = scene.FindWithTag(levelmanager.ObjectTag)!.GetComponent<levelmanager>()!;
-        Controller.hard = Hard;
+        var controller = scene.FindWithTag(levelmanager.ObjectTag)!.GetComponent<levelmanager>()!;
+        controller.hard = Hard;
+        Controller = controller;
         Spawns = [.. scene.Find("Spawn points")!.Children];
 
-        var layout = Layouts[ProgressKeys.PlayableLevel(Store.GetInt(ProgressKeys.Level)) - 1];
-        var route = Route(layout);
+        var layout = controller.levely[ProgressKeys.PlayableLevel(scene.Runtime.Store.GetInt(ProgressKeys.Level)) - 1];
+        var route = LevelSceneRun.RouteOf(layout);
         Checkpoint1 = route[0];
         Checkpoint2 = route[1];
         FinalSpot = route[^1];
@@ -177,34 +168,11 @@ internal sealed class LevelPlay : IDisposable
 
         var late = scene.Create("Late car", layout);
         late.Add(new BoxCollider { IsTrigger = true });
-        late.Add(new skript { crashe = CrashLabel });
+        late.Add(new skript { crashe = Obstacle1.crashe });
         late.SetActive(false);
         LateObstacle = late;
 
         Stranger = scene.Create("Cone").Add(new BoxCollider());
-    }
-
-    /// <summary>The layout's checkpoints in the order they are driven, the final spot last.</summary>
-    private static List<znic> Route(SceneObject layout)
-    {
-        var gates = layout.FindChild("Route")!.Children;
-        znic? first = null;
-        foreach (var gate in gates)
-        {
-            var z = gate.GetComponent<znic>()!;
-            if (z.jdeznicit)
-            {
-                first = z;
-            }
-        }
-
-        var route = new List<znic>();
-        for (var z = first; z is not null; z = z.final ? null : z.nasledujici)
-        {
-            route.Add(z);
-        }
-
-        return route;
     }
 
     private static void Collect(SceneObject under, List<skript> into)

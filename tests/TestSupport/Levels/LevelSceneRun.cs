@@ -44,10 +44,14 @@ public sealed class LevelSceneRun : IDisposable
     public SceneObject Layout(int level) => Controller.levely[level - 1];
 
     /// <summary>The route of a layout in the order it is driven, the final spot last.</summary>
-    public List<znic> Route(int level)
+    public List<znic> Route(int level) => RouteOf(Layout(level));
+
+    /// <summary>The route of a built layout in the order it is driven, the final spot last.</summary>
+    public static List<znic> RouteOf(SceneObject layout)
     {
+        ArgumentNullException.ThrowIfNull(layout);
         var route = new List<znic>();
-        var first = Layout(level).FindChild("Route")!.Children.Select(c => c.GetComponent<znic>()!).Single(z => z.jdeznicit);
+        var first = layout.FindChild("Route")!.Children.Select(c => c.GetComponent<znic>()!).Single(z => z.jdeznicit);
         for (var z = first; z is not null; z = z.final ? null : z.nasledujici)
         {
             route.Add(z);
