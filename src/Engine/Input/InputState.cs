@@ -64,6 +64,7 @@ public sealed class InputState
     {
         Array.Copy(_held, _heldBefore, _held.Length);
         Array.Clear(_tapped);
+        Gamepad.BeginFrame();
         _focusedBefore = HasFocus;
         for (var i = _touches.Count - 1; i >= 0; i--)
         {

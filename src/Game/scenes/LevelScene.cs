@@ -1,4 +1,5 @@
 using System.Numerics;
+using Parking.Engine.Audio;
 using Parking.Engine.Core;
 using Parking.Engine.Drawing;
 using Parking.Engine.Physics;
@@ -68,7 +69,8 @@ public static partial class LevelScene
             auta = roots,
             mista = spawns,
             levely = layouts,
-            pauseObj = [hud.LevelLabel.Object, hud.TimeLabel.Object, hud.PausePanel],
+            // The time stays on show while paused, so the player sees how much is left before resuming.
+            pauseObj = [hud.LevelLabel.Object, scene.Create("Paused: the time stays on show", hud.LevelLabel.Object.Parent), hud.PausePanel],
             casLabel = hud.TimeLabel,
             levelLabel = hud.LevelLabel,
             hard = hard,
@@ -80,6 +82,7 @@ public static partial class LevelScene
             objektyNaAutech = [.. cars.SelectMany(c => new[] { c.FollowTarget, c.PositionTarget }), hud.PlayHud, InPlayControls(scene, hud.Controls)],
         });
         hud.WireButtons(manager);
+        hud.TimeLabel.Object.Add(new CountdownWarning { manager = manager, label = hud.TimeLabel, sound = hud.TimeLabel.Object.Add<AudioSource>() });
 
         hud.Speed.Object.Add(new ActiveCarSpeed { cars = roots, speed = hud.Speed });
         var views = controller.Add(new CameraViewSwitch { camera = camera, settings = settings ?? GameSettings.InMemory() });

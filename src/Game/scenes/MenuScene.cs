@@ -69,7 +69,9 @@ public static partial class MenuScene
         var front = scene.Create("Front");
         // The logo sprite carries the game's name, so no title label is laid over it.
         Sprite(scene, front, "Logo", new Rect(340, 40, 600, 190), Sprites.Logo, DepthMenu);
-        Button(scene, front, "Play", new Rect(490, 262, 300, 110), Sprites.ButtonGreen, "PLAY", DepthMenu, menu, nameof(mainMenu.play)).FontSize = 56;
+        var play = Button(scene, front, "Play", new Rect(490, 262, 300, 110), Sprites.ButtonGreen, "PLAY", DepthMenu, menu, nameof(mainMenu.play));
+        play.FontSize = 56;
+        play.IsDefault = true;
         return front;
     }
 
@@ -112,6 +114,8 @@ public static partial class MenuScene
         var notice = box.Object.Add<LoadErrorNotice>();
         Label(scene, box.Object, "LoadErrorTitle", new Rect(260, 124, 760, 56), MenuTexts.LoadFailed, 34, DepthNotice + 1);
         notice.message = Label(scene, box.Object, "LoadErrorMessage", new Rect(260, 184, 760, 130), error, 22, DepthNotice + 1);
-        Button(scene, box.Object, "LoadErrorOk", new Rect(540, 326, 200, 60), Sprites.Button, "OK", DepthNotice + 1, notice, nameof(LoadErrorNotice.Close));
+        var ok = Button(scene, box.Object, "LoadErrorOk", new Rect(540, 326, 200, 60), Sprites.Button, "OK", DepthNotice + 1, notice, nameof(LoadErrorNotice.Close));
+        ok.IsDefault = true;
+        ok.IsCancel = true;
     }
 }
