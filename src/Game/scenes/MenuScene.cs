@@ -22,8 +22,10 @@ public static partial class MenuScene
     private const int DepthMenu = 10;
     private const int DepthPanel = 20;
     private const int DepthCover = 90;
-    private const int DepthNotice = 95;
     private const int DepthPopup = 100;
+
+    // Over the popups too: the notice is answered before anything else.
+    private const int DepthNotice = 110;
 
     /// <summary>Builds the menu. Without <paramref name="links"/> the shipped link settings file is
     /// read (a broken one is reported and the built-in settings used).</summary>
@@ -111,6 +113,9 @@ public static partial class MenuScene
     private static void BuildLoadErrorNotice(Scene scene, string error)
     {
         var box = Sprite(scene, null, "LoadError", new Rect(240, 110, 800, 290), Sprites.PanelDark, DepthNotice, touchable: true);
+
+        // A shade over the whole menu takes its touches, so the notice is answered first, by mouse or keys.
+        Sprite(scene, box.Object, "LoadErrorShade", new Rect(0, 0, UiWidget.CanvasWidth, UiWidget.CanvasHeight), Sprites.Shade, DepthNotice - 1, touchable: true);
         var notice = box.Object.Add<LoadErrorNotice>();
         Label(scene, box.Object, "LoadErrorTitle", new Rect(260, 124, 760, 56), MenuTexts.LoadFailed, 34, DepthNotice + 1);
         notice.message = Label(scene, box.Object, "LoadErrorMessage", new Rect(260, 184, 760, 130), error, 22, DepthNotice + 1);
