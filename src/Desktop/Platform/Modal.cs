@@ -25,6 +25,7 @@ internal enum DialogKey
 internal abstract class Modal
 {
     private int _focus = -1;
+    private System.Numerics.Vector2? _pointerBefore;
 
     public bool IsClosed { get; protected set; }
 
@@ -58,7 +59,7 @@ internal abstract class Modal
 
     /// <summary>Moves the focus for the arrow keys and Tab (the mouse over a button brings it along);
     /// returns the button that Return presses, else null.</summary>
-    protected DialogButton? Navigate(DialogKey key)
+    protected DialogButton? Navigate(DialogKey key, PointerFrame pointer)
     {
         var order = FocusOrder;
         if (_focus < 0)
@@ -66,9 +67,12 @@ internal abstract class Modal
             _focus = DefaultFocus;
         }
 
-        for (var i = 0; i < order.Count; i++)
+        // Only a mouse that moves takes the focus: one resting on a button leaves the keys free.
+        var moved = pointer.OnWindow && _pointerBefore is { } before && before != pointer.Canvas;
+        _pointerBefore = pointer.OnWindow ? pointer.Canvas : null;
+        for (var i = 0; moved && i < order.Count; i++)
         {
-            if (order[i].IsHovered)
+            if (order[i].Rect.Contains(pointer.Canvas))
             {
                 _focus = i;
             }

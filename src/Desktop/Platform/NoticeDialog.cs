@@ -42,7 +42,7 @@ internal sealed class NoticeDialog : Modal
 
     public override void Update(PointerFrame pointer, DialogKey key)
     {
-        var pressed = Navigate(key);
+        var pressed = Navigate(key, pointer);
         if (!IsClosed && (key == DialogKey.Escape | _close.Update(pointer) | _ok.Update(pointer) | pressed == _ok))
         {
             Close();

@@ -63,7 +63,7 @@ internal sealed class RatingDialog : Modal
             return;
         }
 
-        var pressed = Navigate(key);
+        var pressed = Navigate(key, pointer);
         if (key == DialogKey.Escape || _close.Update(pointer))
         {
             Finish(RatingResult.Closed);

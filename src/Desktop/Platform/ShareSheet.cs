@@ -68,7 +68,7 @@ internal sealed class ShareSheet : Modal
 
     public override void Update(PointerFrame pointer, DialogKey key)
     {
-        var pressed = Navigate(key);
+        var pressed = Navigate(key, pointer);
         if (key == DialogKey.Escape || _closeBox.Update(pointer) | _closeButton.Update(pointer) || pressed == _closeButton)
         {
             IsClosed = true;
