@@ -38,6 +38,15 @@ public static class HostScripts
         // Developer mode: two screenshots with the Space key.
         ["space-twice"] = [ScriptStep.Press(20, Key.Space), ScriptStep.Press(40, Key.Space)],
 
+        // Keys only: Return (PLAY), Right, Return starts level 2; Escape pauses it, Down, Down, Return
+        // goes back to the menu.
+        ["keys-level2-pause-menu"] =
+        [
+            ScriptStep.Press(10, Key.Return), ScriptStep.Press(20, Key.Right), ScriptStep.Press(30, Key.Return),
+            ScriptStep.Press(100, Key.Escape), ScriptStep.Press(110, Key.Down), ScriptStep.Press(120, Key.Down),
+            ScriptStep.Press(130, Key.Return),
+        ],
+
         // Menu: PLAY opens the level grid.
         ["menu-play"] = [ScriptStep.TapAt(10, 640, 317)],
 
