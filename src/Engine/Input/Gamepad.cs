@@ -54,6 +54,9 @@ public sealed class Gamepad
     /// <summary>The button went down in this frame.</summary>
     public bool WentDown(PadButton button) => Connected && _held[(int)button] && !_heldBefore[(int)button];
 
+    /// <summary>Takes this frame's press of a button (the UI pressed a button with it).</summary>
+    public void Consume(PadButton button) => _heldBefore[(int)button] = _held[(int)button];
+
     /// <summary>Begins a new frame: button edges are measured against the state before this call.</summary>
     internal void BeginFrame() => Array.Copy(_held, _heldBefore, _held.Length);
 

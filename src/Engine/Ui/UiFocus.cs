@@ -51,7 +51,11 @@ internal sealed class UiFocus
         var pad = input.Gamepad;
         if (Pressed(input, Key.Escape, PadButton.B))
         {
-            PressCancel(scene);
+            if (PressCancel(scene))
+            {
+                Consume(input, Key.Escape, PadButton.B);
+            }
+
             return;
         }
 
@@ -66,8 +70,15 @@ internal sealed class UiFocus
         }
         else if (Current is not null && Pressed(input, Key.Return, PadButton.A))
         {
+            Consume(input, Key.Return, PadButton.A);
             Activate(Current);
         }
+    }
+
+    private static void Consume(InputState input, Key key, PadButton button)
+    {
+        input.Consume(key);
+        input.Gamepad.Consume(button);
     }
 
     /// <summary>Whether the focus can rest on the widget now: it takes focus, is on, and is what a touch on
@@ -139,6 +150,7 @@ internal sealed class UiFocus
         }
         else if (Pressed(input, Key.Return, PadButton.A))
         {
+            Consume(input, Key.Return, PadButton.A);
             var pick = list.Highlighted;
             list.IsOpen = false;
             if (pick >= 0 && pick < count)
@@ -178,7 +190,7 @@ internal sealed class UiFocus
         return best;
     }
 
-    private static void PressCancel(Scene scene)
+    private static bool PressCancel(Scene scene)
     {
         UiButton? best = null;
         var widgets = scene.Widgets;
@@ -192,6 +204,7 @@ internal sealed class UiFocus
         }
 
         best?.Click();
+        return best is not null;
     }
 
     /// <summary>The next widget in reading order (rows top to bottom, each left to right), or the previous

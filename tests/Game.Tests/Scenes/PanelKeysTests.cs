@@ -1,3 +1,4 @@
+using System.Numerics;
 using Parking.Engine.Input;
 using Parking.Engine.Ui;
 using Parking.Game.Level;
@@ -57,6 +58,31 @@ public class PanelKeysTests
         Press(run, Key.Return);
 
         Assert.Equal("menu", run.Scene.Name);
+    }
+
+    [Fact]
+    public void ReturnOnResume_LetsTheCarRollOn_RatherThanSettingItUprightAndStill()
+    {
+        using var run = LevelSceneRun.Load(3);
+        var input = run.Runtime.Input;
+        for (var i = 0; i < 60; i++)
+        {
+            input.BeginFrame();
+            input.SetKey(Key.Up, true);
+            run.Runtime.Frame(LevelSceneRun.Frame);
+        }
+
+        input.BeginFrame();
+        input.SetKey(Key.Up, false);
+        run.Runtime.Frame(LevelSceneRun.Frame);
+        Press(run, Key.Escape);
+        Press(run, Key.Return);
+        Assert.False(run.Controller.IsPaused, "Return did not resume");
+
+        var before = run.Car.Transform.Position;
+        run.Advance(0.2f);
+        var moved = run.Car.Transform.Position - before;
+        Assert.True(new Vector2(moved.X, moved.Z).Length() > 0.2f, $"the car stopped dead on resume: it moved {moved}");
     }
 
     [Fact]
