@@ -137,6 +137,36 @@ public class PanelKeysTests
     }
 
     [Fact]
+    public void F1_PausesAndShowsTheControls_ForKeyboardPadAndTouch_AndBackOrEscapeLeavesIt()
+    {
+        using var run = LevelSceneRun.Load(3);
+        var help = run.Scene.Find("Controls help")!;
+
+        Press(run, Key.F1);
+        Assert.True(run.Controller.IsPaused, "F1 did not pause the play");
+        Assert.True(help.ActiveInHierarchy, "F1 did not show the help");
+        var texts = run.Scene.Widgets.OfType<UiLabel>().Where(l => l.IsActive).Select(l => l.Text).ToList();
+        Assert.Contains("KEYBOARD", texts);
+        Assert.Contains("GAMEPAD", texts);
+        Assert.Contains("TOUCH / MOUSE", texts);
+        Assert.Contains("DRAG THE WHEEL", texts);
+        Assert.Equal("Back", Focused(run));
+
+        // BACK returns to the pause panel, whose "?" opens the help again.
+        Press(run, Key.Return);
+        Assert.False(help.ActiveInHierarchy);
+        Assert.Equal("Resume", Focused(run));
+        run.Scene.Find("Help button")!.GetComponent<UiButton>()!.Click();
+        Assert.True(help.ActiveInHierarchy);
+
+        // Escape resumes the play; the next pause opens on the pause panel, not the help.
+        Press(run, Key.Escape);
+        Assert.False(run.Controller.IsPaused);
+        Press(run, Key.Escape);
+        Assert.False(help.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void WhilePaused_TheTimeStaysOnShow_AboveThePanelsShade()
     {
         using var run = LevelSceneRun.Load(3);

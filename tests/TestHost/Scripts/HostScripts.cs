@@ -47,6 +47,9 @@ public static class HostScripts
             ScriptStep.Press(130, Key.Return),
         ],
 
+        // Menu: open level 7 and show the controls help with F1.
+        ["menu-level7-help"] = [ScriptStep.TapAt(10, 640, 317), ScriptStep.TapAt(20, 492, 328), ScriptStep.Press(80, Key.F1)],
+
         // Menu: PLAY opens the level grid.
         ["menu-play"] = [ScriptStep.TapAt(10, 640, 317)],
 
