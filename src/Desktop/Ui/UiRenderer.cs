@@ -160,7 +160,7 @@ internal sealed class UiRenderer(SpriteAtlas sprites, TextPainter text)
 
     private void DrawPopup(UiPopupList p, Rect rect)
     {
-        SpriteAtlas.Draw(sprites.Get(Game.Scenes.Sprites.PanelDark), Rl(rect), 0, Paint.Premul(p.Tint));
+        SpriteAtlas.Draw(sprites.Get(Game.Content.Sprites.PanelDark), Rl(rect), 0, Paint.Premul(p.Tint));
         var size = p.FontSize * p.DrawScale;
         var pad = Math.Min(24, rect.Height * 0.4f);
         text.Draw(p.Value, rect with { X = rect.X + pad, Width = rect.Width - (2 * pad) - size }, size, TextAlign.MiddleLeft, PopupText, p.Tint.A);
@@ -179,7 +179,7 @@ internal sealed class UiRenderer(SpriteAtlas sprites, TextPainter text)
 
         // The panel sprite is see-through; an open list hides what lies under it.
         Raylib.DrawRectangleRounded(Rl(Inset(all, 2)), 0.25f, 8, Paint.Premul(OpenListBack));
-        SpriteAtlas.Draw(sprites.Get(Game.Scenes.Sprites.PanelDark), Rl(all), 0, Paint.Premul(ColorF.White));
+        SpriteAtlas.Draw(sprites.Get(Game.Content.Sprites.PanelDark), Rl(all), 0, Paint.Premul(ColorF.White));
         var pad = Math.Min(24, p.ItemHeight * 0.4f);
         for (var i = 0; i < p.Items.Count; i++)
         {
@@ -200,7 +200,7 @@ internal sealed class UiRenderer(SpriteAtlas sprites, TextPainter text)
     private static void DrawFocusRing(UiWidget w)
     {
         var rect = Scaled(w.Rect, w.DrawScale);
-        var round = w is UiButton { SpriteName: Game.Scenes.Sprites.ButtonRound };
+        var round = w is UiButton { SpriteName: Game.Content.Sprites.ButtonRound };
         var edge = Inset(rect, -6);
         var roundness = round ? 1f : Math.Min(1f, 40f / Math.Min(edge.Width, edge.Height));
         Raylib.DrawRectangleRoundedLinesEx(Rl(edge), roundness, 24, 12, Paint.Premul(FocusEdge));

@@ -5,23 +5,23 @@ namespace Parking.Game.Level;
 
 /// <summary>
 /// The controls help over the pause panel: F1 or the panel's "?" opens it (pausing the play), its BACK
-/// button or F1 closes it, and a resume closes it with the panel.
+/// button or F1 closes it, and a resume closes it with the Panel.
 /// </summary>
 public sealed class ControlsHelp : Component
 {
-    public levelmanager manager = null!;
+    public levelmanager Manager { get; set; } = null!;
 
-    /// <summary>The help panel, a child of the pause panel.</summary>
-    public SceneObject panel = null!;
+    /// <summary>The help panel, a child of the pause Panel.</summary>
+    public SceneObject Panel { get; set; } = null!;
 
-    public bool IsShown => panel.ActiveInHierarchy;
+    public bool IsShown => Panel.ActiveInHierarchy;
 
     protected override void Frame()
     {
-        if (!manager.IsPaused && panel.ActiveSelf)
+        if (!Manager.IsPaused && Panel.ActiveSelf)
         {
-            // Resumed with Escape while the help was up: the next pause opens on the pause panel.
-            panel.SetActive(false);
+            // Resumed with Escape while the help was up: the next pause opens on the pause Panel.
+            Panel.SetActive(false);
         }
 
         if (Input.WentDown(Key.F1))
@@ -40,19 +40,19 @@ public sealed class ControlsHelp : Component
     /// <summary>Pauses the play if it runs, and shows the help; nothing once the play has ended.</summary>
     public void Show()
     {
-        if (manager.HasEnded)
+        if (Manager.HasEnded)
         {
             return;
         }
 
-        if (!manager.IsPaused)
+        if (!Manager.IsPaused)
         {
-            manager.pauseGameButt();
+            Manager.pauseGameButt();
         }
 
-        panel.SetActive(true);
+        Panel.SetActive(true);
     }
 
-    /// <summary>Back to the pause panel.</summary>
-    public void Hide() => panel.SetActive(false);
+    /// <summary>Back to the pause Panel.</summary>
+    public void Hide() => Panel.SetActive(false);
 }

@@ -18,25 +18,25 @@ public sealed class CountdownWarning : Component
 
     public static readonly AudioClip TickSound = new("countdown tick");
 
-    public levelmanager manager = null!;
+    public levelmanager Manager { get; set; } = null!;
 
-    public UiLabel label = null!;
+    public UiLabel Label { get; set; } = null!;
 
-    public AudioSource sound = null!;
+    public AudioSource Sound { get; set; } = null!;
 
     private ColorF _normal;
     private float _heard = float.MaxValue;
 
-    protected override void Setup() => _normal = label.Tint;
+    protected override void Setup() => _normal = Label.Tint;
 
     protected override void Frame()
     {
-        var left = manager.RemainingTime;
+        var left = Manager.RemainingTime;
         var warning = left <= WarningSeconds;
-        label.Tint = warning ? WarningColor : _normal;
-        if (warning && left > 0 && left < _heard && !manager.HasEnded)
+        Label.Tint = warning ? WarningColor : _normal;
+        if (warning && left > 0 && left < _heard && !Manager.HasEnded)
         {
-            sound.PlayOneShot(TickSound);
+            Sound.PlayOneShot(TickSound);
         }
 
         _heard = left;

@@ -2,6 +2,7 @@ using Parking.Engine.Core;
 using Parking.Engine.Drawing;
 using Parking.Engine.Gui;
 using Parking.Engine.Ui;
+using Parking.Game.Content;
 using Parking.Game.Level;
 
 namespace Parking.Game.Scenes;
@@ -50,7 +51,7 @@ public static partial class LevelScene
         });
         panel.SetActive(false);
 
-        var help = controller.Add(new ControlsHelp { manager = manager, panel = panel });
+        var help = controller.Add(new ControlsHelp { Manager = manager, Panel = panel });
         open.OnClick.Add(help, nameof(ControlsHelp.Show));
         back.OnClick.Add(help, nameof(ControlsHelp.Hide));
     }

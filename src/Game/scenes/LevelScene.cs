@@ -58,7 +58,7 @@ public static partial class LevelScene
             hard[i] = levels[i].Hard;
         }
 
-        hud.HoldGauge.layouts = layouts;
+        hud.HoldGauge.Layouts = layouts;
         var cars = CarCatalogue.All.Select(model => CarFactory.Create(scene, model, hud.Controls)).ToArray();
         var roots = cars.Select(c => c.Root).ToArray();
 
@@ -82,12 +82,12 @@ public static partial class LevelScene
             objektyNaAutech = [.. cars.SelectMany(c => new[] { c.FollowTarget, c.PositionTarget }), hud.PlayHud, InPlayControls(scene, hud.Controls)],
         });
         hud.WireButtons(manager);
-        hud.TimeLabel.Object.Add(new CountdownWarning { manager = manager, label = hud.TimeLabel, sound = hud.TimeLabel.Object.Add<AudioSource>() });
+        hud.TimeLabel.Object.Add(new CountdownWarning { Manager = manager, Label = hud.TimeLabel, Sound = hud.TimeLabel.Object.Add<AudioSource>() });
 
-        hud.Speed.Object.Add(new ActiveCarSpeed { cars = roots, speed = hud.Speed });
-        var views = controller.Add(new CameraViewSwitch { camera = camera, settings = settings ?? GameSettings.InMemory() });
+        hud.Speed.Object.Add(new ActiveCarSpeed { Cars = roots, Speed = hud.Speed });
+        var views = controller.Add(new CameraViewSwitch { Camera = camera, Settings = settings ?? GameSettings.InMemory() });
         hud.CameraButton.OnClick.Add(views, nameof(CameraViewSwitch.NextView));
-        controller.Add(new LevelKeys { manager = manager, views = views });
+        controller.Add(new LevelKeys { Manager = manager, Views = views });
         BuildControlsHelp(scene, hud.PausePanel, controller, manager);
     }
 
@@ -106,6 +106,7 @@ public static partial class LevelScene
         camera.Add(new CameraView { FieldOfView = 55, Target = Vector3.Zero });
         var follow = camera.Add<FollowCamera>();
         follow.IsEnabled = false;
+        camera.Add<AudioListener>();
         scene.MainCamera = camera;
         return follow;
     }

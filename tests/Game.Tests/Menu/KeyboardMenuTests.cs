@@ -1,6 +1,7 @@
 using System.Numerics;
 using Parking.Engine.Input;
 using Parking.Engine.Ui;
+using Parking.Game.Content;
 using Parking.Game.Scenes;
 using Parking.Game.State;
 

@@ -4,6 +4,8 @@ using Parking.Engine.Ui;
 using Parking.Game.Level;
 using Parking.Game.State;
 using Parking.Game.Tests.Input;
+using Parking.TestSupport;
+using Parking.TestSupport.Levels;
 
 namespace Parking.Game.Tests.Scenes;
 
@@ -16,10 +18,10 @@ public class PanelKeysTests
         var input = run.Runtime.Input;
         input.BeginFrame();
         input.SetKey(key, true);
-        run.Runtime.Frame(LevelSceneRun.Frame);
+        run.Runtime.Frame(Frames.Frame);
         input.BeginFrame();
         input.SetKey(key, false);
-        run.Runtime.Frame(LevelSceneRun.Frame);
+        run.Runtime.Frame(Frames.Frame);
     }
 
     private static void Press(LevelSceneRun run, PadButton button)
@@ -28,10 +30,10 @@ public class PanelKeysTests
         input.Gamepad.Connected = true;
         input.BeginFrame();
         input.Gamepad.SetButton(button, true);
-        run.Runtime.Frame(LevelSceneRun.Frame);
+        run.Runtime.Frame(Frames.Frame);
         input.BeginFrame();
         input.Gamepad.SetButton(button, false);
-        run.Runtime.Frame(LevelSceneRun.Frame);
+        run.Runtime.Frame(Frames.Frame);
     }
 
     private static string? Focused(LevelSceneRun run) => run.Runtime.Ui.Focused?.Object.Name;
@@ -69,12 +71,12 @@ public class PanelKeysTests
         {
             input.BeginFrame();
             input.SetKey(Key.Up, true);
-            run.Runtime.Frame(LevelSceneRun.Frame);
+            run.Runtime.Frame(Frames.Frame);
         }
 
         input.BeginFrame();
         input.SetKey(Key.Up, false);
-        run.Runtime.Frame(LevelSceneRun.Frame);
+        run.Runtime.Frame(Frames.Frame);
         Press(run, Key.Escape);
         Press(run, Key.Return);
         Assert.False(run.Controller.IsPaused, "Return did not resume");
@@ -98,7 +100,7 @@ public class PanelKeysTests
             input.SetKey(Key.Up, true);
             input.SetKey(Key.Tab, i == 10);
             input.SetKey(Key.Return, i == 20);
-            run.Runtime.Frame(LevelSceneRun.Frame);
+            run.Runtime.Frame(Frames.Frame);
         }
 
         Assert.Null(run.Runtime.Ui.Focused);
@@ -194,10 +196,10 @@ public class PanelKeysTests
 
         while (run.Controller.RemainingTime > 10)
         {
-            run.Advance(LevelSceneRun.Frame);
+            run.Advance(Frames.Frame);
         }
 
-        run.Advance(LevelSceneRun.Frame);
+        run.Advance(Frames.Frame);
         Assert.Equal("0:10", label.Text);
         Assert.Equal(CountdownWarning.WarningColor, label.Tint);
         run.Advance(12f);
