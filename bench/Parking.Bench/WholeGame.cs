@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Parking.Engine.Core;
 using Parking.Engine.Physics;
-using Parking.Game.Tests.Drive;
+using Parking.Game.Autopilot;
 
 namespace Parking.Bench;
 
@@ -56,7 +56,7 @@ internal static partial class Program
     /// <summary>Seconds one whole play takes, from its first frame to the win (or the time cap).</summary>
     private static double TimedPlay(int level, int car, int steps)
     {
-        using var play = new ScriptedPlay(level, car);
+        using var play = new AutopilotPlay(level, car);
         var first = play.Runtime.FixedStep.TotalSteps;
         var clock = Stopwatch.StartNew();
         while (!play.Controller.HasEnded && play.Driven < MaxPlaySeconds)
@@ -76,7 +76,7 @@ internal static partial class Program
     /// <summary>Plays once and notes the car's pose before every physics step and after the last.</summary>
     private static List<(Vector3 Position, Quaternion Rotation)> Record(int level, int car, out bool won)
     {
-        using var play = new ScriptedPlay(level, car);
+        using var play = new AutopilotPlay(level, car);
         var body = play.Controller.auta[car].GetComponent<Rigidbody>()!;
         Mirror = Snapshot(play.Runtime.Scene, body);
         var recorder = play.Runtime.Scene.Create("Recorder").Add(new PoseRecorder { Body = body });

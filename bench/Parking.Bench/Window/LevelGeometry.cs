@@ -1,7 +1,7 @@
 using System.Numerics;
 using Parking.Desktop.Rendering;
 using Parking.Engine.Visuals;
-using Parking.Game.Tests.Drive;
+using Parking.Game.Autopilot;
 using EngineMaterial = Parking.Engine.Visuals.Material;
 
 namespace Parking.Bench.Window;
@@ -43,11 +43,11 @@ internal static class LevelGeometry
         }
 
         w.Write(true);
-        using var play = new ScriptedPlay(level, 0);
+        using var play = new AutopilotPlay(level, 0);
         for (var i = 0; i < 60; i++)
         {
             play.Runtime.Input.BeginFrame();
-            play.Runtime.Frame(ScriptedPlay.Frame);
+            play.Runtime.Frame(AutopilotPlay.Frame);
         }
 
         var scene = play.Runtime.Scene;

@@ -3,6 +3,7 @@ using Parking.Engine.Core;
 using Parking.Engine.Drawing;
 using Parking.Engine.Physics;
 using Parking.Engine.Visuals;
+using Parking.Game.Autopilot;
 using Parking.Game.Cars;
 using Parking.Game.Hud;
 using Parking.Game.Input;
@@ -79,7 +80,8 @@ public static partial class LevelScene
             // objects hidden while paused.
             objektyNaAutech = [.. cars.SelectMany(c => new[] { c.FollowTarget, c.PositionTarget }), hud.PlayHud, InPlayControls(scene, hud.Controls)],
         });
-        hud.WireButtons(manager);
+        var autopilot = controller.Add(new AutopilotTakeover { manager = manager, levels = levels, banner = hud.AutopilotBanner });
+        hud.WireButtons(manager, autopilot);
 
         hud.Speed.Object.Add(new ActiveCarSpeed { cars = roots, speed = hud.Speed });
         var views = controller.Add(new CameraViewSwitch { camera = camera, settings = settings ?? GameSettings.InMemory() });

@@ -5,10 +5,10 @@ using Parking.Game.Layouts;
 using Parking.Game.Level;
 using Parking.Vehicles.Kit;
 
-namespace Parking.Game.Tests.Drive;
+namespace Parking.Game.Autopilot;
 
 /// <summary>
-/// A scripted player for the level scene. It sees what a player sees (where the car is, which way it
+/// The autopilot's driver for the level scene. It sees what a player sees (where the car is, which way it
 /// points, how fast it goes, where the route leads) and works the car only through the axis store, as
 /// the on-screen pedals and wheel do: "Vertical" and "VerticalB" move no faster than a pedal's 3 per
 /// second, "Zataceni" is the wheel. It follows a <see cref="RoutePlan"/> stretch by stretch with pure
@@ -24,36 +24,52 @@ public sealed class RouteDriver
     private const float Braking = 1.3f;
     private const float Cornering = 1.4f;
     private const float Arrived = 0.3f;
+    private const float ShortArrived = 0.12f;
+    private const float MinPullOut = 0.5f;
+
+    /// <summary>How many times the driver pulls out and comes in again to straighten up in the bay.</summary>
+    private const int MaxStraightenings = 8;
+    private const int StraighteningsBeforeReplan = 3;
+    private const int MaxReplans = 2;
+
+    /// <summary>Room kept inside the bay's lines before the driver calls the car parked.</summary>
+    private const float BayRoom = 0.05f;
 
     private readonly Vehicle _vehicle;
     private readonly Transform _car;
-    private readonly PathSegment[] _segments;
-    private readonly float[][] _remaining;
-    private readonly float[][] _speedLimit;
+    private readonly ParkingSpot _spot;
+    private readonly LevelData _level;
+    private int _replans;
+    private PathSegment[] _segments;
+    private float[][] _remaining;
+    private float[][] _speedLimit;
+    private int _straightenings;
     private int _segment;
     private int _index;
     private float _gas;
     private float _brake;
 
+    /// <summary>Drives the whole of <paramref name="level"/> from its spawn point with the scene's car.</summary>
     public RouteDriver(Scene scene, LevelData level)
+        : this(ActiveCar(scene), level, null)
     {
-        ArgumentNullException.ThrowIfNull(scene);
+    }
+
+    /// <summary>Drives <paramref name="car"/> from where it stands through <paramref name="gates"/>
+    /// (the whole route when null, from the spawn point) into the spot.</summary>
+    public RouteDriver(SceneObject car, LevelData level, IReadOnlyList<RouteGate>? gates)
+    {
+        ArgumentNullException.ThrowIfNull(car);
         ArgumentNullException.ThrowIfNull(level);
-        var controller = scene.FindWithTag(levelmanager.ObjectTag)?.GetComponent<levelmanager>()
-            ?? throw new InvalidOperationException("The scene has no level controller");
-        var car = Array.Find(controller.auta, a => a.ActiveSelf)
-            ?? throw new InvalidOperationException("No car is switched on");
         _vehicle = car.GetComponent<Vehicle>() ?? throw new InvalidOperationException("The car has no vehicle");
         _car = car.Transform;
-        Plan = new RoutePlan(level, _vehicle.Tuning);
-        _segments = [.. Plan.Segments];
-        _remaining = new float[_segments.Length][];
-        _speedLimit = new float[_segments.Length][];
-        for (var i = 0; i < _segments.Length; i++)
-        {
-            ProfileSpeeds(i);
-        }
-
+        _spot = level.Spot;
+        _level = level;
+        Plan = gates is null ? new RoutePlan(level, _vehicle.Tuning) : new RoutePlan(level, _vehicle.Tuning, StandingAt(_car), gates);
+        _segments = [];
+        _remaining = [];
+        _speedLimit = [];
+        Follow([.. Plan.Segments]);
         Parked = _segments.Length == 0;
     }
 
@@ -62,8 +78,8 @@ public sealed class RouteDriver
     /// <summary>The car has come to rest at the end of the plan and the driver lets it stand.</summary>
     public bool Parked { get; private set; }
 
-    /// <summary>Stretches driven to their end so far.</summary>
-    public int SegmentsDone => _segment;
+    /// <summary>Times the driver has pulled out of the bay to come in again straighter.</summary>
+    public int Straightenings => _straightenings;
 
     /// <summary>Reads the car and sets the pedals and the wheel for the coming frame of <paramref name="dt"/>.</summary>
     public void Drive(float dt)
@@ -83,12 +99,17 @@ public sealed class RouteDriver
             var dir = segment.Direction;
             var toGo = Advance(segment, rear);
             var moving = speed * dir;
-            if (toGo < Arrived && MathF.Abs(speed) < 0.2f)
+            // Straightening in a short bay every centimetre of the little room counts.
+            var arrived = _straightenings > 0 ? ShortArrived : Arrived;
+            if (toGo < arrived && MathF.Abs(speed) < 0.2f)
             {
                 // The end of a stretch: on to the next one, or park.
                 _segment++;
                 _index = 0;
-                Parked = _segment >= _segments.Length;
+                if (_segment >= _segments.Length)
+                {
+                    Parked = !Plan.ReachesSpot || BayFit.WhollyInside(_car, _vehicle.Tuning, _spot, BayRoom) || !(Straighten() || Replan());
+                }
             }
             else
             {
@@ -100,7 +121,7 @@ public sealed class RouteDriver
                     // Never so much that the pedal is still down when the car stops: at rest it would drive the other way.
                     hold = Math.Clamp((moving - wanted) * 0.6f, 0, 0.5f * moving);
                 }
-                else if (toGo > Arrived)
+                else if (toGo > arrived)
                 {
                     drive = Math.Clamp(0.25f + ((wanted - moving) * 0.8f), 0, 1);
                 }
@@ -118,6 +139,109 @@ public sealed class RouteDriver
         CustomInput.SetAxis("Zataceni", steer);
     }
 
+    private void Follow(PathSegment[] segments)
+    {
+        _segments = segments;
+        _segment = 0;
+        _index = 0;
+        _remaining = new float[segments.Length][];
+        _speedLimit = new float[segments.Length][];
+        for (var i = 0; i < segments.Length; i++)
+        {
+            ProfileSpeeds(i);
+        }
+    }
+
+    /// <summary>
+    /// Standing askew or aside in the bay, as a player would: pull straight out along the bay's axis
+    /// as far as there is room, then come straight in again; each pass brings the car closer onto the
+    /// axis. False when it has tried often enough or there is no room to pull out.
+    /// </summary>
+    private bool Straighten()
+    {
+        if (_straightenings >= MaxStraightenings || (_straightenings >= StraighteningsBeforeReplan && _replans == 0))
+        {
+            return false;
+        }
+
+        var carForward = new Vector2(_car.Forward.X, _car.Forward.Z);
+        var axis = Footprint.Axes(_spot.Heading).Forward;
+        var facing = Vector2.Dot(carForward, axis) >= 0 ? axis : -axis;
+        var heading = MathF.Atan2(facing.X, facing.Y);
+        var endRear = _spot.Position + (facing * _vehicle.Tuning.RearAxle);
+
+        // Out by the open end: the bay's far end is a wall or a kerb more often than not.
+        var ahead = Plan.RoomAlong(endRear, heading, 1);
+        var behind = Plan.RoomAlong(endRear, heading, -1);
+        var inward = ahead >= behind ? -1 : 1;
+        var reach = MathF.Max(ahead, behind);
+
+        if (reach < MinPullOut)
+        {
+            return false;
+        }
+
+        _straightenings++;
+        var outRear = endRear - (facing * (inward * reach));
+        var rear = Ground(_car.Position) + (Vector2.Normalize(carForward) * _vehicle.Tuning.RearAxle);
+        Follow([Straight(-inward, rear, outRear, endRear), Straight(inward, outRear, endRear, outRear)]);
+        return true;
+    }
+
+    /// <summary>Straightening up gets nowhere (the bay is short, between cars): out of the bay and in
+    /// again by a fresh plan from where the car stands.</summary>
+    private bool Replan()
+    {
+        if (_replans >= MaxReplans)
+        {
+            return false;
+        }
+
+        _replans++;
+        var plan = new RoutePlan(_level, _vehicle.Tuning, StandingAt(_car), []);
+        if (!plan.ReachesSpot || plan.Segments.Count == 0)
+        {
+            return false;
+        }
+
+        Follow([.. plan.Segments]);
+        return true;
+    }
+
+    /// <summary>A straight stretch from <paramref name="from"/> onto the line through <paramref name="to"/>
+    /// and <paramref name="other"/>, ending at <paramref name="to"/>.</summary>
+    private static PathSegment Straight(int direction, Vector2 from, Vector2 to, Vector2 other)
+    {
+        var line = Vector2.Normalize(to - other);
+        var startAlong = Vector2.Dot(from - to, line);
+        var n = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(startAlong) / RoutePlan.Step));
+        var points = new Vector2[n + 1];
+        points[0] = from;
+        for (var i = 1; i <= n; i++)
+        {
+            points[i] = to + (line * (startAlong * (n - i) / n));
+        }
+
+        return new PathSegment(direction, points);
+    }
+
+    /// <summary>The car the scene's level controller has switched on.</summary>
+    public static SceneObject ActiveCar(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var controller = scene.FindWithTag(levelmanager.ObjectTag)?.GetComponent<levelmanager>()
+            ?? throw new InvalidOperationException("The scene has no level controller");
+        return Array.Find(controller.auta, a => a.ActiveSelf)
+            ?? throw new InvalidOperationException("No car is switched on");
+    }
+
+    /// <summary>Where the car's middle stands on the ground and which way it faces, in degrees.</summary>
+    private static Placement StandingAt(Transform car)
+    {
+        var f = car.Forward;
+        return new Placement(Ground(car.Position), MathF.Atan2(f.X, f.Z) * 180 / MathF.PI);
+    }
+
     private static float Pedal(float now, float wanted, float dt) =>
         now < wanted ? MathF.Min(now + (PedalRate * dt), wanted) : MathF.Max(now - (PedalRate * dt), wanted);
 
@@ -127,7 +251,8 @@ public sealed class RouteDriver
     {
         var dir = segment.Direction;
         var travel = forward * dir;
-        var lookAhead = Math.Clamp(MathF.Abs(speed) * 0.8f, 1.8f, 5f);
+        // Straightening in the bay aims closer, to come onto the axis within the little room there is.
+        var lookAhead = Math.Clamp(MathF.Abs(speed) * 0.8f, _straightenings > 0 ? 1.0f : 1.8f, 5f);
         var target = LookAheadPoint(segment, rear, lookAhead);
         var toTarget = target - rear;
         var alpha = MathF.Atan2(Cross(travel, toTarget), Vector2.Dot(travel, toTarget));

@@ -6,19 +6,26 @@ using Parking.Game.Level;
 using Parking.Game.Scenes;
 using Parking.Game.State;
 
-namespace Parking.Game.Tests.Drive;
+namespace Parking.Game.Autopilot;
 
 /// <summary>
 /// One play of a level by the <see cref="RouteDriver"/>: the real "Hra" scene on a headless runtime,
 /// a fresh progress store as the first run leaves it with the level, car and difficulty chosen, frames
 /// of a fixed length, and the driver working the axis store before each of them.
 /// </summary>
-public sealed class ScriptedPlay : IDisposable
+public sealed class AutopilotPlay : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public ScriptedPlay(int level, int car, int obtiznost = 0, int score = 0)
+    public AutopilotPlay(int level, int car, int obtiznost = 0, int score = 0)
+        : this(LevelLibrary.Shipped, level, car, obtiznost, score)
     {
+    }
+
+    /// <summary>A play on a scene built from <paramref name="levels"/> (the shipped ones, or a changed copy).</summary>
+    public AutopilotPlay(IReadOnlyList<LevelData> levels, int level, int car, int obtiznost = 0, int score = 0)
+    {
+        ArgumentNullException.ThrowIfNull(levels);
         var store = PreferenceStore.InMemory();
         FirstRun.Initialise(store);
         store.SetInt(ProgressKeys.Level, level);
@@ -27,10 +34,10 @@ public sealed class ScriptedPlay : IDisposable
         store.SetInt(ProgressKeys.Score, score);
         Audio = new RecordingAudio();
         Runtime = new Runtime(new RuntimeOptions { Store = store, Audio = Audio }) { FallbackScene = GameScenes.Menu };
-        Runtime.RegisterScene(GameScenes.Level, LevelScene.Build);
+        Runtime.RegisterScene(GameScenes.Level, scene => LevelScene.Build(scene, levels));
         Runtime.RegisterScene(GameScenes.Menu, static _ => { });
         Runtime.LoadSceneNow(GameScenes.Level);
-        Level = LevelLibrary.Shipped[level - 1];
+        Level = levels[level - 1];
         Controller = Runtime.Scene.FindWithTag(levelmanager.ObjectTag)!.GetComponent<levelmanager>()!;
         Driver = new RouteDriver(Runtime.Scene, Level);
     }
