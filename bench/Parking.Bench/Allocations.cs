@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Parking.Game;
-using Parking.Game.Autopilot;
+using Parking.Game.Verify;
 
 namespace Parking.Bench;
 

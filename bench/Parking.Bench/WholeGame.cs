@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Parking.Engine.Core;
 using Parking.Engine.Physics;
-using Parking.Game.Autopilot;
+using Parking.Game.Verify;
 
 namespace Parking.Bench;
 

@@ -3,9 +3,9 @@ using Parking.Desktop.Host;
 using Parking.Engine.Core;
 using Parking.Engine.Storage;
 using Parking.Game;
-using Parking.Game.Autopilot;
 using Parking.Game.Devtools;
 using Parking.Game.Layouts;
+using Parking.Game.Verify;
 using Raylib_cs;
 
 namespace Parking.Desktop;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Parking.Desktop.Rendering;
 using Parking.Engine.Visuals;
-using Parking.Game.Autopilot;
+using Parking.Game.Verify;
 using EngineMaterial = Parking.Engine.Visuals.Material;
 
 namespace Parking.Bench.Window;

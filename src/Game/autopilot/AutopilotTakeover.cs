@@ -50,7 +50,8 @@ public sealed class AutopilotTakeover : Component
             input.editor = false;
         }
 
-        _driver = new RouteDriver(car, level, GatesLeft(level, manager.levely[played - 1]));
+        var layout = manager.levely[played - 1];
+        _driver = new RouteDriver(car, level, GatesLeft(level, layout), BayFit.InsideOfLines(layout));
         banner?.SetActive(true);
         if (_driver.Plan.Failure is { } failure)
         {

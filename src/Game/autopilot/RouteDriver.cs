@@ -38,6 +38,7 @@ public sealed class RouteDriver
     private readonly Vehicle _vehicle;
     private readonly Transform _car;
     private readonly ParkingSpot _spot;
+    private readonly Vector2 _bayInside;
     private readonly LevelData _level;
     private int _replans;
     private PathSegment[] _segments;
@@ -51,19 +52,21 @@ public sealed class RouteDriver
 
     /// <summary>Drives the whole of <paramref name="level"/> from its spawn point with the scene's car.</summary>
     public RouteDriver(Scene scene, LevelData level)
-        : this(ActiveCar(scene), level, null)
+        : this(ActiveCar(scene), level, null, BayFit.InsideOfLines(Controller(scene).levely[level?.Id - 1 ?? 0]))
     {
     }
 
     /// <summary>Drives <paramref name="car"/> from where it stands through <paramref name="gates"/>
-    /// (the whole route when null, from the spawn point) into the spot.</summary>
-    public RouteDriver(SceneObject car, LevelData level, IReadOnlyList<RouteGate>? gates)
+    /// (the whole route when null, from the spawn point) into the spot, whose lines enclose
+    /// <paramref name="bayInside"/>.</summary>
+    public RouteDriver(SceneObject car, LevelData level, IReadOnlyList<RouteGate>? gates, Vector2 bayInside)
     {
         ArgumentNullException.ThrowIfNull(car);
         ArgumentNullException.ThrowIfNull(level);
         _vehicle = car.GetComponent<Vehicle>() ?? throw new InvalidOperationException("The car has no vehicle");
         _car = car.Transform;
         _spot = level.Spot;
+        _bayInside = bayInside;
         _level = level;
         Plan = gates is null ? new RoutePlan(level, _vehicle.Tuning) : new RoutePlan(level, _vehicle.Tuning, StandingAt(_car), gates);
         _segments = [];
@@ -108,7 +111,7 @@ public sealed class RouteDriver
                 _index = 0;
                 if (_segment >= _segments.Length)
                 {
-                    Parked = !Plan.ReachesSpot || BayFit.WhollyInside(_car, _vehicle.Tuning, _spot, BayRoom) || !(Straighten() || Replan());
+                    Parked = !Plan.ReachesSpot || BayFit.WhollyInside(_car, _vehicle.Tuning, _spot, _bayInside, BayRoom) || !(Straighten() || Replan());
                 }
             }
             else
@@ -226,13 +229,14 @@ public sealed class RouteDriver
     }
 
     /// <summary>The car the scene's level controller has switched on.</summary>
-    public static SceneObject ActiveCar(Scene scene)
+    public static SceneObject ActiveCar(Scene scene) =>
+        Array.Find(Controller(scene).auta, a => a.ActiveSelf) ?? throw new InvalidOperationException("No car is switched on");
+
+    private static levelmanager Controller(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var controller = scene.FindWithTag(levelmanager.ObjectTag)?.GetComponent<levelmanager>()
+        return scene.FindWithTag(levelmanager.ObjectTag)?.GetComponent<levelmanager>()
             ?? throw new InvalidOperationException("The scene has no level controller");
-        return Array.Find(controller.auta, a => a.ActiveSelf)
-            ?? throw new InvalidOperationException("No car is switched on");
     }
 
     /// <summary>Where the car's middle stands on the ground and which way it faces, in degrees.</summary>

@@ -65,9 +65,9 @@ public static partial class LevelScene
 
         // The autopilot's banner, under the time: it drives from SHOW ME to the end of the play.
         var banner = scene.Create("Autopilot banner", hud.PlayHud);
-        banner.Add(new UiSprite { Rect = new Rect(290, 84, 700, 84), SpriteName = Sprites.PanelDark });
-        banner.Add(new UiLabel { Rect = new Rect(290, 86, 700, 46), Text = AutopilotBanner, FontSize = 36, Tint = Gold, Depth = 1 });
-        banner.Add(new UiLabel { Rect = new Rect(290, 126, 700, 36), Text = AutopilotBannerDetail, FontSize = 24, Depth = 1 });
+        banner.Add(new UiSprite { Rect = new Rect(250, 84, 780, 84), SpriteName = Sprites.PanelDark });
+        banner.Add(new UiLabel { Rect = new Rect(250, 86, 780, 46), Text = AutopilotBanner, FontSize = 36, Tint = Gold, Depth = 1 });
+        banner.Add(new UiLabel { Rect = new Rect(250, 126, 780, 36), Text = AutopilotBannerDetail, FontSize = 22, Depth = 1 });
         banner.SetActive(false);
         hud.AutopilotBanner = banner;
 

@@ -1,7 +1,7 @@
-using Parking.Game.Autopilot;
 using Parking.Game.Input;
 using Parking.Game.Layouts;
 using Parking.Game.Tests.Input;
+using Parking.Game.Verify;
 
 namespace Parking.Game.Tests.Autopilot;
 

@@ -87,7 +87,7 @@ public sealed class ShowMeTests : IDisposable
 
         Assert.True(run.Controller.konec[1].ActiveSelf, $"the win panel is up after {seconds:F0} s");
         var parked = run.Car.Transform;
-        Assert.True(BayFit.WhollyInside(parked, run.Car.GetComponent<Vehicle>()!.Tuning, LevelLibrary.Shipped[level - 1].Spot),
+        Assert.True(BayFit.WhollyInside(parked, run.Car.GetComponent<Vehicle>()!.Tuning, LevelLibrary.Shipped[level - 1].Spot, BayFit.InsideOfLines(run.Controller.levely[level - 1])),
             $"the car stands wholly inside the bay's lines (at {parked.Position.X:F2}, {parked.Position.Z:F2})");
 
         // The award: the panel says the autopilot parked; no star, no bonus, the best stays as it was.

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Parking.Engine.Core;
 using Parking.Engine.Physics;
-using Parking.Game.Autopilot;
 using Parking.Game.Input;
 using Parking.Game.Tests.Input;
+using Parking.Game.Verify;
 using Parking.Vehicles.Camera;
 
 namespace Parking.Game.Tests.Drive;

@@ -3,11 +3,11 @@ using Parking.Engine.Core;
 using Parking.Engine.Input;
 using Parking.Engine.Ui;
 using Parking.Engine.Visuals;
-using Parking.Game.Autopilot;
 using Parking.Game.Hud;
 using Parking.Game.Input;
 using Parking.Game.Scenes;
 using Parking.Game.Tests.Input;
+using Parking.Game.Verify;
 using Parking.Vehicles.Kit;
 
 namespace Parking.Game.Tests.Drive;

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Parking.Engine.Physics;
 using Parking.Engine.Visuals;
-using Parking.Game.Autopilot;
 using Parking.Game.Input;
 using Parking.Game.Layouts;
 using Parking.Game.State;
 using Parking.Game.Tests.Input;
+using Parking.Game.Verify;
 
 namespace Parking.Game.Tests.Drive;
 

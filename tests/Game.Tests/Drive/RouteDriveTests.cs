@@ -1,8 +1,8 @@
 using System.Numerics;
-using Parking.Game.Autopilot;
 using Parking.Game.Layouts;
 using Parking.Game.State;
 using Parking.Game.Tests.Input;
+using Parking.Game.Verify;
 
 namespace Parking.Game.Tests.Drive;
 

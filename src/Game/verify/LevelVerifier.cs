@@ -1,10 +1,11 @@
 using System.Globalization;
+using Parking.Game.Autopilot;
 using Parking.Game.Cars;
 using Parking.Game.Layouts;
 using Parking.Game.State;
 using Parking.Vehicles.Kit;
 
-namespace Parking.Game.Autopilot;
+namespace Parking.Game.Verify;
 
 /// <summary>One play the verifier makes: a level, a car (catalogue index) and a difficulty (0 easy, 1 hard).</summary>
 public readonly record struct VerifyPlay(int Level, int Car, int Difficulty);
@@ -72,7 +73,7 @@ public static class LevelVerifier
         var crashes = run.Store.GetInt(ProgressKeys.Pocetdotyku);
         var stars = won ? run.Store.GetInt(ProgressKeys.LevelStars(play.Level)) : 0;
         var car = run.Controller.auta[play.Car];
-        var inside = BayFit.WhollyInside(car.Transform, car.GetComponent<Vehicle>()!.Tuning, run.Level.Spot);
+        var inside = BayFit.WhollyInside(car.Transform, car.GetComponent<Vehicle>()!.Tuning, run.Level.Spot, BayFit.InsideOfLines(run.Controller.levely[play.Level - 1]));
         return new VerifyResult(play, won, seconds, limit, crashes, stars, inside);
     }
 

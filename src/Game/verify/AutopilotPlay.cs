@@ -1,12 +1,13 @@
 using Parking.Engine.Core;
 using Parking.Engine.Platform;
 using Parking.Engine.Storage;
+using Parking.Game.Autopilot;
 using Parking.Game.Layouts;
 using Parking.Game.Level;
 using Parking.Game.Scenes;
 using Parking.Game.State;
 
-namespace Parking.Game.Autopilot;
+namespace Parking.Game.Verify;
 
 /// <summary>
 /// One play of a level by the <see cref="RouteDriver"/>: the real "Hra" scene on a headless runtime,
