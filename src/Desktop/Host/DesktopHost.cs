@@ -185,6 +185,7 @@ public sealed class DesktopHost : IDisposable
         var sceneBefore = Runtime.Scene;
         var frameStarted = Stopwatch.GetTimestamp();
         Runtime.Frame(Raylib.GetFrameTime());
+        PadRumble.Forward(Runtime.Input.Gamepad);
         if (!ReferenceEquals(sceneBefore, Runtime.Scene))
         {
             // A button asked for another scene in this frame: time it until that scene is first on screen.

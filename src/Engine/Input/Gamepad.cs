@@ -31,6 +31,22 @@ public sealed class Gamepad
 
     public bool ResetButton { get; set; }
 
+    /// <summary>A rumble the game asked for and the host has not yet passed on to the pad.</summary>
+    private (float Strength, float Seconds)? _rumble;
+
+    /// <summary>Asks the pad to rumble at <paramref name="strength"/> 0 to 1 for a moment; a pad without
+    /// motors (or a host that cannot reach them) ignores it.</summary>
+    public void Rumble(float strength, float seconds) => _rumble = (Math.Clamp(strength, 0f, 1f), Math.Max(0f, seconds));
+
+    /// <summary>For the host: the rumble asked for since it last looked, if any.</summary>
+    public bool TakeRumble(out float strength, out float seconds)
+    {
+        (strength, seconds) = _rumble ?? (0f, 0f);
+        var asked = _rumble is not null;
+        _rumble = null;
+        return asked;
+    }
+
     public float Read(GamepadAxis axis)
     {
         if (!Connected)

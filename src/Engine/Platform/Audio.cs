@@ -13,5 +13,12 @@ public sealed class RecordingAudio : IAudioOutput
 {
     public List<string> Played { get; } = [];
 
-    public void PlayOneShot(AudioClip clip, float volume) => Played.Add(clip.Name);
+    /// <summary>The volume of each sound in <see cref="Played"/>, in the same order.</summary>
+    public List<float> Volumes { get; } = [];
+
+    public void PlayOneShot(AudioClip clip, float volume)
+    {
+        Played.Add(clip.Name);
+        Volumes.Add(volume);
+    }
 }

@@ -43,6 +43,7 @@ public sealed class skript : Component
         animation.Play();
         ShowCount();
         StartRoutine(Example());
+        crashe.Object.GetComponent<CrashFeedback>()?.Crashed(other.AttachedRigidbody?.Velocity.Length() ?? 0);
     }
 
     /// <summary>The hit cooldown: game time, so it stands still while the level is paused.</summary>

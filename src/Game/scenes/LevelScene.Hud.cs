@@ -36,8 +36,12 @@ public static partial class LevelScene
         scene.Create("Pause icon", pause.Object).Add(new UiSprite { Rect = pause.Rect, SpriteName = Sprites.IconPause, Depth = pause.Depth + 1 });
         hud.PauseButton = pause;
         var crash = scene.Create("Crash label", hud.PlayHud);
-        hud.CrashLabel = crash.Add(new UiLabel { Rect = new Rect(920, 22, 250, 44), Text = "CRASH: 0", FontSize = 30, Align = TextAlign.MiddleRight, Outline = true });
+        // The pulse grows the label by a third about its middle: this leaves its largest clear of the pause button.
+        hud.CrashLabel = crash.Add(new UiLabel { Rect = new Rect(950, 22, 190, 44), Text = "CRASH: 0", FontSize = 30, Align = TextAlign.MiddleRight, Outline = true });
         crash.Add(new ObjectAnimation { Kind = AnimationKind.Pulse, Duration = 0.35f });
+        var flash = scene.Create("Crash glow", crash).Add(new UiSprite { Rect = new Rect(0, 0, UiWidget.CanvasWidth, UiWidget.CanvasHeight), SpriteName = Sprites.EdgeGlow, Depth = -1 });
+        flash.IsEnabled = false;
+        crash.Add(new CrashFeedback { flash = flash });
         var views = Button(scene, hud.PlayHud, "Camera button", new Rect(1188, 104, 76, 76), "", Sprites.ButtonRound, 1);
         scene.Create("Camera icon", views.Object).Add(new UiSprite { Rect = views.Rect, SpriteName = Sprites.IconCamera, Depth = views.Depth + 1 });
         hud.CameraButton = views;

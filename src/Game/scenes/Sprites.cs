@@ -22,6 +22,9 @@ public static class Sprites
     /// <summary>A white rounded bar, tinted where it is used (the hold gauge's fill).</summary>
     public const string Bar = "bar";
 
+    /// <summary>Red at the edges of the view fading to clear in the middle: the glow of a crash.</summary>
+    public const string EdgeGlow = "edge_glow";
+
     /// <summary>A translucent black over the whole view, behind the level's panels.</summary>
     public const string Shade = "shade";
 

@@ -106,9 +106,11 @@ public sealed partial class FollowCamera : Component
             t.Position = InSight(look, _free, placed ? dt : -1);
         }
 
+        var shake = ShakeOffset;
+        t.Position += shake;
         if (GetComponent<CameraView>() is { } lens)
         {
-            lens.Target = lookAt;
+            lens.Target = lookAt + shake;
             lens.Up = up;
         }
     }

@@ -88,7 +88,7 @@ public class LevelPlayThroughTests
         Assert.False(controller.konec[0].ActiveSelf);
         Assert.Equal(3, store.GetInt(ProgressKeys.LevelStars(7)));
         Assert.Equal(240, store.GetInt(ProgressKeys.Score));
-        Assert.Equal("finish", Assert.Single(audio.Played, a => a != "checkpoint"));
+        Assert.Equal(["crash thud", "finish"], audio.Played.Where(a => a != "checkpoint"));
         Assert.True(runtime.ErrorCount == 0, string.Join("\n", runtime.Log.Texts(Parking.Engine.Diagnostics.LogLevel.Error)));
 
         runtime.Scene.Find("Win panel")!.FindChild("Menu")!.GetComponent<UiButton>()!.Click();

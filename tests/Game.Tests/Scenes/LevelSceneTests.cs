@@ -330,7 +330,7 @@ public class LevelSceneTests(ITestOutputHelper output)
         Assert.All(run.Controller.hvezdy, s => Assert.True(s.ActiveSelf));
         Assert.Equal(3, run.Store.GetInt("level7"));
         Assert.Equal(240, run.Store.GetInt("score"));
-        Assert.Equal(["checkpoint", "checkpoint", "finish"], run.Audio.Played);
+        Assert.Equal(["checkpoint", "checkpoint", "crash thud", "finish"], run.Audio.Played);
         Assert.Equal(0, run.Runtime.ErrorCount);
     }
 

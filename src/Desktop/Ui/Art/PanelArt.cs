@@ -74,6 +74,19 @@ internal static class PanelArt
     /// <summary>Even translucent black: it is stretched over the whole view.</summary>
     public static void Bar(SpriteCanvas c) => c.RoundRect(c.Bounds, 11, Hex(0xFFFFFF));
 
+    /// <summary>Bands of red, strongest at the border, gone a fifth of the way in.</summary>
+    public static void EdgeGlow(SpriteCanvas c)
+    {
+        const int bands = 12;
+        const float band = 3f;
+        for (var i = 0; i < bands; i++)
+        {
+            var fade = 1f - ((float)i / bands);
+            var r = c.Bounds;
+            c.RoundRectLines(new Rect(r.X + (i * band), r.Y + (i * band), r.Width - (2 * i * band), r.Height - (2 * i * band)), 0, band, Hex(0xE0201A, 0.85f * fade * fade));
+        }
+    }
+
     public static void Shade(SpriteCanvas c) => c.Fill(c.Bounds, Hex(0x000000, 0.6f));
 
     public static void Logo(SpriteCanvas c)
