@@ -29,6 +29,9 @@ public sealed class RouteDriver
 
     /// <summary>How many times the driver pulls out and comes in again to straighten up in the bay.</summary>
     private const int MaxStraightenings = 8;
+
+    /// <summary>Less room than this to pull out along the bay and the car shuffles sideways instead.</summary>
+    private const float ShortBay = 1.5f;
     private const int StraighteningsBeforeReplan = 3;
     private const int MaxReplans = 2;
 
@@ -45,6 +48,7 @@ public sealed class RouteDriver
     private float[][] _remaining;
     private float[][] _speedLimit;
     private int _straightenings;
+    private bool _shortBay;
     private int _segment;
     private int _index;
     private float _gas;
@@ -131,7 +135,9 @@ public sealed class RouteDriver
 
                 // Forwards the accelerator drives and the brake pedal brakes; backwards the other way round.
                 (gas, brake) = dir > 0 ? (drive, hold) : (hold, drive);
-                steer = Steering(segment, rear, forward, speed, tuning);
+                steer = _shortBay && _straightenings > 0
+                    ? Sideways(segment, rear, forward, toGo, speed, tuning)
+                    : Steering(segment, rear, forward, speed, tuning);
             }
         }
 
@@ -185,6 +191,7 @@ public sealed class RouteDriver
         }
 
         _straightenings++;
+        _shortBay = reach < ShortBay;
         var outRear = endRear - (facing * (inward * reach));
         var rear = Ground(_car.Position) + (Vector2.Normalize(carForward) * _vehicle.Tuning.RearAxle);
         Follow([Straight(-inward, rear, outRear, endRear), Straight(inward, outRear, endRear, outRear)]);
@@ -262,6 +269,28 @@ public sealed class RouteDriver
         var alpha = MathF.Atan2(Cross(travel, toTarget), Vector2.Dot(travel, toTarget));
         var wheel = MathF.Atan(2 * tuning.Wheelbase * MathF.Sin(alpha) / MathF.Max(toTarget.Length(), 0.5f)) * 180 / MathF.PI;
         return Math.Clamp(dir * wheel / _vehicle.SteerLimit(speed), -1f, 1f);
+    }
+
+    /// <summary>
+    /// A short bay between two cars: the wheel works the car sideways in an S, first towards the
+    /// bay's axis and then back, so that it ends the stretch on the axis and square to it. The two
+    /// halves' curvatures are solved afresh each frame for the distance left (small angles).
+    /// </summary>
+    private float Sideways(PathSegment segment, Vector2 rear, Vector2 forward, float toGo, float speed, VehicleTuning tuning)
+    {
+        var points = segment.Points;
+        var end = points[^1];
+        var along = Vector2.Normalize(end - points[^2]);
+        var right = new Vector2(along.Y, -along.X);
+        var travel = forward * segment.Direction;
+        var offset = Vector2.Dot(rear - end, right);
+        var heading = MathF.Atan2(Vector2.Dot(travel, right), Vector2.Dot(travel, along));
+        var half = MathF.Max(toGo, 0.3f) / 2;
+        var maxCurvature = MathF.Tan(_vehicle.SteerLimit(speed) * MathF.PI / 180) / tuning.Wheelbase;
+        var first = (offset + (1.5f * heading * half)) / (half * half);
+        var curvature = Math.Clamp(first, -maxCurvature, maxCurvature);
+        var wheel = MathF.Atan(curvature * tuning.Wheelbase) * 180 / MathF.PI;
+        return Math.Clamp(segment.Direction * wheel / _vehicle.SteerLimit(speed), -1f, 1f);
     }
 
     /// <summary>Positive when <paramref name="to"/> lies on the driver's right of <paramref name="along"/>
