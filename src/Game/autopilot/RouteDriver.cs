@@ -262,8 +262,10 @@ public sealed class RouteDriver
     {
         var dir = segment.Direction;
         var travel = forward * dir;
-        // Straightening in the bay aims closer, to come onto the axis within the little room there is.
-        var lookAhead = Math.Clamp(MathF.Abs(speed) * 0.8f, _straightenings > 0 ? 1.0f : 1.8f, 5f);
+        // Straightening in the bay, and backing the last few metres into it, it aims closer: the
+        // corner a far aim cuts is the one that puts the car askew between its neighbours.
+        var nearest = _straightenings > 0 ? 1.0f : dir < 0 && _remaining[_segment][_index] < 6 ? 1.2f : 1.8f;
+        var lookAhead = Math.Clamp(MathF.Abs(speed) * 0.8f, nearest, 5f);
         var target = LookAheadPoint(segment, rear, lookAhead);
         var toTarget = target - rear;
         var alpha = MathF.Atan2(Cross(travel, toTarget), Vector2.Dot(travel, toTarget));

@@ -17,13 +17,13 @@ public sealed class RouteDriveTests
     private const int ScoreBefore = 100;
 
     /// <summary>
-    /// The plays the autopilot does not park wholly inside the bay's lines, which a win needs: level 8's
-    /// short bay between two parked cars, where it comes in 0.3 to 0.5 m aside and 6 to 19 degrees
-    /// askew and its corners then meet the neighbours whichever way it shuffles.
+    /// The play the autopilot does not park wholly inside the bay's lines, which a win needs: level 8's
+    /// short bay between two parked cars with the coupe, which comes in 0.25 m aside and 6 degrees
+    /// askew and whose corners then meet the neighbours whichever way it shuffles.
     /// </summary>
     private static readonly (int Level, int Car)[] NotParkedByTheDriver =
     [
-        (8, 0), (8, 1),
+        (8, 1),
     ];
 
     public static TheoryData<int, int> Wins
