@@ -2,6 +2,7 @@ using System.Numerics;
 using Parking.Desktop.Rendering;
 using Parking.Engine.Visuals;
 using Parking.Game.Verify;
+using Parking.TestSupport;
 using EngineMaterial = Parking.Engine.Visuals.Material;
 
 namespace Parking.Bench.Window;
@@ -47,7 +48,7 @@ internal static class LevelGeometry
         for (var i = 0; i < 60; i++)
         {
             play.Runtime.Input.BeginFrame();
-            play.Runtime.Frame(AutopilotPlay.Frame);
+            play.Runtime.Frame(Frames.Frame);
         }
 
         var scene = play.Runtime.Scene;

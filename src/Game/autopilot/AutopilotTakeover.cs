@@ -15,13 +15,13 @@ namespace Parking.Game.Autopilot;
 /// </summary>
 public sealed class AutopilotTakeover : Component
 {
-    public levelmanager manager = null!;
+    public levelmanager Manager { get; init; } = null!;
 
     /// <summary>The levels the scene was built from, in order.</summary>
-    public IReadOnlyList<LevelData> levels = [];
+    public IReadOnlyList<LevelData> Levels { get; init; } = [];
 
     /// <summary>The banner saying the autopilot drives, shown from the take-over on.</summary>
-    public SceneObject? banner;
+    public SceneObject? Banner { get; init; }
 
     private RouteDriver? _driver;
 
@@ -34,15 +34,15 @@ public sealed class AutopilotTakeover : Component
     /// <summary>Takes the car over; nothing once the play has ended or the autopilot already drives.</summary>
     public void ShowMe()
     {
-        if (_driver is not null || manager.HasEnded)
+        if (_driver is not null || Manager.HasEnded)
         {
             return;
         }
 
         var played = ProgressKeys.PlayableLevel(Store.GetInt(ProgressKeys.Level));
-        var level = levels[played - 1];
-        var car = manager.auta[manager.CarIndex];
-        manager.HandOverToAutopilot();
+        var level = Levels[played - 1];
+        var car = Manager.auta[Manager.CarIndex];
+        Manager.HandOverToAutopilot();
 
         // The car reads the axis store even where the player drove it from the keyboard axes.
         if (car.GetComponent<VehicleStandardInput>() is { } input)
@@ -50,9 +50,9 @@ public sealed class AutopilotTakeover : Component
             input.editor = false;
         }
 
-        var layout = manager.levely[played - 1];
+        var layout = Manager.levely[played - 1];
         _driver = new RouteDriver(car, level, GatesLeft(level, layout), BayFit.InsideOfLines(layout));
-        banner?.SetActive(true);
+        Banner?.SetActive(true);
         if (_driver.Plan.Failure is { } failure)
         {
             Log.Warning("Autopilot: " + failure);
@@ -62,7 +62,7 @@ public sealed class AutopilotTakeover : Component
     /// <summary>After each frame, the pedals and the wheel for the next one, as a player's hands would set them.</summary>
     protected override void LateFrame()
     {
-        if (_driver is null || manager.HasEnded || Clock.TimeScale == 0)
+        if (_driver is null || Manager.HasEnded || Clock.TimeScale == 0)
         {
             return;
         }

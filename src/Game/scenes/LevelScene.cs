@@ -59,7 +59,7 @@ public static partial class LevelScene
             hard[i] = levels[i].Hard;
         }
 
-        hud.HoldGauge.layouts = layouts;
+        hud.HoldGauge.Layouts = layouts;
         var cars = CarCatalogue.All.Select(model => CarFactory.Create(scene, model, hud.Controls)).ToArray();
         var roots = cars.Select(c => c.Root).ToArray();
 
@@ -81,13 +81,13 @@ public static partial class LevelScene
             // objects hidden while paused.
             objektyNaAutech = [.. cars.SelectMany(c => new[] { c.FollowTarget, c.PositionTarget }), hud.PlayHud, InPlayControls(scene, hud.Controls)],
         });
-        var autopilot = controller.Add(new AutopilotTakeover { manager = manager, levels = levels, banner = hud.AutopilotBanner });
+        var autopilot = controller.Add(new AutopilotTakeover { Manager = manager, Levels = levels, Banner = hud.AutopilotBanner });
         hud.WireButtons(manager, autopilot);
 
-        hud.Speed.Object.Add(new ActiveCarSpeed { cars = roots, speed = hud.Speed });
-        var views = controller.Add(new CameraViewSwitch { camera = camera, settings = settings ?? GameSettings.InMemory() });
+        hud.Speed.Object.Add(new ActiveCarSpeed { Cars = roots, Speed = hud.Speed });
+        var views = controller.Add(new CameraViewSwitch { Camera = camera, Settings = settings ?? GameSettings.InMemory() });
         hud.CameraButton.OnClick.Add(views, nameof(CameraViewSwitch.NextView));
-        controller.Add(new LevelKeys { manager = manager, views = views });
+        controller.Add(new LevelKeys { Manager = manager, Views = views });
     }
 
     private static void BuildGround(Scene scene)

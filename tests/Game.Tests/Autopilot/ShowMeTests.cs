@@ -10,7 +10,8 @@ using Parking.Game.Level;
 using Parking.Game.Scenes;
 using Parking.Game.State;
 using Parking.Game.Tests.Input;
-using Parking.Game.Tests.Scenes;
+using Parking.TestSupport;
+using Parking.TestSupport.Levels;
 using Parking.Vehicles.Kit;
 
 namespace Parking.Game.Tests.Autopilot;
@@ -82,7 +83,7 @@ public sealed class ShowMeTests : IDisposable
         while (!run.Controller.HasEnded && seconds < 150)
         {
             Frame(run, null);
-            seconds += LevelSceneRun.Frame;
+            seconds += Frames.Frame;
         }
 
         Assert.True(run.Controller.konec[1].ActiveSelf, $"the win panel is up after {seconds:F0} s");
@@ -137,6 +138,6 @@ public sealed class ShowMeTests : IDisposable
     {
         run.Runtime.Input.BeginFrame();
         input?.Invoke(run.Runtime.Input);
-        run.Runtime.Frame(LevelSceneRun.Frame);
+        run.Runtime.Frame(Frames.Frame);
     }
 }

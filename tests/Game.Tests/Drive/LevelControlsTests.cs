@@ -9,6 +9,7 @@ using Parking.Game.Scenes;
 using Parking.Game.Tests.Input;
 using Parking.Game.Verify;
 using Parking.Vehicles.Kit;
+using static Parking.TestSupport.Frames;
 
 namespace Parking.Game.Tests.Drive;
 
@@ -16,8 +17,6 @@ namespace Parking.Game.Tests.Drive;
 [Collection(AxisStoreCollection.Name)]
 public sealed class LevelControlsTests : IDisposable
 {
-    private const float Frame = 1f / 60f;
-
     public LevelControlsTests() => CustomInput.ResetForTests();
 
     public void Dispose() => CustomInput.ResetForTests();
