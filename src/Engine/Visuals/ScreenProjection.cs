@@ -1,4 +1,5 @@
 using System.Numerics;
+using Parking.Engine.Drawing;
 
 namespace Parking.Engine.Visuals;
 
@@ -39,9 +40,9 @@ public static class ScreenProjection
             return true;
         }
 
-        // Behind: the way to turn is the side it lies on; straight behind reads as below the view.
-        var side = new Vector2(across, -upward);
-        side = side.LengthSquared() > 1e-12f ? Vector2.Normalize(side) : Vector2.UnitY;
+        // Behind: off the side one would turn to face it (height means nothing there); straight
+        // behind reads as below the view.
+        var side = MathF.Abs(across) > 1e-6f ? new Vector2(MathF.Sign(across), 0) : Vector2.UnitY;
         screen = centre + (side * BehindReach);
         return false;
     }
@@ -50,10 +51,11 @@ public static class ScreenProjection
     public static bool IsOnScreen(bool inFront, Vector2 screen, Vector2 viewSize, float inset = 0) =>
         inFront && screen.X >= inset && screen.X <= viewSize.X - inset && screen.Y >= inset && screen.Y <= viewSize.Y - inset;
 
-    /// <summary>The point <paramref name="inset"/> in from the view's edge on the line from its centre to
-    /// <paramref name="screen"/> (the point itself when it is nearer the centre), and the unit direction
-    /// from the centre towards it.</summary>
-    public static Vector2 EdgePoint(Vector2 screen, Vector2 viewSize, float inset, out Vector2 outward)
+    /// <summary>Where the line from the view's centre to <paramref name="screen"/> leaves
+    /// <paramref name="frame"/> (a rectangle round the centre that keeps markers clear of what sits at
+    /// the view's edges), or the point itself when it lies inside; and the unit direction from the
+    /// centre towards it.</summary>
+    public static Vector2 EdgePoint(Vector2 screen, Vector2 viewSize, Rect frame, out Vector2 outward)
     {
         var centre = viewSize / 2;
         var d = screen - centre;
@@ -64,20 +66,25 @@ public static class ScreenProjection
         }
 
         outward = Vector2.Normalize(d);
-        var half = centre - new Vector2(inset);
         var t = 1f;
-        if (MathF.Abs(d.X) > half.X)
+        var reachX = d.X > 0 ? frame.Right - centre.X : centre.X - frame.X;
+        var reachY = d.Y > 0 ? frame.Bottom - centre.Y : centre.Y - frame.Y;
+        if (MathF.Abs(d.X) > reachX)
         {
-            t = MathF.Min(t, half.X / MathF.Abs(d.X));
+            t = MathF.Min(t, reachX / MathF.Abs(d.X));
         }
 
-        if (MathF.Abs(d.Y) > half.Y)
+        if (MathF.Abs(d.Y) > reachY)
         {
-            t = MathF.Min(t, half.Y / MathF.Abs(d.Y));
+            t = MathF.Min(t, reachY / MathF.Abs(d.Y));
         }
 
         return centre + (d * t);
     }
+
+    /// <summary>The same with a frame <paramref name="inset"/> in from every edge of the view.</summary>
+    public static Vector2 EdgePoint(Vector2 screen, Vector2 viewSize, float inset, out Vector2 outward) =>
+        EdgePoint(screen, viewSize, new Rect(inset, inset, viewSize.X - (2 * inset), viewSize.Y - (2 * inset)), out outward);
 
     /// <summary>The UI rotation (degrees, anticlockwise on screen) that turns an upward-pointing sprite
     /// to point along a view direction (x right, y down).</summary>

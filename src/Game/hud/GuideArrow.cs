@@ -18,8 +18,9 @@ public sealed class GuideArrow : Component
 {
     private const int CachedMetres = 999;
 
-    /// <summary>How far in from the view's edges the edge marker sits, reference pixels.</summary>
-    public const float EdgeInset = 44;
+    /// <summary>Where the edge marker's middle may sit: below the top bar, right of the minimap, left of
+    /// the buttons and the sensors' bands, above the driving controls and the speed readout.</summary>
+    public static readonly Rect EdgeFrame = new(256, 110, 896, 270);
 
     /// <summary>Gates are aimed at their middle height rather than their foot, as the player sees them.</summary>
     private const float GateAimHeight = 1f;
@@ -108,7 +109,7 @@ public sealed class GuideArrow : Component
             edge.IsEnabled = off;
             if (off)
             {
-                var at = ScreenProjection.EdgePoint(screen, View, EdgeInset, out var outward);
+                var at = ScreenProjection.EdgePoint(screen, View, EdgeFrame, out var outward);
                 var r = edge.Rect;
                 edge.Rect = new Rect(at.X - (r.Width / 2), at.Y - (r.Height / 2), r.Width, r.Height);
                 edge.Rotation = ScreenProjection.RotationTowards(outward);

@@ -60,6 +60,18 @@ public sealed class ScreenProjectionTests
         Assert.Equal(ey, edge.Y, 1);
     }
 
+    [Fact]
+    public void EdgePoint_InAFrameOffCentre_StopsAtItsOwnSides()
+    {
+        // A frame kept clear of a bottom strip: a point far below stops at the frame's bottom.
+        var frame = new Parking.Engine.Drawing.Rect(40, 100, 1200, 370);
+        var below = ScreenProjection.EdgePoint(new Vector2(640, 9000), View, frame, out var down);
+        Assert.Equal(new Vector2(640, 470), below);
+        Assert.Equal(Vector2.UnitY, down);
+        var above = ScreenProjection.EdgePoint(new Vector2(640, -9000), View, frame, out _);
+        Assert.Equal(new Vector2(640, 100), above);
+    }
+
     [Theory]
     [InlineData(0, -1, 0)]    // up: unturned
     [InlineData(-1, 0, 90)]   // left: a quarter turn anticlockwise
