@@ -11,7 +11,7 @@ internal sealed record BenchOptions
           --headless-only    only the headless figures (load times, allocations, physics, whole plays)
           --window-only      only the window side (needs a display: run under xvfb-run)
           --levels LIST      window cases, comma-separated level numbers, 0 for the menu (default 0,1,15,20,24)
-          --frames N         frames a window run lasts (default 600)
+          --frames N         frames a window run lasts (default 400)
           --rounds N         alternating runs of the game and the bare program per case (default 2)
           --game PATH        the game program to measure (default: the one built beside the benchmark)
         """;
@@ -22,7 +22,7 @@ internal sealed record BenchOptions
 
     public IReadOnlyList<int> Levels { get; init; } = [0, 1, 15, 20, 24];
 
-    public int Frames { get; init; } = 600;
+    public int Frames { get; init; } = 400;
 
     public int Rounds { get; init; } = 2;
 

@@ -96,6 +96,9 @@ public sealed class DesktopPlatform(string dataFolder, IReadOnlySet<string>? all
     {
         LastShareTarget = targetPackage;
         Log.Info($"Share for {targetPackage}: \"{caption}\"");
+
+        // Asked for from a button, between frames: the picture can be painted now if it waits to be shown.
+        _sprites?.Prepare(imageName);
         _modals.Enqueue(new ShareSheet(caption, text, imageName, targetPackage,
             () => PictureFiles.PicturesFolder(DataFolder),
             Raylib.SetClipboardText,

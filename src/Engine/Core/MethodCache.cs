@@ -1,11 +1,11 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Parking.Engine.Core;
 
-/// <summary>Methods looked up by name once per type and compiled to delegates, so calls by name
-/// (delayed calls, handler lists, messages) neither reflect nor box on the hot path.</summary>
+/// <summary>Methods looked up by name once per type and bound to delegates, so calls by name
+/// (delayed calls, handler lists, messages) neither reflect nor box on the hot path. The delegates are
+/// bound directly to the method (no expression compiling, which cost start-up time and memory).</summary>
 internal static class MethodCache
 {
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
@@ -29,9 +29,42 @@ internal static class MethodCache
             return null;
         }
 
-        var self = Expression.Parameter(typeof(Component), "self");
-        Expression call = Expression.Call(Expression.Convert(self, key.Type), method);
-        return Expression.Lambda<Action<Component>>(call, self).Compile();
+        return (Action<Component>)Bind(nameof(BindNoArgument), key.Type, [], method);
+    }
+
+    /// <summary>Makes the generic binder for the component's own type (and the method's result, which
+    /// is dropped, when it has one) and calls it.</summary>
+    private static object Bind(string binder, Type self, Type[] arguments, MethodInfo method)
+    {
+        var returns = method.ReturnType != typeof(void);
+        Type[] types = returns ? [self, .. arguments, method.ReturnType] : [self, .. arguments];
+        return typeof(MethodCache).GetMethod(returns ? binder + "Dropping" : binder, BindingFlags.Static | BindingFlags.NonPublic)!
+            .MakeGenericMethod(types)
+            .Invoke(null, [method])!;
+    }
+
+    private static Action<Component> BindNoArgument<TSelf>(MethodInfo method)
+    {
+        var call = method.CreateDelegate<Action<TSelf>>();
+        return self => call((TSelf)(object)self);
+    }
+
+    private static Action<Component> BindNoArgumentDropping<TSelf, TResult>(MethodInfo method)
+    {
+        var call = method.CreateDelegate<Func<TSelf, TResult>>();
+        return self => call((TSelf)(object)self);
+    }
+
+    private static Action<Component, T> BindOneArgument<TSelf, T>(MethodInfo method)
+    {
+        var call = method.CreateDelegate<Action<TSelf, T>>();
+        return (self, argument) => call((TSelf)(object)self, argument);
+    }
+
+    private static Action<Component, T> BindOneArgumentDropping<TSelf, T, TResult>(MethodInfo method)
+    {
+        var call = method.CreateDelegate<Func<TSelf, T, TResult>>();
+        return (self, argument) => call((TSelf)(object)self, argument);
     }
 
     internal static MethodInfo? Find(Type type, string name, Type[] parameters)
@@ -62,10 +95,7 @@ internal static class MethodCache
                 return null;
             }
 
-            var self = Expression.Parameter(typeof(Component), "self");
-            var arg = Expression.Parameter(typeof(T), "arg");
-            Expression call = Expression.Call(Expression.Convert(self, key.Type), method, arg);
-            return Expression.Lambda<Action<Component, T>>(call, self, arg).Compile();
+            return (Action<Component, T>)Bind(nameof(BindOneArgument), key.Type, [typeof(T)], method);
         }
     }
 }

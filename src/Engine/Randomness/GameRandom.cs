@@ -8,13 +8,16 @@ public sealed class GameRandom
 
     public GameRandom(ulong seed) => Reseed(seed);
 
-    /// <summary>A seed nobody chose, from the system's entropy: a launch of the game plays differently
-    /// from the last one, and logging the seed lets a run be replayed.</summary>
+    /// <summary>A seed nobody chose, from the system's entropy (a new GUID's random bits, which the
+    /// runtime takes from the operating system without loading the cryptography library): a launch of
+    /// the game plays differently from the last one, and logging the seed lets a run be replayed.</summary>
     public static ulong FreshSeed()
     {
-        Span<byte> bytes = stackalloc byte[sizeof(ulong)];
-        System.Security.Cryptography.RandomNumberGenerator.Fill(bytes);
-        return BitConverter.ToUInt64(bytes);
+        Span<byte> bytes = stackalloc byte[16];
+        _ = Guid.NewGuid().TryWriteBytes(bytes);
+
+        // The halves folded together, so the GUID's few fixed version bits are covered by random ones.
+        return BitConverter.ToUInt64(bytes) ^ BitConverter.ToUInt64(bytes[8..]);
     }
 
     public ulong Seed { get; private set; }

@@ -24,8 +24,14 @@ public sealed partial class DurablePreferenceFile
     public IReadOnlyDictionary<string, int> Load()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        RemoveStaleTemp();
+        // Without the lock the temporary file may be another running copy's, part way through its save.
+        if (_lock is not null)
+        {
+            RemoveStaleTemp();
+        }
+
         var main = Examine(FilePath);
+        _seenAtLoad = main.Raw;
         switch (main.Kind)
         {
             case FoundKind.Good:
@@ -132,11 +138,11 @@ public sealed partial class DurablePreferenceFile
             case ReadStatus.Failed:
                 return new Found(FoundKind.Unreadable, Problem: read.Problem);
             case ReadStatus.TooLarge:
-                return new Found(FoundKind.Damaged, Problem: read.Problem, Head: read.Data);
+                return new Found(FoundKind.Damaged, Problem: read.Problem, Head: read.Data, Raw: read.Data);
             default:
                 return ProgressFormat.TryRead(read.Data, out var values, out var problem)
-                    ? new Found(FoundKind.Good, values)
-                    : new Found(FoundKind.Damaged, Problem: problem, Head: read.Data, Whole: true);
+                    ? new Found(FoundKind.Good, values, Raw: read.Data)
+                    : new Found(FoundKind.Damaged, Problem: problem, Head: read.Data, Whole: true, Raw: read.Data);
         }
     }
 
@@ -184,5 +190,6 @@ public sealed partial class DurablePreferenceFile
         Dictionary<string, int>? Values = null,
         string? Problem = null,
         byte[]? Head = null,
-        bool Whole = false);
+        bool Whole = false,
+        byte[]? Raw = null);
 }

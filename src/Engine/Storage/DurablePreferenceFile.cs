@@ -26,6 +26,10 @@ public sealed partial class DurablePreferenceFile : IPreferenceFile
     private readonly Log _log;
     private IDisposable? _lock;
 
+    // The progress file as Load found it: a copy that starts without the lock saves only if no other
+    // copy has changed the file by the time it gets the lock.
+    private byte[]? _seenAtLoad;
+
     // Set when the file is there but could not be read or kept aside: nothing may replace it this run.
     private string? _notKept;
 
@@ -120,6 +124,18 @@ public sealed partial class DurablePreferenceFile : IPreferenceFile
                 case null:
                     return Failed(LockReason, $"its lock file cannot be used ({problem!.Message})");
             }
+
+            if (!Unchanged(_seenAtLoad))
+            {
+                // This copy will not write again, so it need not keep the other out.
+                _lock?.Dispose();
+                _lock = null;
+                StopSaving(
+                    "another copy of the game saved progress in the meantime",
+                    $"progress is not saved to {FilePath}: another copy of the game saved there while this one could not hold the lock, " +
+                    $"and its progress is kept rather than written over; {ThisRunOnly}");
+                return false;
+            }
         }
 
         string? backupProblem;
@@ -170,6 +186,13 @@ public sealed partial class DurablePreferenceFile : IPreferenceFile
             problem = e;
             return null;
         }
+    }
+
+    private bool Unchanged(byte[]? seen)
+    {
+        var now = _durable.TryReadRegular(FilePath, ProgressFormat.MaxBytes);
+        var bytes = now.Status is ReadStatus.Ok or ReadStatus.TooLarge ? now.Data : null;
+        return bytes is null ? seen is null : seen is not null && bytes.AsSpan().SequenceEqual(seen);
     }
 
     private void NoteBackup(string? problem)

@@ -1,5 +1,4 @@
 using System.Diagnostics.CodeAnalysis;
-using System.Security.Cryptography;
 using System.Text.Json;
 
 namespace Parking.Engine.Storage;
@@ -292,7 +291,7 @@ public static class ProgressFormat
             w.WriteEndObject();
         }
 
-        return ChecksumPrefix + Convert.ToHexStringLower(SHA256.HashData(buffer.GetBuffer().AsSpan(0, (int)buffer.Length)));
+        return ChecksumPrefix + Convert.ToHexStringLower(Sha256.HashData(buffer.GetBuffer().AsSpan(0, (int)buffer.Length)));
     }
 
     // An editor may put a UTF-8 byte-order mark in front of the text (and CRLF line ends, which JSON

@@ -14,6 +14,31 @@ public class MessagesAndHandlersTests
         public void Clicked() => Got.Add("clicked");
 
         public void Boom() => throw new InvalidOperationException("boom");
+
+        // Receivers that answer something: called all the same, the answer dropped.
+        private bool OnHorn(int times)
+        {
+            Got.Add($"horn {times}");
+            return true;
+        }
+
+        public int Counted()
+        {
+            Got.Add("counted");
+            return Got.Count;
+        }
+    }
+
+    private class BaseReceiver : Component
+    {
+        public List<string> Got = [];
+
+        protected virtual void OnPedalPress(float i) => Got.Add($"base {i}");
+    }
+
+    private sealed class DerivedReceiver : BaseReceiver
+    {
+        protected override void OnPedalPress(float i) => Got.Add($"derived {i}");
     }
 
     private sealed class Deaf : Component
@@ -41,6 +66,26 @@ public class MessagesAndHandlersTests
 
         Assert.Equal(["pedal 0.5"], a.Got);
         Assert.Equal(["pedal 0.5"], b!.Got);
+    }
+
+    [Fact]
+    public void SendMessage_ReachesMethodsThatAnswer_AndInheritedOnesAsOverridden()
+    {
+        Receiver? r = null;
+        DerivedReceiver? d = null;
+        TestScenes.Load(s =>
+        {
+            r = s.Create("horn").Add(new Receiver());
+            d = s.Create("derived").Add(new DerivedReceiver());
+        });
+
+        r!.Object.SendMessage("OnHorn", 2);
+        var list = new HandlerList().Add(r, nameof(Receiver.Counted));
+        list.Invoke();
+        d!.Object.SendMessage("OnPedalPress", 1f);
+
+        Assert.Equal(["horn 2", "counted"], r.Got);
+        Assert.Equal(["derived 1"], d.Got);
     }
 
     [Fact]

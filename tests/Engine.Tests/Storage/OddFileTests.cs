@@ -153,4 +153,42 @@ public class OddFileTests
             }
         }
     }
+
+    /// <summary>
+    /// A copy that started while the lock could not be used must not, once it gets the lock, write its
+    /// older progress over what another copy saved in the meantime.
+    /// </summary>
+    [Fact]
+    public void CopyStartedWithoutTheLock_NeverWritesOverAnotherCopysLaterSave()
+    {
+        using var dir = new TempFolder();
+        StoreFixture.Write(dir.Path, Saved);
+        var lockPath = dir[DurablePreferenceFile.LockFileName];
+        File.Delete(lockPath);
+        Directory.CreateDirectory(lockPath);
+        var log = new Log();
+        var (older, file) = StoreFixture.Open(dir.Path, log);
+        using (older)
+        {
+            Directory.Delete(lockPath);
+            var (newer, _) = StoreFixture.Open(dir.Path, new Log());
+            using (newer)
+            {
+                newer.SetInt("score", 300);
+                Assert.False(newer.HasUnsavedChanges);
+            }
+
+            older.SetInt("score", 5);
+            older.SetInt("level3", 1);
+
+            Assert.True(older.HasUnsavedChanges);
+            Assert.Equal(new SaveHealth(SaveState.NotKept, "another copy of the game saved progress in the meantime"), older.Health);
+            Assert.Equal(300, StoreFixture.ReadStrict(file.FilePath)["score"]);
+            Assert.Contains(log.Texts(LogLevel.Warning), l => l.Contains("its progress is kept rather than written over", StringComparison.Ordinal));
+
+            // It does not keep a third copy out either.
+            using var third = StoreFixture.Open(dir.Path, new Log()).Store;
+            Assert.Equal(300, third.GetInt("score"));
+        }
+    }
 }

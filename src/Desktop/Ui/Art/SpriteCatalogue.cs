@@ -3,7 +3,8 @@ using Parking.Game.Scenes;
 namespace Parking.Desktop.Ui.Art;
 
 /// <summary>Every sprite name the scenes use, with how it is painted. The menu shows one of the three
-/// backgrounds at a time, so each is painted when it is first shown.</summary>
+/// backgrounds at a time and the cover picture only goes with a share, so those are painted when first
+/// shown.</summary>
 internal static class SpriteCatalogue
 {
     public const string Missing = "#missing";
@@ -22,7 +23,7 @@ internal static class SpriteCatalogue
         new(Sprites.ButtonRound, 128, 128, 0, 2, PanelArt.ButtonRound),
         new(Sprites.LevelTile, 128, 128, 40, 2, PanelArt.LevelTile),
         new(Sprites.Logo, 640, 200, 0, 2, PanelArt.Logo),
-        new(Sprites.Cover, 640, 360, 0, 2, PanelArt.Cover),
+        new(Sprites.Cover, 640, 360, 0, 2, PanelArt.Cover, WhenShown: true),
         new(Sprites.Shade, 16, 16, 0, 1, PanelArt.Shade),
         new(Sprites.Bar, 64, 32, 12, 2, PanelArt.Bar),
         new(Sprites.EdgeGlow, 320, 180, 0, 1, PanelArt.EdgeGlow),
