@@ -4,7 +4,7 @@ using Parking.Engine.Drawing;
 using Parking.Engine.Physics;
 using Parking.Engine.Ui;
 using Parking.Engine.Visuals;
-using Parking.Game.Scenes;
+using Parking.Game.Layouts;
 
 namespace Parking.Game.Hud;
 
@@ -28,6 +28,14 @@ public sealed class MiniMap : Component
     private static readonly ColorF CarColor = new(0.3f, 0.75f, 1f);
 
     public SceneObject[] layouts = [];
+
+    /// <summary>Each layout's level, in the same order.</summary>
+    public LevelData[] levels = [];
+
+    /// <summary>The sprites the map is drawn with: a plain rectangle, a round dot and the car seen from above.</summary>
+    public string solidSprite = "";
+    public string dotSprite = "";
+    public string carSprite = "";
 
     public SceneObject[] cars = [];
 
@@ -56,7 +64,8 @@ public sealed class MiniMap : Component
         var layout = PlayRoute.ActiveOf(layouts);
         _route = PlayRoute.OfActive(layouts);
         _car = PlayRoute.ActiveOf(cars);
-        var level = layout?.GetComponent<LayoutContents>()?.Level;
+        var index = layout is null ? -1 : Array.IndexOf(layouts, layout);
+        var level = index >= 0 && index < levels.Length ? levels[index] : null;
         if (layout is null || level is null || _route is null || _car is null)
         {
             Log.Warning("MiniMap: no layout or no car is switched on, the map shows nothing");
@@ -66,7 +75,7 @@ public sealed class MiniMap : Component
         var lot = level.Lot;
         _lotCentre = lot.Center;
         _scale = MathF.Min((area.Width - (2 * Padding)) / lot.Size.X, (area.Height - (2 * Padding)) / lot.Size.Y);
-        Add(Sprites.Solid, Around(area.Center, lot.Size * _scale), LotColor, 0);
+        Add(solidSprite, Around(area.Center, lot.Size * _scale), LotColor, 0);
 
         foreach (var group in (ReadOnlySpan<string>)["Obstacles", "Arrivals"])
         {
@@ -84,21 +93,21 @@ public sealed class MiniMap : Component
         _stops = new UiSprite[stops.Count];
         for (var i = 0; i < stops.Count; i++)
         {
-            _legs[i] = Add(Sprites.Solid, default, RouteColor, 2);
+            _legs[i] = Add(solidSprite, default, RouteColor, 2);
             if (stops[i].final && stops[i].GetComponent<BoxCollider>() is { } bay)
             {
-                _stops[i] = Add(Sprites.Solid, Around(ToMap(stops[i].Object.Transform.Position), new Vector2(bay.Size.X, bay.Size.Z) * _scale), SpotColor, 3);
+                _stops[i] = Add(solidSprite, Around(ToMap(stops[i].Object.Transform.Position), new Vector2(bay.Size.X, bay.Size.Z) * _scale), SpotColor, 3);
                 _stops[i].Rotation = Heading(stops[i].Object.Transform);
             }
             else
             {
-                _stops[i] = Add(Sprites.Dot, Around(ToMap(stops[i].Object.Transform.Position), new Vector2(StopSize)), RouteColor, 3);
+                _stops[i] = Add(dotSprite, Around(ToMap(stops[i].Object.Transform.Position), new Vector2(StopSize)), RouteColor, 3);
             }
         }
 
         var body = _car.GetComponent<Parking.Vehicles.Kit.Vehicle>()?.Tuning.BodySize ?? new Vector3(1.8f, 1.5f, 4.5f);
         var length = MathF.Max(body.Z * _scale, MinCarLength);
-        CarMarker = Add(Sprites.CarMarker, Around(area.Center, new Vector2(length * 0.6f, length)), CarColor, 5);
+        CarMarker = Add(carSprite, Around(area.Center, new Vector2(length * 0.6f, length)), CarColor, 5);
         LateFrame();
     }
 
@@ -151,13 +160,13 @@ public sealed class MiniMap : Component
         if (obstacle.GetComponent<BoxCollider>() is { IsTrigger: false } box)
         {
             rect = Around(Vector2.Zero, new Vector2(box.Size.X, box.Size.Z) * _scale);
-            sprite = Sprites.Solid;
+            sprite = solidSprite;
         }
         else if (obstacle.GetComponent<CylinderCollider>() is { IsTrigger: false } round)
         {
             var across = MathF.Max(round.Radius * 2 * _scale, 4);
             rect = Around(Vector2.Zero, new Vector2(across));
-            sprite = Sprites.Dot;
+            sprite = dotSprite;
         }
         else
         {

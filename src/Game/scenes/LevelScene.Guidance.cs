@@ -4,6 +4,7 @@ using Parking.Engine.Drawing;
 using Parking.Engine.Gui;
 using Parking.Engine.Ui;
 using Parking.Game.Hud;
+using Parking.Game.Layouts;
 
 namespace Parking.Game.Scenes;
 
@@ -16,7 +17,7 @@ public static partial class LevelScene
     internal static readonly Rect ArrowRect = new(730, 14, 54, 54);
     internal static readonly Rect MapRect = new(20, 76, 200, 200);
 
-    private static void BuildGuidance(Scene scene, SceneObject playHud, SceneObject controller, SceneObject[] layouts, SceneObject[] cars)
+    private static void BuildGuidance(Scene scene, SceneObject playHud, SceneObject controller, SceneObject[] layouts, IReadOnlyList<LevelData> levels, SceneObject[] cars)
     {
         var guide = scene.Create("Guide arrow", playHud);
         var arrow = guide.Add(new UiSprite { Rect = ArrowRect, SpriteName = Sprites.GuideArrow, Tint = GuideGreen, Depth = 2 });
@@ -27,7 +28,17 @@ public static partial class LevelScene
 
         var map = scene.Create("Minimap", playHud);
         map.Add(new UiSprite { Rect = new Rect(MapRect.X - 6, MapRect.Y - 6, MapRect.Width + 12, MapRect.Height + 12), SpriteName = Sprites.PanelDark, Depth = 1 });
-        map.Add(new MiniMap { layouts = layouts, cars = cars, area = MapRect, depth = 2 });
+        map.Add(new MiniMap
+        {
+            layouts = layouts,
+            levels = [.. levels],
+            cars = cars,
+            area = MapRect,
+            depth = 2,
+            solidSprite = Sprites.Solid,
+            dotSprite = Sprites.Dot,
+            carSprite = Sprites.CarMarker,
+        });
 
         var sensors = scene.Create("Parking sensors", playHud);
         sensors.Add<AudioSource>().Volume = 0.6f;

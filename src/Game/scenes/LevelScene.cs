@@ -85,7 +85,7 @@ public static partial class LevelScene
         var views = controller.Add(new CameraViewSwitch { camera = camera, settings = settings ?? GameSettings.InMemory() });
         hud.CameraButton.OnClick.Add(views, nameof(CameraViewSwitch.NextView));
         controller.Add(new LevelKeys { manager = manager, views = views });
-        BuildGuidance(scene, hud.PlayHud, controller, layouts, roots);
+        BuildGuidance(scene, hud.PlayHud, controller, layouts, levels, roots);
     }
 
     private static void BuildGround(Scene scene)
