@@ -8,6 +8,7 @@ using Parking.Desktop.Ui;
 using Parking.Engine.Core;
 using Parking.Engine.Diagnostics;
 using Parking.Engine.Input;
+using Parking.Engine.Mixing;
 using Parking.Engine.Randomness;
 using Parking.Engine.Storage;
 using Parking.Game;
@@ -68,7 +69,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         var seed = options.Seed ?? GameRandom.FreshSeed();
-        Runtime = new Runtime(new RuntimeOptions { Store = store, Platform = _platform, Audio = _audio, Log = log, Seed = seed });
+        Runtime = new Runtime(new RuntimeOptions { Store = store, Platform = _platform, Audio = _audio, Mixer = new AudioMixer(SoundSynth.SampleRate), Log = log, Seed = seed });
         log.Info(string.Create(CultureInfo.InvariantCulture, $"Random seed {seed} (--seed {seed} plays it again)"));
         if (options.Script is { } scriptName)
         {
@@ -120,6 +121,8 @@ public sealed class DesktopHost : IDisposable
 
     public const string SecondCopyAdvice = "Only one copy at a time can keep your progress, so this one closes: please play in the window that is already open.";
 
+    public const string SecondCopyClosed = "The message was closed: this copy of the game ends";
+
     /// <summary>Set when another copy of the game holds the progress: this run only shows this message in a
     /// small window, then ends with exit code 1, having written nothing.</summary>
     public string? SecondCopyMessage { get; }
@@ -147,12 +150,16 @@ public sealed class DesktopHost : IDisposable
         _ui = new UiRenderer(_sprites, _text);
         _gui = new RaylibGui(_text);
         _platform.Start(Runtime.Log, _sprites, _text);
-        _audio.Start(Runtime.Log);
+        _audio.Start(Runtime.Log, Runtime.Mixer);
         Runtime.SceneLoaded += _ => _scene3D.Invalidate();
         Runtime.LoadSceneNow(StartScene);
         if (SecondCopyMessage is not null)
         {
-            _platform.ShowNotice(SecondCopyTitle, SecondCopyMessage, _platform.Quit);
+            _platform.ShowNotice(SecondCopyTitle, SecondCopyMessage, () =>
+            {
+                Runtime.Log.Info(SecondCopyClosed);
+                _platform.Quit();
+            });
         }
 
         Running = true;
@@ -185,6 +192,7 @@ public sealed class DesktopHost : IDisposable
         var sceneBefore = Runtime.Scene;
         var frameStarted = Stopwatch.GetTimestamp();
         Runtime.Frame(Raylib.GetFrameTime());
+        _audio.Pump();
         PadRumble.Forward(Runtime.Input.Gamepad);
         if (!ReferenceEquals(sceneBefore, Runtime.Scene))
         {

@@ -61,6 +61,11 @@ internal static partial class NewFile
             {
                 return null;
             }
+            catch (UnauthorizedAccessException) when (Path.Exists(path))
+            {
+                // Windows answers "access denied" for a folder at the name: taken, like any other entry.
+                return null;
+            }
         }
 
         var fd = open(path, WriteOnly | Create | Exclusive | NoFollow | CloseOnExec, 0b110_100_100);

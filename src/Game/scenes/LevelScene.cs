@@ -1,4 +1,5 @@
 using System.Numerics;
+using Parking.Engine.Audio;
 using Parking.Engine.Core;
 using Parking.Engine.Drawing;
 using Parking.Engine.Physics;
@@ -103,6 +104,7 @@ public static partial class LevelScene
         camera.Add(new CameraView { FieldOfView = 55, Target = Vector3.Zero });
         var follow = camera.Add<FollowCamera>();
         follow.IsEnabled = false;
+        camera.Add<AudioListener>();
         scene.MainCamera = camera;
         return follow;
     }

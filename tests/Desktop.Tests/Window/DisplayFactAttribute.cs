@@ -5,10 +5,16 @@ public sealed class DisplayFactAttribute : FactAttribute
 {
     public DisplayFactAttribute()
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (NoDisplay is { } why)
         {
-            Skip = "No display (DISPLAY is not set): run under a virtual screen, e.g. xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet test";
+            Skip = why;
         }
     }
+
+    /// <summary>Why no window can open here; null when one can.</summary>
+    internal static string? NoDisplay =>
+        OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            ? "No display (DISPLAY is not set): run under a virtual screen, e.g. xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet test"
+            : null;
 }

@@ -45,10 +45,11 @@ public sealed class SecondCopyTests : IDisposable
     {
         using var running = PreferenceStore.Open(_dir, new Log());
 
-        // Without the press the run would go on far longer than the program run's time limit.
-        var (code, output, errors) = ProgramRun.TestHost("--data-dir", _dir, "--script", "notice-ok", "--frames", "1000000");
+        // OK is pressed at frame 10; the frame limit would end the run only seconds later.
+        var (code, output, errors) = ProgramRun.TestHost("--data-dir", _dir, "--script", "notice-ok", "--frames", "600");
 
         Assert.True(code == 1, $"exit code {code}\n{output}\n{errors}");
         Assert.Contains(DesktopHost.SecondCopyAdvice, errors, StringComparison.Ordinal);
+        Assert.Contains(DesktopHost.SecondCopyClosed, output, StringComparison.Ordinal);
     }
 }
