@@ -8,8 +8,6 @@ public enum SoundKind
     Thud,
     Click,
     Tick,
-    SensorBeep,
-    SensorTone,
 }
 
 /// <summary>The game's sounds, made in code: a clip's name picks the kind, the kind gives the samples.</summary>
@@ -19,8 +17,6 @@ public static class SoundSynth
 
     private static readonly (string Word, SoundKind Kind)[] Words =
     [
-        ("sensor tone", SoundKind.SensorTone),
-        ("sensor", SoundKind.SensorBeep),
         ("checkpoint", SoundKind.Chime),
         ("chime", SoundKind.Chime),
         ("finish", SoundKind.Fanfare),
@@ -62,11 +58,6 @@ public static class SoundSynth
             SoundKind.Thud => Thud(),
             SoundKind.Click => Tone(0.035f, 1800f, decay: 90f, harmonics: 0.3f),
             SoundKind.Tick => Tone(0.05f, 1200f, decay: 60f, harmonics: 0.1f),
-
-            // The parking sensors: a short even beep, and a steady tone a little longer than the
-            // interval it is replayed at, so that back to back it sounds unbroken.
-            SoundKind.SensorBeep => Tone(0.07f, 2000f, decay: 4f, harmonics: 0.15f),
-            SoundKind.SensorTone => Tone(0.24f, 2000f, decay: 0f, harmonics: 0.15f),
             _ => Tone(0.12f, 660f, decay: 18f, harmonics: 0.2f),
         };
         return ToPcm(samples);

@@ -1,9 +1,8 @@
 using System.Numerics;
-using Parking.Engine.Audio;
 using Parking.Engine.Core;
 using Parking.Engine.Drawing;
+using Parking.Engine.Mixing;
 using Parking.Engine.Physics;
-using Parking.Engine.Platform;
 using Parking.Engine.Ui;
 using Parking.Vehicles.Kit;
 
@@ -13,8 +12,8 @@ namespace Parking.Game.Hud;
 /// The car's parking sensors: four beams from each bumper, at bumper height, the outer two splayed
 /// out to cover the corners, measure the gap to the nearest solid thing. The rear ones work whenever
 /// reverse is selected, the front ones only at parking speeds. Each bumper's band in the HUD shows
-/// its gap green, yellow or red, and the nearer gap beeps, quicker as it closes and as one unbroken
-/// tone under <see cref="ToneGap"/>.
+/// its gap green, yellow or red, and the nearer gap sounds the sensors' beeper in the mix, its beeps
+/// quicker as the gap closes and held as one unbroken tone under <see cref="ToneGap"/>.
 /// </summary>
 public sealed class ParkingSensors : Component
 {
@@ -35,9 +34,6 @@ public sealed class ParkingSensors : Component
     private const float SlowestBeep = 0.8f;
     private const float QuickestBeep = 0.12f;
 
-    /// <summary>The tone is replayed this often; its clip lasts a little longer, so it never breaks.</summary>
-    public const float ToneRepeat = 0.2f;
-
     /// <summary>The beams start this far inside the bumper (clear of the car's own paint) and read from the bumper.</summary>
     private const float Inset = 0.05f;
 
@@ -48,8 +44,6 @@ public sealed class ParkingSensors : Component
     public static readonly ColorF Yellow = new(1f, 0.82f, 0.1f);
     public static readonly ColorF Red = new(1f, 0.2f, 0.15f);
 
-    public static readonly AudioClip BeepClip = new("sensor beep");
-    public static readonly AudioClip ToneClip = new("sensor tone");
 
     public SceneObject[] cars = [];
 
@@ -65,7 +59,11 @@ public sealed class ParkingSensors : Component
     private float _height;
     private float _halfLength;
     private float _halfWidth;
-    private double _lastSound = double.NegativeInfinity;
+    private readonly BeeperVoice _beeper = new() { Frequency = 2000f, OnFraction = 0.45f, Positional = false };
+    private bool _inMix;
+
+    /// <summary>How loud the beeper plays in the mix.</summary>
+    public float beeperGain = 0.25f;
 
     /// <summary>The gap at the front and the rear bumpers, metres; infinity when nothing is in range or the sensor is off.</summary>
     public float FrontGap { get; private set; } = float.PositiveInfinity;
@@ -75,6 +73,9 @@ public sealed class ParkingSensors : Component
     public bool FrontOn { get; private set; }
 
     public bool RearOn { get; private set; }
+
+    /// <summary>The sensors' beeper as the mix plays it.</summary>
+    public BeeperVoice Beeper => _beeper;
 
     /// <summary>Seconds between beeps for a gap: 0 for the unbroken tone, infinity out of range.</summary>
     public static float BeepInterval(float gap) =>
@@ -101,6 +102,29 @@ public sealed class ParkingSensors : Component
         _halfWidth = t.BodySize.X / 2;
         _height = t.GroundClearance + (t.BodySize.Y * t.LowerBodyShare / 2);
         Show();
+    }
+
+    protected override void Enabled()
+    {
+        if (!_inMix)
+        {
+            Runtime.Mixer.Add(_beeper);
+            _inMix = true;
+        }
+    }
+
+    /// <summary>Hidden with the play's HUD (paused, ended), the sensors fall silent.</summary>
+    protected override void Disabled() => LeaveMix();
+
+    protected override void Removed() => LeaveMix();
+
+    private void LeaveMix()
+    {
+        if (_inMix)
+        {
+            Runtime.Mixer.Remove(_beeper);
+            _inMix = false;
+        }
     }
 
     protected override void Frame()
@@ -164,25 +188,17 @@ public sealed class ParkingSensors : Component
         }
     }
 
-    /// <summary>Beeps at the pace of the nearer gap, counted from the last sound so that a closing gap quickens at once.</summary>
+    /// <summary>The beeper at the pace of the nearer gap: silent out of range, held on under the tone gap.</summary>
     private void Sound(float gap)
     {
         var interval = BeepInterval(gap);
-        if (float.IsPositiveInfinity(interval))
+        _beeper.Sounding = !float.IsPositiveInfinity(interval) && Clock.TimeScale > 0;
+        _beeper.Continuous = interval == 0;
+        if (interval > 0 && float.IsFinite(interval))
         {
-            return;
+            _beeper.PeriodSeconds = interval;
         }
 
-        var now = Clock.TimeExact;
-        var tone = interval == 0;
-        if (now - _lastSound < (tone ? ToneRepeat : interval))
-        {
-            return;
-        }
-
-        _lastSound = now;
-        Emitter?.PlayOneShot(tone ? ToneClip : BeepClip);
+        _beeper.Gain = _beeper.Sounding ? beeperGain : 0;
     }
-
-    private AudioSource? Emitter => GetComponent<AudioSource>();
 }

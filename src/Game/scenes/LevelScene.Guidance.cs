@@ -1,4 +1,3 @@
-using Parking.Engine.Audio;
 using Parking.Engine.Core;
 using Parking.Engine.Drawing;
 using Parking.Engine.Gui;
@@ -41,7 +40,6 @@ public static partial class LevelScene
         });
 
         var sensors = scene.Create("Parking sensors", playHud);
-        sensors.Add<AudioSource>().Volume = 0.6f;
         sensors.Add(new ParkingSensors
         {
             cars = cars,

@@ -12,8 +12,6 @@ public class SoundSynthTests
     [InlineData("wallHit", SoundKind.Thud)]
     [InlineData("button-click", SoundKind.Click)]
     [InlineData("clock tick", SoundKind.Tick)]
-    [InlineData("sensor beep", SoundKind.SensorBeep)]
-    [InlineData("sensor tone", SoundKind.SensorTone)]
     [InlineData("mystery", SoundKind.Blip)]
     [InlineData("", SoundKind.Blip)]
     public void Classify_PicksTheSound_ByTheClipName(string name, SoundKind expected)
@@ -28,8 +26,6 @@ public class SoundSynthTests
     [InlineData(SoundKind.Thud)]
     [InlineData(SoundKind.Click)]
     [InlineData(SoundKind.Tick)]
-    [InlineData(SoundKind.SensorBeep)]
-    [InlineData(SoundKind.SensorTone)]
     public void Render_GivesAnAudibleSound_ThatStartsAndEndsQuietly(SoundKind kind)
     {
         var samples = SoundSynth.Render(kind);
@@ -48,25 +44,5 @@ public class SoundSynthTests
 
         Assert.Equal(lengths.Count, lengths.Distinct().Count());
         Assert.True(SoundSynth.Render(SoundKind.Fanfare).Length > SoundSynth.Render(SoundKind.Chime).Length);
-    }
-
-    /// <summary>Under the last few centimetres the sensors replay their tone back to back: each must
-    /// still sound when the next starts, or the warning stutters instead of holding.</summary>
-    [Fact]
-    public void SensorTone_OutlastsItsRepeat_SoTheCloseWarningNeverBreaks()
-    {
-        var tone = SoundSynth.Render(SoundSynth.Classify(Game.Hud.ParkingSensors.ToneClip.Name));
-        var repeat = (int)(Game.Hud.ParkingSensors.ToneRepeat * SoundSynth.SampleRate);
-        Assert.True(tone.Length > repeat + (SoundSynth.SampleRate / 100), $"the tone lasts {tone.Length} samples, the repeat is {repeat}");
-        var window = SoundSynth.SampleRate / 200;
-        var loudAtRepeat = 0;
-        for (var i = repeat - window; i < repeat; i++)
-        {
-            loudAtRepeat = Math.Max(loudAtRepeat, Math.Abs((int)tone[i]));
-        }
-
-        Assert.True(loudAtRepeat > short.MaxValue / 2, $"the tone has faded to {loudAtRepeat} when the next one starts");
-        var beep = SoundSynth.Render(SoundSynth.Classify(Game.Hud.ParkingSensors.BeepClip.Name));
-        Assert.True(beep.Length < 0.12f * SoundSynth.SampleRate, "a beep is short enough to leave a gap at the quickest pace");
     }
 }

@@ -12,7 +12,7 @@ namespace Parking.Game.Tests.Hud;
 
 /// <summary>
 /// The parking sensors on the real level scene: backing slowly towards the lot's wall, the rear band
-/// in the HUD turns green, yellow, then red and the beeps come quicker, joining into a tone, all before
+/// in the HUD turns green, yellow, then red and the beeper in the mix beeps quicker, joining into a tone, all before
 /// the crash is counted; driving at the wall at speed the front sensors stay silent.
 /// </summary>
 [Collection(AxisStoreCollection.Name)]
@@ -63,9 +63,8 @@ public sealed class ParkingSensorTests
         var sensors = play.Runtime.Scene.FindComponent<ParkingSensors>()!;
         var band = sensors.rearBand!;
         var colours = new List<ColorF>();
-        var beeps = new List<double>();
-        var toneBeforeCrash = false;
-        var played = play.Audio.Played.Count;
+        var periods = new List<float>();
+        var heldBeforeCrash = false;
         for (var frame = 0; frame < 20 * 60 && Crashes(play) == 0; frame++)
         {
             // A gentle press of the brake pedal at rest backs the car up slowly.
@@ -78,24 +77,26 @@ public sealed class ParkingSensorTests
                 colours.Add(band.Tint);
             }
 
-            for (; played < play.Audio.Played.Count; played++)
+            var beeper = sensors.Beeper;
+            Assert.Equal(band.IsEnabled, beeper.Sounding && beeper.Gain > 0);
+            if (beeper.Sounding && !beeper.Continuous)
             {
-                if (play.Audio.Played[played] == ParkingSensors.BeepClip.Name)
-                {
-                    beeps.Add(play.Runtime.Clock.TimeExact);
-                }
-
-                toneBeforeCrash |= play.Audio.Played[played] == ParkingSensors.ToneClip.Name && Crashes(play) == 0;
+                periods.Add(beeper.PeriodSeconds);
             }
+
+            heldBeforeCrash |= beeper.Sounding && beeper.Continuous && Crashes(play) == 0;
         }
 
         Assert.Equal(1, Crashes(play));
         Assert.Equal([ParkingSensors.Green, ParkingSensors.Yellow, ParkingSensors.Red], colours);
-        Assert.True(beeps.Count >= 4, $"{beeps.Count} beeps before the crash");
-        var firstGap = beeps[1] - beeps[0];
-        var lastGap = beeps[^1] - beeps[^2];
-        Assert.True(lastGap < firstGap * 0.6, $"the beeps came every {firstGap:F2} s at first and every {lastGap:F2} s at the end");
-        Assert.True(toneBeforeCrash, "under 30 cm the beeps joined into a tone before the crash");
+        Assert.True(periods.Count > 10, $"the beeper sounded for {periods.Count} frames before the crash");
+        Assert.True(periods[^1] < periods[0] * 0.4f, $"the beeps came every {periods[0]:F2} s at first and every {periods[^1]:F2} s at the end");
+        for (var i = 1; i < periods.Count; i++)
+        {
+            Assert.True(periods[i] <= periods[i - 1] + 1e-4f, $"the beeps slowed from every {periods[i - 1]:F2} s to {periods[i]:F2} s as the car backed");
+        }
+
+        Assert.True(heldBeforeCrash, "under 30 cm the beeps joined into one tone before the crash");
     }
 
     [Fact]
@@ -106,7 +107,6 @@ public sealed class ParkingSensorTests
         var sensors = play.Runtime.Scene.FindComponent<ParkingSensors>()!;
         var body = play.Controller.auta[0].GetComponent<Rigidbody>()!;
         body.Velocity = new Vector3(0, 0, -20 / 3.6f);
-        var played = play.Audio.Played.Count;
         var fastInRange = 0;
         for (var frame = 0; frame < 5 * 60 && Crashes(play) == 0; frame++)
         {
@@ -120,16 +120,12 @@ public sealed class ParkingSensorTests
             {
                 fastInRange++;
                 Assert.False(sensors.frontBand!.IsEnabled, "the front band shows at speed");
+                Assert.False(sensors.Beeper.Sounding, "the sensors beep at speed");
             }
         }
 
         Assert.True(fastInRange > 0, "the car reached the sensors' range at speed");
         Assert.Equal(1, Crashes(play));
-        for (; played < play.Audio.Played.Count; played++)
-        {
-            Assert.DoesNotContain("sensor", play.Audio.Played[played], StringComparison.Ordinal);
-        }
-
         // Standing 0.8 m from the wall, nose first, the front sensors warn in yellow.
         PlaceByTheWall(play, 0.8f, rearToWall: false);
         for (var frame = 0; frame < 30; frame++)
@@ -142,5 +138,6 @@ public sealed class ParkingSensorTests
         Assert.True(sensors.frontBand!.IsEnabled, "the front band shows standing by the wall");
         Assert.Equal(ParkingSensors.Yellow, sensors.frontBand.Tint);
         Assert.InRange(sensors.FrontGap, 0.7f, 0.9f);
+        Assert.True(sensors.Beeper.Sounding, "standing close, the front sensors beep");
     }
 }
