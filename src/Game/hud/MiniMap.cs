@@ -44,7 +44,7 @@ public sealed class MiniMap : Component
 
     public int depth = 2;
 
-    private readonly List<(Transform Where, SceneObject Owner, UiSprite Sprite)> _solids = [];
+    private readonly List<Solid> _solids = [];
     private PlayRoute? _route;
     private SceneObject? _car;
     private UiSprite[] _legs = [];
@@ -118,13 +118,28 @@ public sealed class MiniMap : Component
             return;
         }
 
-        foreach (var (where, owner, sprite) in _solids)
+        // What stands still is placed once, when it is first on; only bodies (cones) move on the map.
+        foreach (var solid in _solids)
         {
-            sprite.IsEnabled = owner.ActiveInHierarchy;
-            var r = sprite.Rect;
-            var at = ToMap(where.Position);
-            sprite.Rect = new Rect(at.X - (r.Width / 2), at.Y - (r.Height / 2), r.Width, r.Height);
-            sprite.Rotation = Heading(where);
+            if (!solid.Shown)
+            {
+                if (!solid.Owner.ActiveInHierarchy)
+                {
+                    continue;
+                }
+
+                solid.Shown = true;
+                solid.Sprite.IsEnabled = true;
+            }
+            else if (!solid.Moves)
+            {
+                continue;
+            }
+
+            var r = solid.Sprite.Rect;
+            var at = ToMap(solid.Owner.Transform.Position);
+            solid.Sprite.Rect = new Rect(at.X - (r.Width / 2), at.Y - (r.Height / 2), r.Width, r.Height);
+            solid.Sprite.Rotation = Heading(solid.Owner.Transform);
         }
 
         var car = ToMap(_car.Transform.Position);
@@ -173,7 +188,9 @@ public sealed class MiniMap : Component
             return;
         }
 
-        _solids.Add((obstacle.Transform, obstacle, Add(sprite, rect, color with { A = 1 }, 1)));
+        var drawn = Add(sprite, rect, color with { A = 1 }, 1);
+        drawn.IsEnabled = false;
+        _solids.Add(new Solid(obstacle, drawn, obstacle.GetComponent<Rigidbody>() is not null));
     }
 
     private UiSprite Add(string sprite, Rect rect, ColorF tint, int layer) =>
@@ -197,4 +214,15 @@ public sealed class MiniMap : Component
     }
 
     private static Rect Around(Vector2 centre, Vector2 size) => new(centre.X - (size.X / 2), centre.Y - (size.Y / 2), size.X, size.Y);
+
+    private sealed class Solid(SceneObject owner, UiSprite sprite, bool moves)
+    {
+        public SceneObject Owner { get; } = owner;
+
+        public UiSprite Sprite { get; } = sprite;
+
+        public bool Moves { get; } = moves;
+
+        public bool Shown { get; set; }
+    }
 }
