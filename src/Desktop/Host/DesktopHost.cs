@@ -31,6 +31,7 @@ public sealed class DesktopHost : IDisposable
     private readonly RaylibAudio _audio = new();
     private readonly InputSampler _input = new();
     private readonly FrameStats _stats = new();
+    private readonly MotionStats _motion = new();
     private readonly HostScript? _script;
     private TextPainter? _text;
     private SpriteAtlas? _sprites;
@@ -188,7 +189,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         Runtime.Ui.Blocked = _blocked;
-        _input.Feed(Runtime.Input, _map, _blocked, _script is null ? default : _script.KeysAt(_frame));
+        _input.Feed(Runtime.Input, _map, _blocked, _script is null ? default : _script.KeysAt(_frame), scripted: _script is not null);
         var sceneBefore = Runtime.Scene;
         var frameStarted = Stopwatch.GetTimestamp();
         Runtime.Frame(Raylib.GetFrameTime());
@@ -231,6 +232,7 @@ public sealed class DesktopHost : IDisposable
         _platform.FlushCaptures();
         Raylib.EndDrawing();
         _stats.EndFrame(_startTimestamp);
+        _motion.Sample(Runtime.Scene, Runtime.Clock.DeltaTime);
         if (_sceneSwitchStarted != 0)
         {
             _lastSceneSwitchMs = Stopwatch.GetElapsedTime(_sceneSwitchStarted).TotalMilliseconds;
@@ -257,7 +259,7 @@ public sealed class DesktopHost : IDisposable
         return _stats.Report(string.Create(CultureInfo.InvariantCulture,
             $"scene '{Runtime.Scene.Name}': {_scene3D?.MergedShapeCount} static shapes merged, {_scene3D?.MovingShapeCount} drawn one by one, {_ui?.WidgetCount} widgets\n"
             + $"static shapes merged in {_scene3D?.FirstMergeMs:F2} ms when the scene was first drawn; batches merged again since: {_scene3D?.Rebuilds}, the longest frame of it {_scene3D?.LongestRebuildMs:F2} ms\n"
-            + $"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {Runtime.ErrorCount} engine errors\n") + switchLine);
+            + $"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {Runtime.ErrorCount} engine errors\n") + switchLine + _motion.Report());
     }
 
     public void Dispose()

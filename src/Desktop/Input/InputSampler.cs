@@ -48,15 +48,17 @@ internal sealed class InputSampler
     }
 
     /// <summary>Feeds the frame's input to the engine; with <paramref name="blocked"/> (a dialog is open)
-    /// the game sees nothing held and no pointer.</summary>
-    public void Feed(InputState input, CanvasMapping map, bool blocked, ReadOnlySpan<Key> scriptedKeys)
+    /// the game sees nothing held and no pointer. A scripted play (<paramref name="scripted"/>) is its own
+    /// input, so the window's focus does not take its taps and keys away.</summary>
+    public void Feed(InputState input, CanvasMapping map, bool blocked, ReadOnlySpan<Key> scriptedKeys, bool scripted = false)
     {
         input.BeginFrame();
 
-        // A window that never had the focus (a virtual screen without a window manager) still takes input.
+        // A window that never had the focus (a virtual screen without a window manager) still takes input,
+        // and so does a scripted play while another window on the same screen holds the focus.
         var focused = Raylib.IsWindowFocused();
         _everFocused |= focused;
-        focused |= !_everFocused;
+        focused |= !_everFocused || scripted;
         if (!focused && _hadFocus)
         {
             _fingerCount = 0;

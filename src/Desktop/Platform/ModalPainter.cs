@@ -18,7 +18,7 @@ internal sealed class ModalPainter(SpriteAtlas sprites, TextPainter text)
 
     public void Dim(Rect everything) => Raylib.DrawRectangleRec(Rl(everything), Paint.Premul(new ColorF(0.02f, 0.04f, 0.1f, 0.62f)));
 
-    public void Panel(Rect r) => SpriteAtlas.Draw(Sprites.Get(Game.Scenes.Sprites.Panel), Rl(r), 0, Paint.Premul(ColorF.White));
+    public void Panel(Rect r) => SpriteAtlas.Draw(Sprites.Get(Game.Content.Sprites.Panel), Rl(r), 0, Paint.Premul(ColorF.White));
 
     public void Sprite(string name, Rect r) => SpriteAtlas.Draw(Sprites.Get(name), Rl(r), 0, Paint.Premul(ColorF.White));
 
@@ -44,7 +44,7 @@ internal sealed class ModalPainter(SpriteAtlas sprites, TextPainter text)
     private static Rectangle Rl(Rect r) => new(r.X, r.Y, r.Width, r.Height);
 
     /// <summary>The sprite a primary action uses.</summary>
-    public const string Primary = Game.Scenes.Sprites.ButtonGreen;
+    public const string Primary = Game.Content.Sprites.ButtonGreen;
 
-    public const string Secondary = Game.Scenes.Sprites.Button;
+    public const string Secondary = Game.Content.Sprites.Button;
 }

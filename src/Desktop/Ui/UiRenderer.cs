@@ -153,7 +153,7 @@ internal sealed class UiRenderer(SpriteAtlas sprites, TextPainter text)
 
     private void DrawPopup(UiPopupList p, Rect rect)
     {
-        SpriteAtlas.Draw(sprites.Get(Game.Scenes.Sprites.PanelDark), Rl(rect), 0, Paint.Premul(p.Tint));
+        SpriteAtlas.Draw(sprites.Get(Game.Content.Sprites.PanelDark), Rl(rect), 0, Paint.Premul(p.Tint));
         var size = p.FontSize * p.DrawScale;
         var pad = Math.Min(24, rect.Height * 0.4f);
         text.Draw(p.Value, rect with { X = rect.X + pad, Width = rect.Width - (2 * pad) - size }, size, TextAlign.MiddleLeft, PopupText, p.Tint.A);
@@ -172,7 +172,7 @@ internal sealed class UiRenderer(SpriteAtlas sprites, TextPainter text)
 
         // The panel sprite is see-through; an open list hides what lies under it.
         Raylib.DrawRectangleRounded(Rl(Inset(all, 2)), 0.25f, 8, Paint.Premul(OpenListBack));
-        SpriteAtlas.Draw(sprites.Get(Game.Scenes.Sprites.PanelDark), Rl(all), 0, Paint.Premul(ColorF.White));
+        SpriteAtlas.Draw(sprites.Get(Game.Content.Sprites.PanelDark), Rl(all), 0, Paint.Premul(ColorF.White));
         var pad = Math.Min(24, p.ItemHeight * 0.4f);
         for (var i = 0; i < p.Items.Count; i++)
         {

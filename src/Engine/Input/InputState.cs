@@ -8,6 +8,12 @@ namespace Parking.Engine.Input;
 /// </summary>
 public sealed class InputState
 {
+    /// <summary>The steering axis: Left/A against Right/D and the left stick.</summary>
+    public const string HorizontalAxis = "Horizontal";
+
+    /// <summary>The driving axis: Down/S against Up/W and the triggers.</summary>
+    public const string VerticalAxis = "Vertical";
+
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
     private readonly bool[] _held = new bool[KeyCount];
@@ -19,8 +25,8 @@ public sealed class InputState
 
     public InputState()
     {
-        _axes["Horizontal"] = new Axis(Key.Left, Key.A, Key.Right, Key.D, GamepadAxis.LeftX);
-        _axes["Vertical"] = new Axis(Key.Down, Key.S, Key.Up, Key.W, GamepadAxis.Triggers);
+        _axes[HorizontalAxis] = new Axis(Key.Left, Key.A, Key.Right, Key.D, GamepadAxis.LeftX);
+        _axes[VerticalAxis] = new Axis(Key.Down, Key.S, Key.Up, Key.W, GamepadAxis.Triggers);
         _axes["Jump"] = new Axis(Key.None, Key.None, Key.Space, Key.None, GamepadAxis.None);
     }
 

@@ -9,20 +9,20 @@ namespace Parking.Game.Hud;
 /// </summary>
 public sealed class GuidanceKeys : Component
 {
-    public SceneObject? arrow;
+    public SceneObject? Arrow { get; set; }
 
-    public SceneObject? map;
+    public SceneObject? Map { get; set; }
 
     protected override void Frame()
     {
-        if (Input.WentDown(Key.G) && arrow is not null)
+        if (Input.WentDown(Key.G) && Arrow is not null)
         {
-            arrow.SetActive(!arrow.ActiveSelf);
+            Arrow.SetActive(!Arrow.ActiveSelf);
         }
 
-        if (Input.WentDown(Key.M) && map is not null)
+        if (Input.WentDown(Key.M) && Map is not null)
         {
-            map.SetActive(!map.ActiveSelf);
+            Map.SetActive(!Map.ActiveSelf);
         }
     }
 }

@@ -28,15 +28,15 @@ public sealed class GuideArrow : Component
     private static readonly string?[] Texts = new string?[CachedMetres + 1];
     private static readonly Vector2 View = new(UiWidget.CanvasWidth, UiWidget.CanvasHeight);
 
-    public SceneObject[] layouts = [];
+    public SceneObject[] Layouts { get; set; } = [];
 
-    public SceneObject[] cars = [];
+    public SceneObject[] Cars { get; set; } = [];
 
-    public UiSprite? arrow;
+    public UiSprite? Arrow { get; set; }
 
-    public UiLabel? distance;
+    public UiLabel? Distance { get; set; }
 
-    public UiSprite? edge;
+    public UiSprite? Edge { get; set; }
 
     private PlayRoute? _route;
     private SceneObject? _car;
@@ -55,8 +55,8 @@ public sealed class GuideArrow : Component
 
     protected override void Start()
     {
-        _route = PlayRoute.OfActive(layouts);
-        _car = PlayRoute.ActiveOf(cars);
+        _route = PlayRoute.OfActive(Layouts);
+        _car = PlayRoute.ActiveOf(Cars);
         if (_route is null || _car is null)
         {
             Log.Warning("GuideArrow: no route or no car is switched on, the arrow shows nothing");
@@ -67,7 +67,7 @@ public sealed class GuideArrow : Component
     protected override void LateFrame()
     {
         var camera = Scene.MainCamera?.GetComponent<CameraView>();
-        if (_route is null || _car is null || camera is null || arrow is null)
+        if (_route is null || _car is null || camera is null || Arrow is null)
         {
             return;
         }
@@ -92,27 +92,27 @@ public sealed class GuideArrow : Component
         right = Vector3.Normalize(right);
         var ahead = Vector3.Cross(Vector3.UnitY, right);
         var to = target - eye;
-        arrow.Rotation = ScreenProjection.RotationTowards(new Vector2(Vector3.Dot(to, right), -Vector3.Dot(to, ahead)));
+        Arrow.Rotation = ScreenProjection.RotationTowards(new Vector2(Vector3.Dot(to, right), -Vector3.Dot(to, ahead)));
 
         var car = _car.Transform.Position;
         var metres = (int)MathF.Min(new Vector2(target.X - car.X, target.Z - car.Z).Length(), 99999f);
-        if (metres != _shownMetres && distance is not null)
+        if (metres != _shownMetres && Distance is not null)
         {
             _shownMetres = metres;
-            distance.Text = Text(metres);
+            Distance.Text = Text(metres);
         }
 
-        if (edge is not null)
+        if (Edge is not null)
         {
             var inFront = ScreenProjection.Project(camera, View, target, out var screen);
             var off = !ScreenProjection.IsOnScreen(inFront, screen, View);
-            edge.IsEnabled = off;
+            Edge.IsEnabled = off;
             if (off)
             {
                 var at = ScreenProjection.EdgePoint(screen, View, EdgeFrame, out var outward);
-                var r = edge.Rect;
-                edge.Rect = new Rect(at.X - (r.Width / 2), at.Y - (r.Height / 2), r.Width, r.Height);
-                edge.Rotation = ScreenProjection.RotationTowards(outward);
+                var r = Edge.Rect;
+                Edge.Rect = new Rect(at.X - (r.Width / 2), at.Y - (r.Height / 2), r.Width, r.Height);
+                Edge.Rotation = ScreenProjection.RotationTowards(outward);
             }
         }
     }

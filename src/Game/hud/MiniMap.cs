@@ -27,22 +27,22 @@ public sealed class MiniMap : Component
     private static readonly ColorF SpotColor = new(1f, 0.85f, 0.2f);
     private static readonly ColorF CarColor = new(0.3f, 0.75f, 1f);
 
-    public SceneObject[] layouts = [];
+    public SceneObject[] Layouts { get; set; } = [];
 
     /// <summary>Each layout's level, in the same order.</summary>
-    public LevelData[] levels = [];
+    public LevelData[] Levels { get; set; } = [];
 
     /// <summary>The sprites the map is drawn with: a plain rectangle, a round dot and the car seen from above.</summary>
-    public string solidSprite = "";
-    public string dotSprite = "";
-    public string carSprite = "";
+    public string SolidSprite { get; set; } = "";
+    public string DotSprite { get; set; } = "";
+    public string CarSprite { get; set; } = "";
 
-    public SceneObject[] cars = [];
+    public SceneObject[] Cars { get; set; } = [];
 
     /// <summary>The map's square on the canvas.</summary>
-    public Rect area;
+    public Rect Area { get; set; }
 
-    public int depth = 2;
+    public int Depth { get; set; } = 2;
 
     private readonly List<Solid> _solids = [];
     private PlayRoute? _route;
@@ -57,15 +57,15 @@ public sealed class MiniMap : Component
 
     /// <summary>Where a point of the ground appears on the canvas.</summary>
     public Vector2 ToMap(Vector3 world) =>
-        area.Center + new Vector2(-(world.X - _lotCentre.X) * _scale, -(world.Z - _lotCentre.Y) * _scale);
+        Area.Center + new Vector2(-(world.X - _lotCentre.X) * _scale, -(world.Z - _lotCentre.Y) * _scale);
 
     protected override void Start()
     {
-        var layout = PlayRoute.ActiveOf(layouts);
-        _route = PlayRoute.OfActive(layouts);
-        _car = PlayRoute.ActiveOf(cars);
-        var index = layout is null ? -1 : Array.IndexOf(layouts, layout);
-        var level = index >= 0 && index < levels.Length ? levels[index] : null;
+        var layout = PlayRoute.ActiveOf(Layouts);
+        _route = PlayRoute.OfActive(Layouts);
+        _car = PlayRoute.ActiveOf(Cars);
+        var index = layout is null ? -1 : Array.IndexOf(Layouts, layout);
+        var level = index >= 0 && index < Levels.Length ? Levels[index] : null;
         if (layout is null || level is null || _route is null || _car is null)
         {
             Log.Warning("MiniMap: no layout or no car is switched on, the map shows nothing");
@@ -74,8 +74,8 @@ public sealed class MiniMap : Component
 
         var lot = level.Lot;
         _lotCentre = lot.Center;
-        _scale = MathF.Min((area.Width - (2 * Padding)) / lot.Size.X, (area.Height - (2 * Padding)) / lot.Size.Y);
-        Add(solidSprite, Around(area.Center, lot.Size * _scale), LotColor, 0);
+        _scale = MathF.Min((Area.Width - (2 * Padding)) / lot.Size.X, (Area.Height - (2 * Padding)) / lot.Size.Y);
+        Add(SolidSprite, Around(Area.Center, lot.Size * _scale), LotColor, 0);
 
         foreach (var group in (ReadOnlySpan<string>)["Obstacles", "Arrivals"])
         {
@@ -93,21 +93,21 @@ public sealed class MiniMap : Component
         _stops = new UiSprite[stops.Count];
         for (var i = 0; i < stops.Count; i++)
         {
-            _legs[i] = Add(solidSprite, default, RouteColor, 2);
+            _legs[i] = Add(SolidSprite, default, RouteColor, 2);
             if (stops[i].final && stops[i].GetComponent<BoxCollider>() is { } bay)
             {
-                _stops[i] = Add(solidSprite, Around(ToMap(stops[i].Object.Transform.Position), new Vector2(bay.Size.X, bay.Size.Z) * _scale), SpotColor, 3);
+                _stops[i] = Add(SolidSprite, Around(ToMap(stops[i].Object.Transform.Position), new Vector2(bay.Size.X, bay.Size.Z) * _scale), SpotColor, 3);
                 _stops[i].Rotation = Heading(stops[i].Object.Transform);
             }
             else
             {
-                _stops[i] = Add(dotSprite, Around(ToMap(stops[i].Object.Transform.Position), new Vector2(StopSize)), RouteColor, 3);
+                _stops[i] = Add(DotSprite, Around(ToMap(stops[i].Object.Transform.Position), new Vector2(StopSize)), RouteColor, 3);
             }
         }
 
         var body = _car.GetComponent<Parking.Vehicles.Kit.Vehicle>()?.Tuning.BodySize ?? new Vector3(1.8f, 1.5f, 4.5f);
         var length = MathF.Max(body.Z * _scale, MinCarLength);
-        CarMarker = Add(carSprite, Around(area.Center, new Vector2(length * 0.6f, length)), CarColor, 5);
+        CarMarker = Add(CarSprite, Around(Area.Center, new Vector2(length * 0.6f, length)), CarColor, 5);
         LateFrame();
     }
 
@@ -175,13 +175,13 @@ public sealed class MiniMap : Component
         if (obstacle.GetComponent<BoxCollider>() is { IsTrigger: false } box)
         {
             rect = Around(Vector2.Zero, new Vector2(box.Size.X, box.Size.Z) * _scale);
-            sprite = solidSprite;
+            sprite = SolidSprite;
         }
         else if (obstacle.GetComponent<CylinderCollider>() is { IsTrigger: false } round)
         {
             var across = MathF.Max(round.Radius * 2 * _scale, 4);
             rect = Around(Vector2.Zero, new Vector2(across));
-            sprite = dotSprite;
+            sprite = DotSprite;
         }
         else
         {
@@ -194,7 +194,7 @@ public sealed class MiniMap : Component
     }
 
     private UiSprite Add(string sprite, Rect rect, ColorF tint, int layer) =>
-        Scene.Create("Map part", Object).Add(new UiSprite { SpriteName = sprite, Rect = rect, Tint = tint, Depth = depth + layer });
+        Scene.Create("Map part", Object).Add(new UiSprite { SpriteName = sprite, Rect = rect, Tint = tint, Depth = Depth + layer });
 
     /// <summary>A thin bar from one map point to another.</summary>
     private static void Leg(UiSprite leg, Vector2 from, Vector2 to)

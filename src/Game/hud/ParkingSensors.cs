@@ -45,14 +45,14 @@ public sealed class ParkingSensors : Component
     public static readonly ColorF Red = new(1f, 0.2f, 0.15f);
 
 
-    public SceneObject[] cars = [];
+    public SceneObject[] Cars { get; set; } = [];
 
-    public UiSprite? frontBand;
+    public UiSprite? FrontBand { get; set; }
 
-    public UiSprite? rearBand;
+    public UiSprite? RearBand { get; set; }
 
     /// <summary>Shown while any sensor works: the car drawn between the bands.</summary>
-    public UiSprite? carGlyph;
+    public UiSprite? CarGlyph { get; set; }
 
     private Vehicle? _vehicle;
     private Rigidbody? _body;
@@ -63,7 +63,7 @@ public sealed class ParkingSensors : Component
     private bool _inMix;
 
     /// <summary>How loud the beeper plays in the mix.</summary>
-    public float beeperGain = 0.25f;
+    public float BeeperGain { get; set; } = 0.25f;
 
     /// <summary>The gap at the front and the rear bumpers, metres; infinity when nothing is in range or the sensor is off.</summary>
     public float FrontGap { get; private set; } = float.PositiveInfinity;
@@ -88,7 +88,7 @@ public sealed class ParkingSensors : Component
 
     protected override void Start()
     {
-        var car = Parking.Game.Hud.PlayRoute.ActiveOf(cars);
+        var car = Parking.Game.Hud.PlayRoute.ActiveOf(Cars);
         _vehicle = car?.GetComponent<Vehicle>();
         _body = car?.GetComponent<Rigidbody>();
         if (_vehicle is null)
@@ -166,11 +166,11 @@ public sealed class ParkingSensors : Component
 
     private void Show()
     {
-        Band(frontBand, FrontGap);
-        Band(rearBand, RearGap);
-        if (carGlyph is not null)
+        Band(FrontBand, FrontGap);
+        Band(RearBand, RearGap);
+        if (CarGlyph is not null)
         {
-            carGlyph.IsEnabled = FrontOn || RearOn;
+            CarGlyph.IsEnabled = FrontOn || RearOn;
         }
     }
 
@@ -199,6 +199,6 @@ public sealed class ParkingSensors : Component
             _beeper.PeriodSeconds = interval;
         }
 
-        _beeper.Gain = _beeper.Sounding ? beeperGain : 0;
+        _beeper.Gain = _beeper.Sounding ? BeeperGain : 0;
     }
 }

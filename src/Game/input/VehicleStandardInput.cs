@@ -20,9 +20,9 @@ public sealed class VehicleStandardInput : Component
 
     public bool continuousForwardAndReverse = true;
 
-    public string steerAxis = "Horizontal";
+    public string steerAxis = InputState.HorizontalAxis;
 
-    public string throttleAndBrakeAxis = "Vertical";
+    public string throttleAndBrakeAxis = InputState.VerticalAxis;
 
     public string handbrakeAxis = "Jump";
 
@@ -90,10 +90,10 @@ public sealed class VehicleStandardInput : Component
         else
         {
             // The brake pedal gives both the reverse demand and the handbrake.
-            steerInput = Math.Clamp(CustomInput.GetAxis("Zataceni"), -1f, 1f);
+            steerInput = Math.Clamp(CustomInput.GetAxis(CustomInput.Steer), -1f, 1f);
             forwardInput = Math.Clamp(CustomInput.GetAxis(throttleAndBrakeAxis), 0f, 1f);
-            reverseInput = Math.Clamp(CustomInput.GetAxis("VerticalB"), 0f, 1f);
-            handbrakeInput = Math.Clamp(CustomInput.GetAxis("VerticalB"), 0f, 1f);
+            reverseInput = Math.Clamp(CustomInput.GetAxis(CustomInput.Brake), 0f, 1f);
+            handbrakeInput = Math.Clamp(CustomInput.GetAxis(CustomInput.Brake), 0f, 1f);
         }
 
         float throttle;

@@ -2,6 +2,7 @@ using Parking.Engine.Core;
 using Parking.Engine.Drawing;
 using Parking.Engine.Gui;
 using Parking.Engine.Ui;
+using Parking.Game.Content;
 using Parking.Game.Hud;
 using Parking.Game.Layouts;
 
@@ -23,32 +24,32 @@ public static partial class LevelScene
         var distance = guide.Add(new UiLabel { Rect = new Rect(ArrowRect.Right + 6, 16, 130, 50), Text = GuideArrow.Text(0), FontSize = 32, Align = TextAlign.MiddleLeft, Outline = true, Depth = 2 });
         var edge = scene.Create("Edge marker", guide).Add(new UiSprite { Rect = new Rect(0, 0, 46, 46), SpriteName = Sprites.GuideArrow, Tint = GuideGreen, Depth = 3 });
         edge.IsEnabled = false;
-        guide.Add(new GuideArrow { layouts = layouts, cars = cars, arrow = arrow, distance = distance, edge = edge });
+        guide.Add(new GuideArrow { Layouts = layouts, Cars = cars, Arrow = arrow, Distance = distance, Edge = edge });
 
         var map = scene.Create("Minimap", playHud);
         map.Add(new UiSprite { Rect = new Rect(MapRect.X - 6, MapRect.Y - 6, MapRect.Width + 12, MapRect.Height + 12), SpriteName = Sprites.PanelDark, Depth = 1 });
         map.Add(new MiniMap
         {
-            layouts = layouts,
-            levels = [.. levels],
-            cars = cars,
-            area = MapRect,
-            depth = 2,
-            solidSprite = Sprites.Solid,
-            dotSprite = Sprites.Dot,
-            carSprite = Sprites.CarMarker,
+            Layouts = layouts,
+            Levels = [.. levels],
+            Cars = cars,
+            Area = MapRect,
+            Depth = 2,
+            SolidSprite = Sprites.Solid,
+            DotSprite = Sprites.Dot,
+            CarSprite = Sprites.CarMarker,
         });
 
         var sensors = scene.Create("Parking sensors", playHud);
         sensors.Add(new ParkingSensors
         {
-            cars = cars,
-            frontBand = Band(scene, sensors, "Front band", new Rect(1194, 206, 64, 14)),
-            rearBand = Band(scene, sensors, "Rear band", new Rect(1194, 330, 64, 14)),
-            carGlyph = sensors.Add(new UiSprite { Rect = new Rect(1206, 228, 40, 94), SpriteName = Sprites.CarMarker, Tint = new ColorF(0.85f, 0.88f, 0.95f), Depth = 2 }),
+            Cars = cars,
+            FrontBand = Band(scene, sensors, "Front band", new Rect(1194, 206, 64, 14)),
+            RearBand = Band(scene, sensors, "Rear band", new Rect(1194, 330, 64, 14)),
+            CarGlyph = sensors.Add(new UiSprite { Rect = new Rect(1206, 228, 40, 94), SpriteName = Sprites.CarMarker, Tint = new ColorF(0.85f, 0.88f, 0.95f), Depth = 2 }),
         });
 
-        controller.Add(new GuidanceKeys { arrow = guide, map = map });
+        controller.Add(new GuidanceKeys { Arrow = guide, Map = map });
     }
 
     private static UiSprite Band(Scene scene, SceneObject parent, string name, Rect rect)

@@ -4,6 +4,7 @@ using Parking.Engine.Core;
 using Parking.Engine.Drawing;
 using Parking.Engine.Gui;
 using Parking.Engine.Ui;
+using Parking.Game.Content;
 using Parking.Game.Hud;
 using Parking.Game.Level;
 using Parking.Game.State;
@@ -21,11 +22,11 @@ public static partial class LevelScene
         var hud = new Hud();
 
         var levelObj = scene.Create("Level label", ui);
-        hud.LevelLabel = levelObj.Add(new UiLabel { Rect = new Rect(24, 18, 260, 44), Text = "LEVEL", FontSize = 30, Align = TextAlign.MiddleLeft, Outline = true });
+        hud.LevelLabel = levelObj.Add(new UiLabel { Rect = HudLayout.LevelLabel, Text = "LEVEL", FontSize = 30, Align = TextAlign.MiddleLeft, Outline = true });
 
         var timeObj = scene.Create("Time", ui);
-        timeObj.Add(new UiSprite { Rect = new Rect(560, 10, 160, 62), SpriteName = Sprites.PanelDark });
-        hud.TimeLabel = timeObj.Add(new UiLabel { Rect = new Rect(560, 10, 160, 62), Text = "-:--", FontSize = 42, Depth = 1 });
+        timeObj.Add(new UiSprite { Rect = HudLayout.Countdown, SpriteName = Sprites.PanelDark });
+        hud.TimeLabel = timeObj.Add(new UiLabel { Rect = HudLayout.Countdown, Text = "-:--", FontSize = 42, Depth = 1 });
 
         hud.PlayHud = scene.Create("Play HUD", ui);
         var pause = Button(scene, hud.PlayHud, "Pause button", new Rect(1188, 14, 76, 76), "", Sprites.ButtonRound, 1);
@@ -37,7 +38,7 @@ public static partial class LevelScene
         crash.Add(new ObjectAnimation { Kind = AnimationKind.Pulse, Duration = 0.35f });
         var flash = scene.Create("Crash glow", crash).Add(new UiSprite { Rect = new Rect(0, 0, UiWidget.CanvasWidth, UiWidget.CanvasHeight), SpriteName = Sprites.EdgeGlow, Depth = -1 });
         flash.IsEnabled = false;
-        crash.Add(new CrashFeedback { flash = flash });
+        crash.Add(new CrashFeedback { Flash = flash });
         var views = Button(scene, hud.PlayHud, "Camera button", new Rect(1188, 104, 76, 76), "", Sprites.ButtonRound, 1);
         scene.Create("Camera icon", views.Object).Add(new UiSprite { Rect = views.Rect, SpriteName = Sprites.IconCamera, Depth = views.Depth + 1 });
         hud.CameraButton = views;
@@ -48,16 +49,16 @@ public static partial class LevelScene
         var speed = scene.Create("Speed", hud.PlayHud);
         speed.Add(new UiSprite { Rect = new Rect(530, 640, 220, 56), SpriteName = Sprites.PanelDark });
         var speedText = speed.Add(new UiLabel { Rect = new Rect(530, 640, 220, 56), Text = SpeedLabel.Text(0, 0), FontSize = 32, Depth = 1 });
-        hud.Speed = speed.Add(new SpeedLabel { label = speedText });
+        hud.Speed = speed.Add(new SpeedLabel { Label = speedText });
 
         var hold = scene.Create("Hold gauge", hud.PlayHud);
         var holdBack = new Rect(490, 574, 300, 32);
         hud.HoldGauge = hold.Add(new HoldGauge
         {
-            label = hold.Add(new UiLabel { Rect = new Rect(440, 526, 400, 48), Text = HoldGauge.HoldText, FontSize = 36, Outline = true, Depth = 1 }),
-            back = hold.Add(new UiSprite { Rect = holdBack, SpriteName = Sprites.PanelDark }),
-            fill = hold.Add(new UiSprite { Rect = holdBack, SpriteName = Sprites.Bar, Depth = 1 }),
-            full = new Rect(holdBack.X + 5, holdBack.Y + 5, holdBack.Width - 10, holdBack.Height - 10),
+            Label = hold.Add(new UiLabel { Rect = new Rect(440, 526, 400, 48), Text = HoldGauge.HoldText, FontSize = 36, Outline = true, Depth = 1 }),
+            Back = hold.Add(new UiSprite { Rect = holdBack, SpriteName = Sprites.PanelDark }),
+            Fill = hold.Add(new UiSprite { Rect = holdBack, SpriteName = Sprites.Bar, Depth = 1 }),
+            Full = new Rect(holdBack.X + 5, holdBack.Y + 5, holdBack.Width - 10, holdBack.Height - 10),
         });
 
         // The on-screen wheel and pedals: the level controller hides them while paused and at the end.
@@ -73,8 +74,8 @@ public static partial class LevelScene
         hud.LossMenu = Button(scene, hud.LossPanel, "Menu", new Rect(490, 422, 300, 72), "MENU", Sprites.Button, 22);
 
         hud.WinPanel = Panel(scene, ui, "Win panel", new Rect(390, 100, 500, 520), "PARKED!", Gold, 20);
-        hud.Stars = new SceneObject[3];
-        for (var i = 0; i < 3; i++)
+        hud.Stars = new SceneObject[ProgressKeys.MaxStars];
+        for (var i = 0; i < ProgressKeys.MaxStars; i++)
         {
             var slot = new Rect(480 + (i * 110), 220, 100, 100);
             scene.Create("Star slot " + (i + 1).ToString(CultureInfo.InvariantCulture), hud.WinPanel)

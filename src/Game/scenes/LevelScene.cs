@@ -58,7 +58,7 @@ public static partial class LevelScene
             hard[i] = levels[i].Hard;
         }
 
-        hud.HoldGauge.layouts = layouts;
+        hud.HoldGauge.Layouts = layouts;
         var cars = CarCatalogue.All.Select(model => CarFactory.Create(scene, model, hud.Controls)).ToArray();
         var roots = cars.Select(c => c.Root).ToArray();
 
@@ -82,10 +82,10 @@ public static partial class LevelScene
         });
         hud.WireButtons(manager);
 
-        hud.Speed.Object.Add(new ActiveCarSpeed { cars = roots, speed = hud.Speed });
-        var views = controller.Add(new CameraViewSwitch { camera = camera, settings = settings ?? GameSettings.InMemory() });
+        hud.Speed.Object.Add(new ActiveCarSpeed { Cars = roots, Speed = hud.Speed });
+        var views = controller.Add(new CameraViewSwitch { Camera = camera, Settings = settings ?? GameSettings.InMemory() });
         hud.CameraButton.OnClick.Add(views, nameof(CameraViewSwitch.NextView));
-        controller.Add(new LevelKeys { manager = manager, views = views });
+        controller.Add(new LevelKeys { Manager = manager, Views = views });
         BuildGuidance(scene, hud.PlayHud, controller, layouts, levels, roots);
     }
 

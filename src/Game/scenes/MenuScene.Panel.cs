@@ -2,6 +2,7 @@ using System.Globalization;
 using Parking.Engine.Core;
 using Parking.Engine.Drawing;
 using Parking.Engine.Ui;
+using Parking.Game.Content;
 using Parking.Game.Menu;
 using Parking.Game.State;
 
@@ -50,7 +51,7 @@ public static partial class MenuScene
 
         var starsLeft = tile.X + ((tile.Width - ((3 * StarSize) + (2 * StarGap))) / 2);
         var stars = new UiSprite[3];
-        for (var j = 0; j < 3; j++)
+        for (var j = 0; j < ProgressKeys.MaxStars; j++)
         {
             var r = new Rect(starsLeft + (j * (StarSize + StarGap)), tile.Y + 58, StarSize, StarSize);
             Sprite(scene, button.Object, "Level" + number + "Slot" + (j + 1), r, Sprites.StarSlot, DepthPanel + 2);

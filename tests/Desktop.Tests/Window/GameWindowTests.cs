@@ -1,6 +1,8 @@
 using Parking.Engine.Diagnostics;
 using Parking.Engine.Storage;
+using Parking.Game.Scenes;
 using Parking.Game.State;
+using Parking.TestSupport;
 using Raylib_cs;
 
 namespace Parking.Desktop.Tests.Window;
@@ -20,12 +22,12 @@ public class GameWindowTests
         FrameImage.Check(png, image =>
         {
             Assert.True(FrameImage.DistinctColours(image) > 200, "the frame is nearly blank");
-            var play = Raylib.GetImageColor(image, 560, 300);
+            var play = FrameImage.ColourIn(image, MenuLayout.Play, 0.23f, 0.35f);
             Assert.True(play.G > play.R + 40 && play.G > play.B + 40, $"the green PLAY button {play}");
-            var difficulty = Raylib.GetImageColor(image, 330, 490);
+            var difficulty = FrameImage.ColourIn(image, MenuLayout.DifficultyPopup, 0.1f, 0.78f);
             Assert.True(difficulty.R + difficulty.G + difficulty.B < 200, $"the dark difficulty popup {difficulty}");
-            Assert.True(FrameImage.HasText(image, 320, 450, 460, 490, light: true), "no NORMAL text on the difficulty popup");
-            var exit = Raylib.GetImageColor(image, 1222, 40);
+            Assert.True(FrameImage.HasText(image, MenuLayout.DifficultyPopup, 0.07f, 0.16f, 0.53f, 0.78f, light: true), "no NORMAL text on the difficulty popup");
+            var exit = FrameImage.ColourIn(image, MenuLayout.Exit, 0.5f, 0.26f);
             Assert.True(exit.B > exit.R + 60, $"the blue exit button {exit}");
         });
 
@@ -52,7 +54,7 @@ public class GameWindowTests
         }
 
         // "SPORT COUPE" is a longer word than "SUV": its light letters reach further right on the popup.
-        FrameImage.Check(png, image => Assert.True(FrameImage.HasText(image, 800, 450, 900, 490, light: true), "the car popup does not read SPORT COUPE"));
+        FrameImage.Check(png, image => Assert.True(FrameImage.HasText(image, MenuLayout.CarPopup, 0.4f, 0.16f, 0.73f, 0.78f, light: true), "the car popup does not read SPORT COUPE"));
     }
 
     [DisplayFact]
@@ -94,17 +96,10 @@ public class GameWindowTests
             Assert.True(sky.B > sky.R + 30, $"sky above the lot {sky}");
             var ground = Raylib.GetImageColor(image, 900, 650);
             Assert.True(Math.Abs(ground.R - ground.B) < 40 && ground.R < 140, $"asphalt below {ground}");
-            Assert.True(FrameImage.HasText(image, 20, 20, 160, 56, light: true), "no LEVEL label");
-            Assert.True(FrameImage.HasText(image, 580, 20, 700, 62, light: true), "no countdown");
+            Assert.True(FrameImage.HasText(image, HudLayout.LevelLabel, 0, 0, 0.52f, 1, light: true), "no LEVEL label");
+            Assert.True(FrameImage.HasText(image, HudLayout.Countdown, 0.12f, 0.16f, 0.88f, 0.84f, light: true), "no countdown");
         });
     }
 
     private static PreferenceStore OpenStore(string folder) => PreferenceStore.Open(folder, new Log());
-
-    private sealed class TempFolder : IDisposable
-    {
-        public string Path { get; } = Directory.CreateTempSubdirectory("parking-game-window-").FullName;
-
-        public void Dispose() => Directory.Delete(Path, recursive: true);
-    }
 }

@@ -5,8 +5,9 @@ using Parking.Engine.Ui;
 using Parking.Engine.Visuals;
 using Parking.Game.Hud;
 using Parking.Game.Input;
-using Parking.Game.Tests.Drive;
 using Parking.Game.Tests.Input;
+using Parking.TestSupport;
+using Parking.TestSupport.Drive;
 
 namespace Parking.Game.Tests.Hud;
 
@@ -27,7 +28,7 @@ public sealed class GuidanceTests
 
     private static void StandStill(ScriptedPlay play, float seconds)
     {
-        for (var t = 0f; t < seconds; t += ScriptedPlay.Frame)
+        for (var t = 0f; t < seconds; t += Frames.Frame)
         {
             CustomInput.SetAxis("Vertical", 0);
             CustomInput.SetAxis("VerticalB", 0);
@@ -65,7 +66,7 @@ public sealed class GuidanceTests
         var to = gate.Object.Transform.Position - eye;
         var across = Vector3.Dot(to, screenRight);
         var ahead = Vector3.Dot(to with { Y = 0 }, Vector3.Normalize(forward with { Y = 0 }));
-        var pointing = Pointing(guide.arrow!);
+        var pointing = Pointing(guide.Arrow!);
 
         if (MathF.Abs(across) > 1)
         {
@@ -77,10 +78,10 @@ public sealed class GuidanceTests
         // A gate out of the view gets a marker on the view's edge on the side to turn to.
         var inFront = ScreenProjection.Project(camera, new Vector2(UiWidget.CanvasWidth, UiWidget.CanvasHeight), gate.Object.Transform.Position + Vector3.UnitY, out var screen);
         var onScreen = ScreenProjection.IsOnScreen(inFront, screen, new Vector2(UiWidget.CanvasWidth, UiWidget.CanvasHeight));
-        Assert.Equal(!onScreen, guide.edge!.IsEnabled);
+        Assert.Equal(!onScreen, guide.Edge!.IsEnabled);
         if (!onScreen && MathF.Abs(across) > 1)
         {
-            var marker = guide.edge.Rect.Center;
+            var marker = guide.Edge.Rect.Center;
             Assert.Equal(Math.Sign(across), Math.Sign(marker.X - (UiWidget.CanvasWidth / 2)));
         }
     }
@@ -97,11 +98,11 @@ public sealed class GuidanceTests
         var guide = play.Runtime.Scene.FindComponent<GuideArrow>()!;
         var route = guide.Route!;
         var first = guide.Metres;
-        Assert.Equal(first + " m", guide.distance!.Text);
+        Assert.Equal(first + " m", guide.Distance!.Text);
 
         // Over the first two seconds driving towards the first gate the figure only goes down.
         var shown = first;
-        for (var t = 0f; t < 2 && route.NextIndex == 0; t += ScriptedPlay.Frame)
+        for (var t = 0f; t < 2 && route.NextIndex == 0; t += Frames.Frame)
         {
             play.Step();
             Assert.True(guide.Metres <= shown + 0, $"the distance went up from {shown} to {guide.Metres} m");
@@ -121,7 +122,7 @@ public sealed class GuidanceTests
         var car = play.Controller.auta[0].Transform.Position;
         var expected = (int)new Vector2(spot.X - car.X, spot.Z - car.Z).Length();
         Assert.InRange(guide.Metres, expected - 1, expected + 1);
-        Assert.Equal(guide.Metres + " m", guide.distance.Text);
+        Assert.Equal(guide.Metres + " m", guide.Distance.Text);
     }
 
     /// <summary>The car marker on the map stands where the car does on the lot, moves with it and
@@ -138,7 +139,7 @@ public sealed class GuidanceTests
         var marker = map.CarMarker!;
         var before = marker.Rect.Center;
         var heading = marker.Rotation;
-        Assert.True(map.area.Contains(before), "the car is drawn inside the map");
+        Assert.True(map.Area.Contains(before), "the car is drawn inside the map");
 
         body.Teleport(new Vector3(spawn.Position.X + 4, 0.05f, spawn.Position.Y + 6), Transform.FromYaw((spawn.Heading + 30) * MathF.PI / 180));
         StandStill(play, 0.2f);

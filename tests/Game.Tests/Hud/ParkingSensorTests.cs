@@ -5,8 +5,8 @@ using Parking.Engine.Physics;
 using Parking.Game.Hud;
 using Parking.Game.Input;
 using Parking.Game.State;
-using Parking.Game.Tests.Drive;
 using Parking.Game.Tests.Input;
+using Parking.TestSupport.Drive;
 
 namespace Parking.Game.Tests.Hud;
 
@@ -61,7 +61,7 @@ public sealed class ParkingSensorTests
         using var play = new ScriptedPlay(1, 0);
         PlaceByTheWall(play, 3f, rearToWall: true);
         var sensors = play.Runtime.Scene.FindComponent<ParkingSensors>()!;
-        var band = sensors.rearBand!;
+        var band = sensors.RearBand!;
         var colours = new List<ColorF>();
         var periods = new List<float>();
         var heldBeforeCrash = false;
@@ -119,7 +119,7 @@ public sealed class ParkingSensorTests
             if (bumper - wall < ParkingSensors.Range && MathF.Abs(body.Velocity.Z) > ParkingSensors.FrontMaxSpeed)
             {
                 fastInRange++;
-                Assert.False(sensors.frontBand!.IsEnabled, "the front band shows at speed");
+                Assert.False(sensors.FrontBand!.IsEnabled, "the front band shows at speed");
                 Assert.False(sensors.Beeper.Sounding, "the sensors beep at speed");
             }
         }
@@ -135,8 +135,8 @@ public sealed class ParkingSensorTests
             play.StepByHand();
         }
 
-        Assert.True(sensors.frontBand!.IsEnabled, "the front band shows standing by the wall");
-        Assert.Equal(ParkingSensors.Yellow, sensors.frontBand.Tint);
+        Assert.True(sensors.FrontBand!.IsEnabled, "the front band shows standing by the wall");
+        Assert.Equal(ParkingSensors.Yellow, sensors.FrontBand.Tint);
         Assert.InRange(sensors.FrontGap, 0.7f, 0.9f);
         Assert.True(sensors.Beeper.Sounding, "standing close, the front sensors beep");
     }

@@ -4,6 +4,7 @@ using Parking.Engine.Storage;
 using Parking.Engine.Ui;
 using Parking.Game.Menu;
 using Parking.Game.Scenes;
+using Parking.TestSupport;
 
 namespace Parking.Game.Tests.Menu;
 
@@ -70,7 +71,7 @@ internal sealed class MenuHarness : IDisposable
     public UiButton Button(string name) => Object(name).GetComponent<UiButton>() ?? throw new InvalidOperationException($"'{name}' is no button");
 
     /// <summary>One frame of 1/60 s: pending scene loads happen at its end.</summary>
-    public void Frame() => Rt.Advance(1f / 60f);
+    public void Frame() => Rt.Advance(Frames.Frame);
 
     public void Dispose() => Rt.Dispose();
 }

@@ -1,4 +1,4 @@
-using Parking.Game.Scenes;
+using Parking.Game.Content;
 
 namespace Parking.Desktop.Ui.Art;
 

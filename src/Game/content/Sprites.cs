@@ -1,4 +1,4 @@
-namespace Parking.Game.Scenes;
+namespace Parking.Game.Content;
 
 /// <summary>Every sprite name the scenes use; the desktop draws each of them in code.</summary>
 public static class Sprites
