@@ -26,4 +26,6 @@ public enum Key
     F1,
     F2,
     F12,
+    LeftShift,
+    RightShift,
 }

@@ -53,5 +53,6 @@ public static class Sprites
     public const string IconVideo = "icon_video";
     public const string IconMore = "icon_more";
     public const string IconGame = "icon_game";
+    /// <summary>The level's "next camera view" button: an eye in a circle of arrows.</summary>
     public const string IconCamera = "icon_camera";
 }

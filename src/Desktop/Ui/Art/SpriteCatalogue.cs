@@ -46,7 +46,7 @@ internal static class SpriteCatalogue
         Icon(Sprites.IconVideo, IconArt.Video),
         Icon(Sprites.IconMore, IconArt.More),
         Icon(Sprites.IconGame, IconArt.Game),
-        Icon(Sprites.IconCamera, IconArt.Camera),
+        Icon(Sprites.IconCamera, IconArt.View),
         new(Missing, 128, 128, 0, 2, PaintMissing),
     ];
 
