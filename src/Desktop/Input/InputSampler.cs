@@ -13,6 +13,18 @@ internal sealed class InputSampler
 {
     private const int MaxFingers = 10;
     private const int FingerIdBase = 1;
+
+    /// <summary>The pad's menu buttons by their place on the pad (A is the lower face button, B the right one).</summary>
+    private static readonly (PadButton Button, GamepadButton Raylib)[] PadButtons =
+    [
+        (PadButton.DpadUp, GamepadButton.LeftFaceUp),
+        (PadButton.DpadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DpadLeft, GamepadButton.LeftFaceLeft),
+        (PadButton.DpadRight, GamepadButton.LeftFaceRight),
+        (PadButton.A, GamepadButton.RightFaceDown),
+        (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.Start, GamepadButton.MiddleRight),
+    ];
     private readonly bool[] _held = new bool[Enum.GetValues<Key>().Length];
     private readonly int[] _fingers = new int[MaxFingers];
     private readonly int[] _fingersBefore = new int[MaxFingers];
@@ -198,5 +210,9 @@ internal sealed class InputSampler
         pad.LeftTrigger = _leftTrigger.Read(Raylib.GetGamepadAxisMovement(0, RlAxis.LeftTrigger));
         pad.RightTrigger = _rightTrigger.Read(Raylib.GetGamepadAxisMovement(0, RlAxis.RightTrigger));
         pad.ResetButton = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
+        for (var i = 0; i < PadButtons.Length; i++)
+        {
+            pad.SetButton(PadButtons[i].Button, Raylib.IsGamepadButtonDown(0, PadButtons[i].Raylib));
+        }
     }
 }

@@ -22,6 +22,8 @@ public static class KeyMap
         (Key.D, KeyboardKey.D),
         (Key.R, KeyboardKey.R),
         (Key.C, KeyboardKey.C),
+        (Key.G, KeyboardKey.G),
+        (Key.M, KeyboardKey.M),
         (Key.LeftControl, KeyboardKey.LeftControl),
         (Key.RightControl, KeyboardKey.RightControl),
         (Key.Tab, KeyboardKey.Tab),
@@ -29,6 +31,8 @@ public static class KeyMap
         (Key.F1, KeyboardKey.F1),
         (Key.F2, KeyboardKey.F2),
         (Key.F12, KeyboardKey.F12),
+        (Key.LeftShift, KeyboardKey.LeftShift),
+        (Key.RightShift, KeyboardKey.RightShift),
     ];
 
     /// <summary>A raw trigger reading (-1 released to 1 pulled; some pads rest at 0) as 0 to 1.</summary>

@@ -70,6 +70,7 @@ public sealed class InputState
     {
         Array.Copy(_held, _heldBefore, _held.Length);
         Array.Clear(_tapped);
+        Gamepad.BeginFrame();
         _focusedBefore = HasFocus;
         for (var i = _touches.Count - 1; i >= 0; i--)
         {
@@ -85,6 +86,14 @@ public sealed class InputState
     }
 
     public void SetKey(Key key, bool held) => _held[(int)key] = held;
+
+    /// <summary>Takes this frame's press of a key: the UI pressed a button with it, so nothing else
+    /// sees it go down (the Return that resumes does not also reset the car).</summary>
+    public void Consume(Key key)
+    {
+        _heldBefore[(int)key] = _held[(int)key];
+        _tapped[(int)key] = false;
+    }
 
     /// <summary>Reports a key pressed and let go between two samples: this frame sees it go down and up.</summary>
     public void TapKey(Key key) => _tapped[(int)key] = true;

@@ -17,6 +17,8 @@ public enum Key
     D,
     R,
     C,
+    G,
+    M,
     LeftControl,
     RightControl,
     Tab,
@@ -24,4 +26,6 @@ public enum Key
     F1,
     F2,
     F12,
+    LeftShift,
+    RightShift,
 }

@@ -28,6 +28,13 @@ public static class Sprites
     /// <summary>A translucent black over the whole view, behind the level's panels.</summary>
     public const string Shade = "shade";
 
+    // Guidance: the arrow to the next stop (also the edge marker), the map's plain shapes, the car on
+    // the map and between the parking sensors' bands. All white, tinted where they are used.
+    public const string GuideArrow = "guide_arrow";
+    public const string Solid = "solid";
+    public const string Dot = "dot";
+    public const string CarMarker = "car_marker";
+
     // Driving controls.
     public const string Wheel = "wheel";
     public const string PedalGas = "pedal_gas";
@@ -46,5 +53,6 @@ public static class Sprites
     public const string IconVideo = "icon_video";
     public const string IconMore = "icon_more";
     public const string IconGame = "icon_game";
+    /// <summary>The level's "next camera view" button: an eye in a circle of arrows.</summary>
     public const string IconCamera = "icon_camera";
 }

@@ -65,7 +65,12 @@ public sealed class VehicleStandardInput : Component
         }
 
         var padReset = Input.Gamepad.Connected && Input.Gamepad.ResetButton;
-        if (Input.WentDown(resetVehicleKey) || (padReset && !_padResetHeld))
+
+        // While the game stands still a panel is open and the pad's A presses its buttons: the press that
+        // resumes must not also set the car upright and stop it. (A Return that presses a button is
+        // taken by the UI before this frame step sees it.)
+        var padPress = padReset && !_padResetHeld && Clock.TimeScale != 0;
+        if (Input.WentDown(resetVehicleKey) || padPress)
         {
             m_doReset = true;
         }

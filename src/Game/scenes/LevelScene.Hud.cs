@@ -4,6 +4,7 @@ using Parking.Engine.Core;
 using Parking.Engine.Drawing;
 using Parking.Engine.Gui;
 using Parking.Engine.Ui;
+using Parking.Game.Autopilot;
 using Parking.Game.Content;
 using Parking.Game.Hud;
 using Parking.Game.Level;
@@ -16,6 +17,12 @@ public static partial class LevelScene
 {
     private static readonly ColorF Gold = new(1f, 0.82f, 0.2f);
 
+    /// <summary>Above the panels (depths 20 to 34).</summary>
+    private const int TimeDepth = 40;
+
+    public const string AutopilotBanner = "AUTOPILOT DRIVING";
+    public const string AutopilotBannerDetail = "IT DRIVES TO THE END OF THIS PLAY - NO STARS, NO BONUS";
+
     private static Hud BuildHud(Scene scene)
     {
         var ui = scene.Create("UI");
@@ -25,13 +32,15 @@ public static partial class LevelScene
         hud.LevelLabel = levelObj.Add(new UiLabel { Rect = HudLayout.LevelLabel, Text = "LEVEL", FontSize = 30, Align = TextAlign.MiddleLeft, Outline = true });
 
         var timeObj = scene.Create("Time", ui);
-        timeObj.Add(new UiSprite { Rect = HudLayout.Countdown, SpriteName = Sprites.PanelDark });
-        hud.TimeLabel = timeObj.Add(new UiLabel { Rect = HudLayout.Countdown, Text = "-:--", FontSize = 42, Depth = 1 });
+        // Drawn over the panels' shade: the time stays readable while paused.
+        timeObj.Add(new UiSprite { Rect = HudLayout.Countdown, SpriteName = Sprites.PanelDark, Depth = TimeDepth });
+        hud.TimeLabel = timeObj.Add(new UiLabel { Rect = HudLayout.Countdown, Text = "-:--", FontSize = 42, Depth = TimeDepth + 1 });
 
         hud.PlayHud = scene.Create("Play HUD", ui);
         var pause = Button(scene, hud.PlayHud, "Pause button", new Rect(1188, 14, 76, 76), "", Sprites.ButtonRound, 1);
         scene.Create("Pause icon", pause.Object).Add(new UiSprite { Rect = pause.Rect, SpriteName = Sprites.IconPause, Depth = pause.Depth + 1 });
         hud.PauseButton = pause;
+        pause.Focusable = false; // Escape pauses; the arrow keys drive
         var crash = scene.Create("Crash label", hud.PlayHud);
         // The pulse grows the label by a third about its middle: this leaves its largest clear of the pause button.
         hud.CrashLabel = crash.Add(new UiLabel { Rect = new Rect(950, 22, 190, 44), Text = "CRASH: 0", FontSize = 30, Align = TextAlign.MiddleRight, Outline = true });
@@ -42,6 +51,7 @@ public static partial class LevelScene
         var views = Button(scene, hud.PlayHud, "Camera button", new Rect(1188, 104, 76, 76), "", Sprites.ButtonRound, 1);
         scene.Create("Camera icon", views.Object).Add(new UiSprite { Rect = views.Rect, SpriteName = Sprites.IconCamera, Depth = views.Depth + 1 });
         hud.CameraButton = views;
+        views.Focusable = false; // C changes the view
         var name = scene.Create("Level name", hud.PlayHud);
         hud.NameLabel = name.Add(new UiLabel { Rect = new Rect(340, 96, 600, 60), Text = "", FontSize = 44, Tint = new ColorF(1f, 0.86f, 0.3f), Outline = true, Depth = 1 });
         name.SetActive(false);
@@ -64,13 +74,24 @@ public static partial class LevelScene
         // The on-screen wheel and pedals: the level controller hides them while paused and at the end.
         hud.Controls = DrivingControls.Create(scene);
 
-        hud.PausePanel = Panel(scene, ui, "Pause panel", new Rect(440, 150, 400, 420), "PAUSED", ColorF.White, 30);
-        hud.Resume = Button(scene, hud.PausePanel, "Resume", new Rect(490, 270, 300, 72), "RESUME", Sprites.ButtonGreen, 32);
-        hud.PauseRestart = Button(scene, hud.PausePanel, "Restart", new Rect(490, 362, 300, 72), "RESTART", Sprites.Button, 32);
-        hud.PauseMenu = Button(scene, hud.PausePanel, "Menu", new Rect(490, 454, 300, 72), "MENU", Sprites.Button, 32);
+        // The autopilot's banner, under the time: it drives from SHOW ME to the end of the play.
+        var banner = scene.Create("Autopilot banner", hud.PlayHud);
+        banner.Add(new UiSprite { Rect = new Rect(250, 84, 780, 84), SpriteName = Sprites.PanelDark });
+        banner.Add(new UiLabel { Rect = new Rect(250, 86, 780, 46), Text = AutopilotBanner, FontSize = 36, Tint = Gold, Depth = 1 });
+        banner.Add(new UiLabel { Rect = new Rect(250, 126, 780, 36), Text = AutopilotBannerDetail, FontSize = 22, Depth = 1 });
+        banner.SetActive(false);
+        hud.AutopilotBanner = banner;
+
+        hud.PausePanel = Panel(scene, ui, "Pause panel", new Rect(440, 100, 400, 520), "PAUSED", ColorF.White, 30);
+        hud.Resume = Button(scene, hud.PausePanel, "Resume", new Rect(490, 220, 300, 72), "RESUME", Sprites.ButtonGreen, 32);
+        hud.Resume.IsDefault = true;
+        hud.ShowMe = Button(scene, hud.PausePanel, "Show me", new Rect(490, 312, 300, 72), "SHOW ME", Sprites.Button, 32);
+        hud.PauseRestart = Button(scene, hud.PausePanel, "Restart", new Rect(490, 404, 300, 72), "RESTART", Sprites.Button, 32);
+        hud.PauseMenu = Button(scene, hud.PausePanel, "Menu", new Rect(490, 496, 300, 72), "MENU", Sprites.Button, 32);
 
         hud.LossPanel = Panel(scene, ui, "Loss panel", new Rect(440, 170, 400, 380), "TIME'S UP", new ColorF(1f, 0.35f, 0.3f), 20);
         hud.LossRestart = Button(scene, hud.LossPanel, "Restart", new Rect(490, 330, 300, 72), "RESTART", Sprites.ButtonGreen, 22);
+        hud.LossRestart.IsDefault = true;
         hud.LossMenu = Button(scene, hud.LossPanel, "Menu", new Rect(490, 422, 300, 72), "MENU", Sprites.Button, 22);
 
         hud.WinPanel = Panel(scene, ui, "Win panel", new Rect(390, 100, 500, 520), "PARKED!", Gold, 20);
@@ -92,6 +113,7 @@ public static partial class LevelScene
         hud.ScoreLabel = scene.Create("Score label", hud.WinPanel).Add(new UiLabel { Rect = new Rect(410, 390, 460, 48), Text = "SCORE: " + score, FontSize = 38, Depth = 22 });
         hud.WinRestart = Button(scene, hud.WinPanel, "Restart", new Rect(405, 520, 150, 72), "RESTART", Sprites.Button, 22, 26);
         hud.Next = Button(scene, hud.WinPanel, "Next level", new Rect(565, 520, 150, 72), "NEXT LEVEL", Sprites.ButtonGreen, 22, 26);
+        hud.Next.IsDefault = true;
         hud.WinMenu = Button(scene, hud.WinPanel, "Menu", new Rect(725, 520, 150, 72), "MENU", Sprites.Button, 22, 26);
         return hud;
     }
@@ -129,6 +151,8 @@ public static partial class LevelScene
         public HoldGauge HoldGauge = null!;
         public UiLabel NameLabel = null!;
         public UiButton Resume = null!;
+        public UiButton ShowMe = null!;
+        public SceneObject AutopilotBanner = null!;
         public UiButton PauseRestart = null!;
         public UiButton PauseMenu = null!;
         public UiButton LossRestart = null!;
@@ -137,7 +161,7 @@ public static partial class LevelScene
         public UiButton Next = null!;
         public UiButton WinMenu = null!;
 
-        public void WireButtons(levelmanager manager)
+        public void WireButtons(levelmanager manager, AutopilotTakeover autopilot)
         {
             PauseButton.OnClick.Add(manager, nameof(levelmanager.pauseGameButt));
             Resume.OnClick.Add(manager, nameof(levelmanager.pauseGameButt));
@@ -152,6 +176,7 @@ public static partial class LevelScene
             }
 
             Next.OnClick.Add(manager, nameof(levelmanager.nextLevel));
+            ShowMe.OnClick.Add(autopilot, nameof(AutopilotTakeover.ShowMe));
         }
     }
 }

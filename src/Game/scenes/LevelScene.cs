@@ -4,6 +4,7 @@ using Parking.Engine.Core;
 using Parking.Engine.Drawing;
 using Parking.Engine.Physics;
 using Parking.Engine.Visuals;
+using Parking.Game.Autopilot;
 using Parking.Game.Cars;
 using Parking.Game.Hud;
 using Parking.Game.Input;
@@ -69,7 +70,8 @@ public static partial class LevelScene
             auta = roots,
             mista = spawns,
             levely = layouts,
-            pauseObj = [hud.LevelLabel.Object, hud.TimeLabel.Object, hud.PausePanel],
+            // The time stays on show while paused, so the player sees how much is left before resuming.
+            pauseObj = [hud.LevelLabel.Object, scene.Create("Paused: the time stays on show", hud.LevelLabel.Object.Parent), hud.PausePanel],
             casLabel = hud.TimeLabel,
             levelLabel = hud.LevelLabel,
             hard = hard,
@@ -80,12 +82,16 @@ public static partial class LevelScene
             // objects hidden while paused.
             objektyNaAutech = [.. cars.SelectMany(c => new[] { c.FollowTarget, c.PositionTarget }), hud.PlayHud, InPlayControls(scene, hud.Controls)],
         });
-        hud.WireButtons(manager);
+        var autopilot = controller.Add(new AutopilotTakeover { Manager = manager, Levels = levels, Banner = hud.AutopilotBanner });
+        hud.WireButtons(manager, autopilot);
+        hud.TimeLabel.Object.Add(new CountdownWarning { Manager = manager, Label = hud.TimeLabel, Sound = hud.TimeLabel.Object.Add<AudioSource>() });
 
         hud.Speed.Object.Add(new ActiveCarSpeed { Cars = roots, Speed = hud.Speed });
         var views = controller.Add(new CameraViewSwitch { Camera = camera, Settings = settings ?? GameSettings.InMemory() });
         hud.CameraButton.OnClick.Add(views, nameof(CameraViewSwitch.NextView));
         controller.Add(new LevelKeys { Manager = manager, Views = views });
+        BuildControlsHelp(scene, hud.PausePanel, controller, manager);
+        BuildGuidance(scene, hud.PlayHud, controller, layouts, levels, roots);
     }
 
     private static void BuildGround(Scene scene)

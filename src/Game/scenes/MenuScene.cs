@@ -23,8 +23,10 @@ public static partial class MenuScene
     private const int DepthMenu = 10;
     private const int DepthPanel = 20;
     private const int DepthCover = 90;
-    private const int DepthNotice = 95;
     private const int DepthPopup = 100;
+
+    // Over the popups too: the notice is answered before anything else.
+    private const int DepthNotice = 110;
 
     /// <summary>Builds the menu. Without <paramref name="links"/> the shipped link settings file is
     /// read (a broken one is reported and the built-in settings used).</summary>
@@ -70,7 +72,9 @@ public static partial class MenuScene
         var front = scene.Create("Front");
         // The logo sprite carries the game's name, so no title label is laid over it.
         Sprite(scene, front, "Logo", new Rect(340, 40, 600, 190), Sprites.Logo, DepthMenu);
-        Button(scene, front, "Play", MenuLayout.Play, Sprites.ButtonGreen, "PLAY", DepthMenu, menu, nameof(mainMenu.play)).FontSize = 56;
+        var play = Button(scene, front, "Play", MenuLayout.Play, Sprites.ButtonGreen, "PLAY", DepthMenu, menu, nameof(mainMenu.play));
+        play.FontSize = 56;
+        play.IsDefault = true;
         return front;
     }
 
@@ -110,9 +114,14 @@ public static partial class MenuScene
     private static void BuildLoadErrorNotice(Scene scene, string error)
     {
         var box = Sprite(scene, null, "LoadError", new Rect(240, 110, 800, 290), Sprites.PanelDark, DepthNotice, touchable: true);
+
+        // A shade over the whole menu takes its touches, so the notice is answered first, by mouse or keys.
+        Sprite(scene, box.Object, "LoadErrorShade", new Rect(0, 0, UiWidget.CanvasWidth, UiWidget.CanvasHeight), Sprites.Shade, DepthNotice - 1, touchable: true);
         var notice = box.Object.Add<LoadErrorNotice>();
         Label(scene, box.Object, "LoadErrorTitle", new Rect(260, 124, 760, 56), MenuTexts.LoadFailed, 34, DepthNotice + 1);
         notice.Message = Label(scene, box.Object, "LoadErrorMessage", new Rect(260, 184, 760, 130), error, 22, DepthNotice + 1);
-        Button(scene, box.Object, "LoadErrorOk", new Rect(540, 326, 200, 60), Sprites.Button, "OK", DepthNotice + 1, notice, nameof(LoadErrorNotice.Close));
+        var ok = Button(scene, box.Object, "LoadErrorOk", new Rect(540, 326, 200, 60), Sprites.Button, "OK", DepthNotice + 1, notice, nameof(LoadErrorNotice.Close));
+        ok.IsDefault = true;
+        ok.IsCancel = true;
     }
 }

@@ -101,5 +101,36 @@ public class GameWindowTests
         });
     }
 
+    [DisplayFact]
+    public void KeysOnly_MenuToLevelToPauseToMenu_WithTheFocusRingOnPlayAtTheEnd()
+    {
+        using var dir = new TempFolder();
+        var png = Path.Combine(dir.Path, "back.png");
+
+        var (code, output, errors) = ProgramRun.TestHost("--data-dir", dir.Path, "--script", "keys-level2-pause-menu", "--frames", "170", "--capture", png);
+
+        Assert.True(code == 0, $"exit code {code}\n{output}\n{errors}");
+        using (var store = OpenStore(dir.Path))
+        {
+            Assert.Equal(2, store.GetInt(ProgressKeys.Level));
+        }
+
+        var level = output.IndexOf("scene 'Hra' on screen", StringComparison.Ordinal);
+        var menu = output.LastIndexOf("scene 'menu' on screen", StringComparison.Ordinal);
+        Assert.True(level >= 0 && menu > level, $"the level did not open and then give way to the menu\n{output}");
+        FrameImage.Check(png, image =>
+        {
+            // The gold ring just above and below the green PLAY button (490..790 x 262..372).
+            foreach (var y in (ReadOnlySpan<int>)[250, 384])
+            {
+                var ring = Raylib.GetImageColor(image, 640, y);
+                Assert.True(ring.R > 200 && ring.G > 160 && ring.B < 110, $"no focus ring at (640, {y}): {ring}");
+            }
+
+            var play = Raylib.GetImageColor(image, 560, 300);
+            Assert.True(play.G > play.R + 40, $"the PLAY button {play}");
+        });
+    }
+
     private static PreferenceStore OpenStore(string folder) => PreferenceStore.Open(folder, new Log());
 }

@@ -27,6 +27,10 @@ internal static class SpriteCatalogue
         new(Sprites.Shade, 16, 16, 0, 1, PanelArt.Shade),
         new(Sprites.Bar, 64, 32, 12, 2, PanelArt.Bar),
         new(Sprites.EdgeGlow, 320, 180, 0, 1, PanelArt.EdgeGlow),
+        new(Sprites.GuideArrow, 128, 128, 0, 2, GuideArt.Arrow),
+        new(Sprites.CarMarker, 64, 128, 0, 2, GuideArt.CarMarker),
+        new(Sprites.Solid, 8, 8, 0, 1, GuideArt.Solid),
+        new(Sprites.Dot, 32, 32, 0, 2, GuideArt.Dot),
         new(Sprites.Wheel, 256, 256, 0, 2, ControlArt.Wheel),
         new(Sprites.PedalGas, 120, 240, 0, 2, ControlArt.PedalGas),
         new(Sprites.PedalBrake, 180, 180, 0, 2, ControlArt.PedalBrake),
@@ -42,7 +46,7 @@ internal static class SpriteCatalogue
         Icon(Sprites.IconVideo, IconArt.Video),
         Icon(Sprites.IconMore, IconArt.More),
         Icon(Sprites.IconGame, IconArt.Game),
-        Icon(Sprites.IconCamera, IconArt.Camera),
+        Icon(Sprites.IconCamera, IconArt.View),
         new(Missing, 128, 128, 0, 2, PaintMissing),
     ];
 
