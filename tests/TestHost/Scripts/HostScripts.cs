@@ -39,8 +39,7 @@ public static class HostScripts
         ["space-twice"] = [ScriptStep.Press(20, Key.Space), ScriptStep.Press(40, Key.Space)],
 
         // Keys only: Return (PLAY), Right, Return starts level 2; Escape pauses it, Down three times
-        // (past SHOW ME and RESTART), Return
-        // goes back to the menu.
+        // (past SHOW ME and RESTART), Return goes back to the menu.
         ["keys-level2-pause-menu"] =
         [
             ScriptStep.Press(10, Key.Return), ScriptStep.Press(20, Key.Right), ScriptStep.Press(30, Key.Return),
