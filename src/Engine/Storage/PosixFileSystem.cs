@@ -19,22 +19,7 @@ internal sealed class PosixFileSystem : IFileSystem
             throw new IOException($"reading {path} failed: it is {kind.Describe()}, not a file");
         }
 
-        var length = RandomAccess.GetLength(handle);
-        var head = new byte[(int)Math.Min(length, limit)];
-        var done = 0;
-        while (done < head.Length)
-        {
-            var n = RandomAccess.Read(handle, head.AsSpan(done), done);
-            if (n == 0)
-            {
-                // Shorter than it said: keep what is there.
-                return (head[..done], done);
-            }
-
-            done += n;
-        }
-
-        return (head, length);
+        return FileHead.Read(handle, limit);
     }
 
     public void WriteDurably(string path, ReadOnlySpan<byte> data)
