@@ -44,6 +44,7 @@ internal static partial class Program
         {
             // The first load is measured first, while nothing of the level scene has run in this process.
             LoadTimes();
+            RestartTimes();
             Allocations();
 
             Console.WriteLine();

@@ -24,4 +24,6 @@ public enum Key
     F1,
     F2,
     F12,
+    LeftShift,
+    RightShift,
 }

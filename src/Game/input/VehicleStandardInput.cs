@@ -20,9 +20,9 @@ public sealed class VehicleStandardInput : Component
 
     public bool continuousForwardAndReverse = true;
 
-    public string steerAxis = "Horizontal";
+    public string steerAxis = InputState.HorizontalAxis;
 
-    public string throttleAndBrakeAxis = "Vertical";
+    public string throttleAndBrakeAxis = InputState.VerticalAxis;
 
     public string handbrakeAxis = "Jump";
 
@@ -65,7 +65,12 @@ public sealed class VehicleStandardInput : Component
         }
 
         var padReset = Input.Gamepad.Connected && Input.Gamepad.ResetButton;
-        if (Input.WentDown(resetVehicleKey) || (padReset && !_padResetHeld))
+
+        // While the game stands still a panel is open and the pad's A presses its buttons: the press that
+        // resumes must not also set the car upright and stop it. (A Return that presses a button is
+        // taken by the UI before this frame step sees it.)
+        var padPress = padReset && !_padResetHeld && Clock.TimeScale != 0;
+        if (Input.WentDown(resetVehicleKey) || padPress)
         {
             m_doReset = true;
         }
@@ -90,10 +95,10 @@ public sealed class VehicleStandardInput : Component
         else
         {
             // The brake pedal gives both the reverse demand and the handbrake.
-            steerInput = Math.Clamp(CustomInput.GetAxis("Zataceni"), -1f, 1f);
+            steerInput = Math.Clamp(CustomInput.GetAxis(CustomInput.Steer), -1f, 1f);
             forwardInput = Math.Clamp(CustomInput.GetAxis(throttleAndBrakeAxis), 0f, 1f);
-            reverseInput = Math.Clamp(CustomInput.GetAxis("VerticalB"), 0f, 1f);
-            handbrakeInput = Math.Clamp(CustomInput.GetAxis("VerticalB"), 0f, 1f);
+            reverseInput = Math.Clamp(CustomInput.GetAxis(CustomInput.Brake), 0f, 1f);
+            handbrakeInput = Math.Clamp(CustomInput.GetAxis(CustomInput.Brake), 0f, 1f);
         }
 
         float throttle;

@@ -94,7 +94,9 @@ public sealed partial class levelmanager : Component
 
     protected override void Frame()
     {
-        if (Input.WentDown(Key.Escape))
+        // The pad's Start pauses and resumes as Escape does; its B, the pad's "back", resumes.
+        var pad = Input.Gamepad;
+        if (Input.WentDown(Key.Escape) || pad.WentDown(PadButton.Start) || (pauzaBool && pad.WentDown(PadButton.B)))
         {
             pauseGameButt();
         }

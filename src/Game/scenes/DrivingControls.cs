@@ -2,6 +2,7 @@ using Parking.Engine.Animation;
 using Parking.Engine.Core;
 using Parking.Engine.Drawing;
 using Parking.Engine.Ui;
+using Parking.Game.Content;
 using Parking.Game.Input;
 
 namespace Parking.Game.Scenes;
@@ -62,7 +63,7 @@ public static class DrivingControls
         var obj = scene.Create(name, root);
         obj.Add(new UiSprite { SpriteName = sprite, Touchable = true, Depth = Depth, Rect = rect });
         var animator = obj.Add<Animator>();
-        obj.Add(new Pedal { animator = animator, isAxisPositive = accelerator, axisPress = "Vertical" });
+        obj.Add(new Pedal { animator = animator, isAxisPositive = accelerator, axisPress = CustomInput.Throttle });
         obj.Add<KeyboardPedal>();
     }
 }

@@ -58,7 +58,7 @@ public static partial class LevelScene
             hard[i] = levels[i].Hard;
         }
 
-        hud.HoldGauge.layouts = layouts;
+        hud.HoldGauge.Layouts = layouts;
         var cars = CarCatalogue.All.Select(model => CarFactory.Create(scene, model, hud.Controls)).ToArray();
         var roots = cars.Select(c => c.Root).ToArray();
 
@@ -69,7 +69,8 @@ public static partial class LevelScene
             auta = roots,
             mista = spawns,
             levely = layouts,
-            pauseObj = [hud.LevelLabel.Object, hud.TimeLabel.Object, hud.PausePanel],
+            // The time stays on show while paused, so the player sees how much is left before resuming.
+            pauseObj = [hud.LevelLabel.Object, scene.Create("Paused: the time stays on show", hud.LevelLabel.Object.Parent), hud.PausePanel],
             casLabel = hud.TimeLabel,
             levelLabel = hud.LevelLabel,
             hard = hard,
@@ -81,11 +82,13 @@ public static partial class LevelScene
             objektyNaAutech = [.. cars.SelectMany(c => new[] { c.FollowTarget, c.PositionTarget }), hud.PlayHud, InPlayControls(scene, hud.Controls)],
         });
         hud.WireButtons(manager);
+        hud.TimeLabel.Object.Add(new CountdownWarning { Manager = manager, Label = hud.TimeLabel, Sound = hud.TimeLabel.Object.Add<AudioSource>() });
 
-        hud.Speed.Object.Add(new ActiveCarSpeed { cars = roots, speed = hud.Speed });
-        var views = controller.Add(new CameraViewSwitch { camera = camera, settings = settings ?? GameSettings.InMemory() });
+        hud.Speed.Object.Add(new ActiveCarSpeed { Cars = roots, Speed = hud.Speed });
+        var views = controller.Add(new CameraViewSwitch { Camera = camera, Settings = settings ?? GameSettings.InMemory() });
         hud.CameraButton.OnClick.Add(views, nameof(CameraViewSwitch.NextView));
-        controller.Add(new LevelKeys { manager = manager, views = views });
+        controller.Add(new LevelKeys { Manager = manager, Views = views });
+        BuildControlsHelp(scene, hud.PausePanel, controller, manager);
     }
 
     private static void BuildGround(Scene scene)

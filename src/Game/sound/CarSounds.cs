@@ -14,19 +14,19 @@ namespace Parking.Game.Sound;
 public sealed class CarSounds : Component
 {
     /// <summary>The engine's level at idle with no throttle, and the most it reaches under load.</summary>
-    public float EngineIdleGain = 0.3f;
+    public float EngineIdleGain { get; set; } = 0.3f;
 
-    public float EngineFullGain = 0.5f;
+    public float EngineFullGain { get; set; } = 0.5f;
 
     /// <summary>Sliding speed of a tyre's contact, m/s, at which the squeal is at its loudest.</summary>
-    public float FullSquealSlip = 4f;
+    public float FullSquealSlip { get; set; } = 4f;
 
     /// <summary>Sliding below this speed is a scrub, not a squeal.</summary>
-    public float QuietSlip = 0.5f;
+    public float QuietSlip { get; set; } = 0.5f;
 
-    public float SquealGain = 0.5f;
+    public float SquealGain { get; set; } = 0.5f;
 
-    public float BeeperGain = 0.3f;
+    public float BeeperGain { get; set; } = 0.3f;
 
     private readonly EngineVoice _engine = new();
     private readonly SquealVoice _squeal = new();
