@@ -42,7 +42,7 @@ internal static class JsonTextCheck
                     if (name is null)
                     {
                         frames[^1] = (false, 0, null);
-                        return Path(frames) + "has a name with " + HalfPair;
+                        return "an entry name in " + Path(frames) + "holds " + HalfPair;
                     }
 
                     frames[^1] = (false, 0, name);

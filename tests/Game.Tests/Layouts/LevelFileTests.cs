@@ -167,7 +167,7 @@ public class LevelFileTests
     [InlineData("\"id\": \"a\",", "\"id\": \"a\", \"id\": \"b\",", "level07.json: route[0].id is given twice")]
     [InlineData("\"Test lot\"", "\"Test \\ud800lot\"", "level07.json: name holds a text with half of a surrogate pair")]
     [InlineData("\"#a03020\"", "\"#a0\\udc0020\"", "level07.json: obstacles[0].color holds a text with half of a surrogate pair")]
-    [InlineData("\"dashed\"", "\"dash\\ud801ed\"", "level07.json: lines[0] has a name with half of a surrogate pair")]
+    [InlineData("\"dashed\"", "\"dash\\ud801ed\"", "level07.json: an entry name in lines[0] holds half of a surrogate pair")]
     [InlineData("\"kerb\"", "\"kerb\\ud83d\\ud83d\"", "level07.json: obstacles[4].kind holds a text with half of a surrogate pair")]
     public void Parse_RepeatedFieldOrHalfASurrogatePair_IsRejectedByPath(string find, string replace, string expected)
     {

@@ -127,7 +127,7 @@ public sealed class LinkSettingsTests : IDisposable
     [InlineData("\"amazon\": false,", "\"amazon\": true, \"amazon\": false,", "amazon is given twice")]
     [InlineData("\"Parking Lot Games\"", "\"Parking \\ud800Lot Games\"", "storePublisher holds a text with half of a surrogate pair")]
     [InlineData("\"com.parkinglot.citystreets\"", "\"com.parkinglot.\\udfffcity\"", "otherGames[2] holds a text with half of a surrogate pair")]
-    [InlineData("\"amazon\":", "\"\\ud83d\": 1, \"amazon\":", "the file has a name with half of a surrogate pair")]
+    [InlineData("\"amazon\":", "\"\\ud83d\": 1, \"amazon\":", "an entry name in the file holds half of a surrogate pair")]
     public void UnknownOrRepeatedField_OrHalfASurrogatePair_IsAnError_AndTheBuiltInSettingsAreUsed(string find, string replace, string problem)
     {
         var shipped = File.ReadAllText(LinkSettings.ShippedPath);
