@@ -20,6 +20,8 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 
     public bool IsReady => _ready;
 
+    public AudioGains Gains { get; } = new();
+
     public void Start(Log log)
     {
         Raylib.InitAudioDevice();
@@ -46,7 +48,7 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         }
 
         var sound = voice.Next();
-        Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
+        Raylib.SetSoundVolume(sound, Gains.EffectVolume(volume));
         Raylib.PlaySound(sound);
     }
 

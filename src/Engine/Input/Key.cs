@@ -23,5 +23,8 @@ public enum Key
     Backspace,
     F1,
     F2,
+    F11,
     F12,
+    LeftAlt,
+    RightAlt,
 }

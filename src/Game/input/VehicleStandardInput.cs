@@ -65,7 +65,9 @@ public sealed class VehicleStandardInput : Component
         }
 
         var padReset = Input.Gamepad.Connected && Input.Gamepad.ResetButton;
-        if (Input.WentDown(resetVehicleKey) || (padReset && !_padResetHeld))
+        // Alt+Enter is the fullscreen key, not a reset.
+        var alt = Input.IsHeld(Key.LeftAlt) || Input.IsHeld(Key.RightAlt);
+        if ((Input.WentDown(resetVehicleKey) && !alt) || (padReset && !_padResetHeld))
         {
             m_doReset = true;
         }

@@ -3,6 +3,7 @@ using Parking.Engine.Core;
 using Parking.Engine.Input;
 using Parking.Engine.Ui;
 using Parking.Game.Cars;
+using Parking.Game.Settings;
 using Parking.Game.State;
 using Parking.Vehicles.Camera;
 
@@ -24,6 +25,9 @@ public sealed partial class levelmanager : Component
     public Transform[] mista = [];
     public SceneObject[] levely = [];
     public SceneObject[] pauseObj = [];
+
+    /// <summary>The settings screen over the pause panel: while it is open, Escape closes it, not the pause.</summary>
+    public SettingsPanel? settingsPanel;
     private bool pauzaBool;
     private float cas;
     public UiLabel casLabel = null!;
@@ -94,7 +98,7 @@ public sealed partial class levelmanager : Component
 
     protected override void Frame()
     {
-        if (Input.WentDown(Key.Escape))
+        if (Input.WentDown(Key.Escape) && settingsPanel is not { IsOpen: true })
         {
             pauseGameButt();
         }

@@ -15,7 +15,7 @@ public static partial class LevelScene
 {
     private static readonly ColorF Gold = new(1f, 0.82f, 0.2f);
 
-    private static Hud BuildHud(Scene scene)
+    private static Hud BuildHud(Scene scene, GameSettings settings)
     {
         var ui = scene.Create("UI");
         var hud = new Hud();
@@ -61,12 +61,14 @@ public static partial class LevelScene
         });
 
         // The on-screen wheel and pedals: the level controller hides them while paused and at the end.
-        hud.Controls = DrivingControls.Create(scene);
+        hud.Controls = DrivingControls.Create(scene, settings);
 
         hud.PausePanel = Panel(scene, ui, "Pause panel", new Rect(440, 150, 400, 420), "PAUSED", ColorF.White, 30);
         hud.Resume = Button(scene, hud.PausePanel, "Resume", new Rect(490, 270, 300, 72), "RESUME", Sprites.ButtonGreen, 32);
         hud.PauseRestart = Button(scene, hud.PausePanel, "Restart", new Rect(490, 362, 300, 72), "RESTART", Sprites.Button, 32);
         hud.PauseMenu = Button(scene, hud.PausePanel, "Menu", new Rect(490, 454, 300, 72), "MENU", Sprites.Button, 32);
+        hud.SettingsButton = Button(scene, hud.PausePanel, "Settings button", new Rect(770, 164, 56, 56), "", Sprites.ButtonRound, 32);
+        scene.Create("Settings icon", hud.SettingsButton.Object).Add(new UiSprite { Rect = hud.SettingsButton.Rect, SpriteName = Sprites.IconSettings, Depth = hud.SettingsButton.Depth + 1 });
 
         hud.LossPanel = Panel(scene, ui, "Loss panel", new Rect(440, 170, 400, 380), "TIME'S UP", new ColorF(1f, 0.35f, 0.3f), 20);
         hud.LossRestart = Button(scene, hud.LossPanel, "Restart", new Rect(490, 330, 300, 72), "RESTART", Sprites.ButtonGreen, 22);
@@ -130,6 +132,7 @@ public static partial class LevelScene
         public UiButton Resume = null!;
         public UiButton PauseRestart = null!;
         public UiButton PauseMenu = null!;
+        public UiButton SettingsButton = null!;
         public UiButton LossRestart = null!;
         public UiButton LossMenu = null!;
         public UiButton WinRestart = null!;

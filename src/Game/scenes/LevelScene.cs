@@ -8,6 +8,7 @@ using Parking.Game.Hud;
 using Parking.Game.Input;
 using Parking.Game.Layouts;
 using Parking.Game.Level;
+using Parking.Game.Settings;
 using Parking.Game.State;
 using Parking.Vehicles.Camera;
 
@@ -38,9 +39,10 @@ public static partial class LevelScene
             throw new LevelDataException($"The level scene needs {LevelLibrary.Count} levels, not {levels.Count}");
         }
 
+        settings ??= GameSettings.InMemory();
         BuildGround(scene);
         var camera = BuildCamera(scene);
-        var hud = BuildHud(scene);
+        var hud = BuildHud(scene, settings);
 
         // Only the layout of the level about to be played is built now; the others stay empty objects
         // that build themselves if they are ever switched on.
@@ -80,9 +82,12 @@ public static partial class LevelScene
             objektyNaAutech = [.. cars.SelectMany(c => new[] { c.FollowTarget, c.PositionTarget }), hud.PlayHud, InPlayControls(scene, hud.Controls)],
         });
         hud.WireButtons(manager);
+        var settingsPanel = SettingsScreen.Build(scene, settings, 40);
+        hud.SettingsButton.OnClick.Add(settingsPanel, nameof(SettingsPanel.Open));
+        manager.settingsPanel = settingsPanel;
 
         hud.Speed.Object.Add(new ActiveCarSpeed { cars = roots, speed = hud.Speed });
-        var views = controller.Add(new CameraViewSwitch { camera = camera, settings = settings ?? GameSettings.InMemory() });
+        var views = controller.Add(new CameraViewSwitch { camera = camera, settings = settings });
         hud.CameraButton.OnClick.Add(views, nameof(CameraViewSwitch.NextView));
         controller.Add(new LevelKeys { manager = manager, views = views });
     }

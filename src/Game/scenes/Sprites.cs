@@ -47,4 +47,5 @@ public static class Sprites
     public const string IconMore = "icon_more";
     public const string IconGame = "icon_game";
     public const string IconCamera = "icon_camera";
+    public const string IconSettings = "icon_settings";
 }

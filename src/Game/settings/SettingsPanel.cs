@@ -1,0 +1,76 @@
+using Parking.Engine.Core;
+using Parking.Engine.Input;
+using Parking.Engine.Ui;
+using Parking.Game.State;
+
+namespace Parking.Game.Settings;
+
+/// <summary>
+/// The settings screen, on its own object: opened from the menu or the pause panel, closed by its
+/// BACK button or Escape. Every press of a row's button changes the setting, saves the file and
+/// applies it at once, so there is nothing to confirm and nothing lost on leaving.
+/// </summary>
+public sealed class SettingsPanel : Component
+{
+    public GameSettings settings = GameSettings.InMemory();
+
+    /// <summary>Each row's value label, in <see cref="SettingKind"/> order.</summary>
+    public UiLabel[] values = [];
+
+    /// <summary>Objects that would draw over the screen (the menu's popups): hidden while it is open.</summary>
+    public SceneObject[] hideWhileOpen = [];
+
+    public bool IsOpen => Object.ActiveSelf;
+
+    public void Open()
+    {
+        Refresh();
+        Object.SetActive(true);
+        foreach (var o in hideWhileOpen)
+        {
+            o.SetActive(false);
+        }
+    }
+
+    public void Close()
+    {
+        Object.SetActive(false);
+        foreach (var o in hideWhileOpen)
+        {
+            o.SetActive(true);
+        }
+    }
+
+    /// <summary>Moves one setting a step, then saves and applies them all.</summary>
+    public void Step(SettingKind kind, int direction)
+    {
+        SettingSteps.Step(settings, kind, direction);
+        Changed();
+    }
+
+    /// <summary>After any change of the settings (here, or by a key such as F11): saved and applied at once.</summary>
+    public void Changed()
+    {
+        settings.Save();
+        SettingsEffects.Apply(settings, Runtime);
+        Refresh();
+    }
+
+    // After the frame's other components: the pause panel beneath sees the screen still open and
+    // leaves Escape to it.
+    protected override void LateFrame()
+    {
+        if (Input.WentDown(Key.Escape))
+        {
+            Close();
+        }
+    }
+
+    private void Refresh()
+    {
+        for (var i = 0; i < values.Length; i++)
+        {
+            values[i].Text = SettingSteps.Text(settings, (SettingKind)i);
+        }
+    }
+}
