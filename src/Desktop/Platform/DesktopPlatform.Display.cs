@@ -7,10 +7,14 @@ public sealed partial class DesktopPlatform
 {
     private bool _fullscreen;
 
+    // Asked for before the window was open (the game reads its settings first): applied once it is.
+    private bool? _pendingFullscreen;
+    private (bool VSync, int Cap)? _pendingFrameRate;
+
     /// <summary>Set for a benchmark run: the frame rate stays uncapped whatever the game asks.</summary>
     internal bool KeepFrameRate { get; set; }
 
-    public bool IsFullscreen => _fullscreen;
+    public bool IsFullscreen => _pendingFullscreen ?? _fullscreen;
 
     /// <summary>
     /// Borderless fullscreen: the window covers the monitor at the desktop's own resolution, so the
@@ -19,7 +23,13 @@ public sealed partial class DesktopPlatform
     /// </summary>
     public void SetFullscreen(bool fullscreen)
     {
-        if (fullscreen == _fullscreen || !Raylib.IsWindowReady())
+        if (!Raylib.IsWindowReady())
+        {
+            _pendingFullscreen = fullscreen;
+            return;
+        }
+
+        if (fullscreen == _fullscreen)
         {
             return;
         }
@@ -30,8 +40,14 @@ public sealed partial class DesktopPlatform
 
     public void SetFrameRate(bool vsync, int cap)
     {
-        if (KeepFrameRate || !Raylib.IsWindowReady())
+        if (KeepFrameRate)
         {
+            return;
+        }
+
+        if (!Raylib.IsWindowReady())
+        {
+            _pendingFrameRate = (vsync, cap);
             return;
         }
 
@@ -45,5 +61,21 @@ public sealed partial class DesktopPlatform
         }
 
         Raylib.SetTargetFPS(Math.Max(0, cap));
+    }
+
+    /// <summary>What the game asked of the display before the window was open, now that it is.</summary>
+    private void ApplyPendingDisplay()
+    {
+        if (_pendingFrameRate is { } rate)
+        {
+            _pendingFrameRate = null;
+            SetFrameRate(rate.VSync, rate.Cap);
+        }
+
+        if (_pendingFullscreen is { } fullscreen)
+        {
+            _pendingFullscreen = null;
+            SetFullscreen(fullscreen);
+        }
     }
 }

@@ -51,6 +51,7 @@ public sealed partial class DesktopPlatform(string dataFolder, IReadOnlySet<stri
         _sprites = sprites;
         _painter = sprites is not null && text is not null ? new ModalPainter(sprites, text) : null;
         _opener = new AddressOpener(log, _schemes);
+        ApplyPendingDisplay();
     }
 
     public void OpenAddress(string address) => Opener.Open(address);
