@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Parking.Game;
-using Parking.Game.Tests.Drive;
+using Parking.TestSupport.Drive;
 
 namespace Parking.Bench;
 

@@ -8,7 +8,7 @@ namespace Parking.Bench;
 internal static partial class Program
 {
     /// <summary>What the bare world copies of a play: its static colliders and the car's body.</summary>
-    private static (List<ColliderCopy> Statics, CarCopy Car) Mirror;
+    private static (List<ColliderCopy> Statics, CarCopy Car) _mirror;
 
     private sealed record ColliderCopy(Vector3 Position, Quaternion Rotation, Collider Source);
 
@@ -71,7 +71,7 @@ internal static partial class Program
     /// <summary>Seconds the bare world takes to step the recorded path once, in frames of one step.</summary>
     private static double Bare(List<(Vector3 Position, Quaternion Rotation)> path)
     {
-        var (statics, carCopy) = Mirror;
+        var (statics, carCopy) = _mirror;
         Rigidbody? body = null;
         using var rt = new Runtime();
         rt.RegisterScene("bare", scene =>

@@ -8,7 +8,7 @@ internal sealed record BenchOptions
     public const string Usage = """
         Usage: parking-bench [options]
           --help             show this text and exit
-          --headless-only    only the headless figures (load times, allocations, physics, whole plays)
+          --headless-only    only the headless figures (load times, allocations, physics, sound, whole plays)
           --window-only      only the window side (needs a display: run under xvfb-run)
           --levels LIST      window cases, comma-separated level numbers, 0 for the menu (default 0,1,15,20,24)
           --frames N         frames a window run lasts (default 400)

@@ -4,13 +4,15 @@ using Parking.Engine.Core;
 using Parking.Engine.Storage;
 using Parking.Engine.Ui;
 using Parking.Game;
+using Parking.Game.Layouts;
 using Parking.Game.State;
+using Parking.TestSupport.Levels;
+using static Parking.TestSupport.Frames;
 
 namespace Parking.Bench;
 
 internal static partial class Program
 {
-    private const float Frame = 1f / 60f;
     private const int LaterLoads = 10;
 
     /// <summary>The game as the program sets it up, on a fresh store, showing the menu.</summary>
@@ -19,7 +21,8 @@ internal static partial class Program
         var store = PreferenceStore.InMemory();
         FirstRun.Initialise(store);
         var rt = new Runtime(new RuntimeOptions { Store = store });
-        GameSetup.Start(rt, new GameOptions());
+        GameSetup.Register(rt, new GameOptions());
+        rt.LoadSceneNow(GameScenes.Menu);
         return rt;
     }
 
@@ -84,5 +87,33 @@ internal static partial class Program
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  first load {first,8:F1} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  later loads {total / LaterLoads,7:F1} ms on average, {worst:F1} ms at worst ({LaterLoads} loads)"));
+    }
+
+    /// <summary>How long the level's restart button takes to rebuild "Hra", and reading and checking
+    /// the level files once more.</summary>
+    private static void RestartTimes()
+    {
+        Console.WriteLine("restarting \"Hra\" (level 12) and reading the level files");
+        var first = Stopwatch.StartNew();
+        using var run = LevelSceneRun.Load(12);
+        first.Stop();
+
+        var times = new List<double>();
+        for (var i = 0; i < LaterLoads; i++)
+        {
+            var clock = Stopwatch.StartNew();
+            run.Controller.RestartGame();
+            run.Advance(Frame);
+            clock.Stop();
+            times.Add(clock.Elapsed.TotalMilliseconds);
+        }
+
+        times.Sort();
+        var parse = Stopwatch.StartNew();
+        var parsed = LevelLibrary.Load(LevelLibrary.ReadEmbedded);
+        parse.Stop();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  first build and start {first.Elapsed.TotalMilliseconds,8:F1} ms ({run.Scene.Objects.Count} objects, {run.Scene.Components.Count} components)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  restart median {times[times.Count / 2],8:F1} ms, best {times[0]:F1} ms ({LaterLoads} restarts)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  reading and checking the {parsed.Count} level files {parse.Elapsed.TotalMilliseconds,5:F1} ms"));
     }
 }

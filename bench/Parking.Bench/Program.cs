@@ -12,7 +12,7 @@ namespace Parking.Bench;
 /// The game's speed and memory figures, one run on one core: the time to build "Hra" from a level
 /// button, bytes allocated per frame in the menu and in a level, the bare physics step (a car body on
 /// a ground with 200 static boxes, at rest, and the vehicle kit's cars), and whole plays of levels
-/// driven by the scripted player beside the bare physics world of the same bodies.
+/// driven by the scripted player beside the bare physics world of the same bodies, and the sound mix.
 /// </summary>
 internal static partial class Program
 {
@@ -44,6 +44,7 @@ internal static partial class Program
         {
             // The first load is measured first, while nothing of the level scene has run in this process.
             LoadTimes();
+            RestartTimes();
             Allocations();
 
             Console.WriteLine();
@@ -52,6 +53,8 @@ internal static partial class Program
             Report("bare car body, at rest and asleep", BareBody(asleep: true));
             Report("vehicle kit SUV, driving circles", KitCar(VehicleTuning.Suv));
             Report("vehicle kit SPORT COUPE, driving circles", KitCar(VehicleTuning.SportCoupe));
+
+            SoundMix();
 
             Console.WriteLine();
             WholeGame();

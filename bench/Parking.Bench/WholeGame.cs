@@ -3,7 +3,8 @@ using System.Globalization;
 using System.Numerics;
 using Parking.Engine.Core;
 using Parking.Engine.Physics;
-using Parking.Game.Tests.Drive;
+using Parking.Engine.Timing;
+using Parking.TestSupport.Drive;
 
 namespace Parking.Bench;
 
@@ -46,7 +47,7 @@ internal static partial class Program
             bare = Math.Min(bare, Bare(path));
         }
 
-        var simulated = steps * 0.01;
+        var simulated = steps * FixedStep.DefaultStepSeconds;
         var gameRate = simulated / game;
         var bareRate = simulated / bare;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -78,7 +79,7 @@ internal static partial class Program
     {
         using var play = new ScriptedPlay(level, car);
         var body = play.Controller.auta[car].GetComponent<Rigidbody>()!;
-        Mirror = Snapshot(play.Runtime.Scene, body);
+        _mirror = Snapshot(play.Runtime.Scene, body);
         var recorder = play.Runtime.Scene.Create("Recorder").Add(new PoseRecorder { Body = body });
         while (!play.Controller.HasEnded && play.Driven < MaxPlaySeconds)
         {

@@ -20,17 +20,19 @@ public static class DesktopProgram
     {
         var started = Stopwatch.GetTimestamp();
         var parsed = OptionParser.Parse(args);
-        if (parsed.Error is { } error)
+        if (parsed.EarlyExitCode is { } exitCode)
         {
-            Console.Error.WriteLine($"parking: {error}");
-            Console.Error.WriteLine(OptionParser.Usage);
-            return 2;
-        }
+            if (parsed.Error is { } error)
+            {
+                Console.Error.WriteLine($"parking: {error}");
+                Console.Error.WriteLine(OptionParser.Usage);
+            }
+            else
+            {
+                Console.WriteLine(OptionParser.Usage);
+            }
 
-        if (parsed.ShowHelp)
-        {
-            Console.WriteLine(OptionParser.Usage);
-            return 0;
+            return exitCode;
         }
 
         var options = parsed.Options;

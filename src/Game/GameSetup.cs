@@ -40,13 +40,6 @@ public static class GameSetup
         });
     }
 
-    /// <summary>Registers the scenes and opens the menu, as the program does at start.</summary>
-    public static void Start(Runtime runtime, GameOptions options)
-    {
-        Register(runtime, options);
-        runtime.LoadSceneNow(GameScenes.Menu);
-    }
-
     private static void AddDeveloperAids(Scene scene, GameOptions options)
     {
         if (options.DeveloperMode)

@@ -41,6 +41,8 @@ public class LayeringTests
         { "Parking.Game.State", ["Parking.Game.Scenes", "Parking.Game.Level", "Parking.Game.Menu", "Parking.Game.Input", "Parking.Game.Hud"] },
         // The level data is plain data: it names no component and no scene.
         { "Parking.Game.Layouts", ["Parking.Engine.Core", "Parking.Game.Scenes", "Parking.Game.Level", "Parking.Game.Menu", "Parking.Game.Input"] },
+        // Content names (sprites) are plain constants every layer may read.
+        { "Parking.Game.Content", ["Parking.Engine", "Parking.Game.Scenes", "Parking.Game.Level", "Parking.Game.Menu", "Parking.Game.Input"] },
         // The car catalogue is read by the menu, the level and the scene builder; it reads none of them.
         { "Parking.Game.Cars", ["Parking.Game.Scenes", "Parking.Game.Level", "Parking.Game.Menu", "Parking.Game.Input", "Parking.Game.Hud"] },
         // The rules and the menu are wired by the scene builders, never the other way round.

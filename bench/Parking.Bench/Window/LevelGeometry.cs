@@ -1,7 +1,8 @@
 using System.Numerics;
 using Parking.Desktop.Rendering;
 using Parking.Engine.Visuals;
-using Parking.Game.Tests.Drive;
+using Parking.TestSupport;
+using Parking.TestSupport.Drive;
 using EngineMaterial = Parking.Engine.Visuals.Material;
 
 namespace Parking.Bench.Window;
@@ -47,7 +48,7 @@ internal static class LevelGeometry
         for (var i = 0; i < 60; i++)
         {
             play.Runtime.Input.BeginFrame();
-            play.Runtime.Frame(ScriptedPlay.Frame);
+            play.Runtime.Frame(Frames.Frame);
         }
 
         var scene = play.Runtime.Scene;

@@ -1,18 +1,25 @@
 using Parking.Engine.Diagnostics;
+using Parking.Engine.Mixing;
 using Parking.Engine.Platform;
 using Raylib_cs;
 
 namespace Parking.Desktop.Audio;
 
 /// <summary>
-/// Plays the game's one-shot clips through raylib's audio device. Each clip name gets its sound made
-/// once, with a few aliases so the same sound can overlap itself. Without a sound device it stays silent.
+/// Plays the runtime's mix through raylib's audio device: one stereo float stream, topped up from the
+/// mixer once a frame into a buffer made once. The game's one-shot clips are made by
+/// <see cref="SoundSynth"/> and started in the same mix. Without a sound device it stays silent and
+/// renders nothing.
 /// </summary>
 internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 {
-    private const int Voices = 4;
-    private readonly Dictionary<string, Voice> _byName = new(StringComparer.Ordinal);
-    private readonly Dictionary<SoundKind, Sound> _byKind = [];
+    /// <summary>Frames in each of the stream's two buffers: about 46 ms, so a slow frame does not starve it.</summary>
+    public const int StreamFrames = 2048;
+
+    private readonly float[] _buffer = new float[StreamFrames * 2];
+    private AudioMixer? _mixer;
+    private MixerAudioOutput? _clips;
+    private AudioStream _stream;
     private bool _ready;
 
     /// <summary>Clips asked for, for the developer figures (counted with or without a device).</summary>
@@ -22,34 +29,52 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 
     public AudioGains Gains { get; } = new();
 
-    public void Start(Log log)
+    public void Start(Log log, AudioMixer mixer)
     {
+        ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(mixer);
+        _mixer = mixer;
+        _clips = new MixerAudioOutput(mixer, ClipSamples);
         Raylib.InitAudioDevice();
         _ready = Raylib.IsAudioDeviceReady();
         if (!_ready)
         {
             log.Warning("No sound device could be opened: the game runs silent");
+            return;
         }
+
+        Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
+        _stream = Raylib.LoadAudioStream((uint)mixer.SampleRate, 32, 2);
+        Raylib.PlayAudioStream(_stream);
     }
 
     public void PlayOneShot(AudioClip clip, float volume)
     {
         ArgumentNullException.ThrowIfNull(clip);
         PlayCount++;
+        if (_ready)
+        {
+            _clips!.PlayOneShot(clip, Gains.EffectVolume(volume));
+        }
+    }
+
+    /// <summary>Refills whichever of the stream's buffers the device has finished playing; once a frame.</summary>
+    public void Pump()
+    {
         if (!_ready)
         {
             return;
         }
 
-        if (!_byName.TryGetValue(clip.Name, out var voice))
+        // Two buffers at most: the stream has no more to refill.
+        for (var i = 0; i < 2 && Raylib.IsAudioStreamProcessed(_stream); i++)
         {
-            voice = new Voice(SoundFor(SoundSynth.Classify(clip.Name)));
-            _byName[clip.Name] = voice;
+            _mixer!.Render(_buffer);
+            fixed (float* data = _buffer)
+            {
+                Raylib.UpdateAudioStream(_stream, data, StreamFrames);
+            }
         }
-
-        var sound = voice.Next();
-        Raylib.SetSoundVolume(sound, Gains.EffectVolume(volume));
-        Raylib.PlaySound(sound);
     }
 
     public void Dispose()
@@ -59,72 +84,22 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
             return;
         }
 
-        foreach (var voice in _byName.Values)
-        {
-            voice.Dispose();
-        }
-
-        foreach (var sound in _byKind.Values)
-        {
-            Raylib.UnloadSound(sound);
-        }
-
+        Raylib.StopAudioStream(_stream);
+        Raylib.UnloadAudioStream(_stream);
         Raylib.CloseAudioDevice();
         _ready = false;
     }
 
-    private Sound SoundFor(SoundKind kind)
+    /// <summary>A clip's sound as the mixer plays it: <see cref="SoundSynth"/>'s samples, made once per name.</summary>
+    internal static float[] ClipSamples(AudioClip clip)
     {
-        if (_byKind.TryGetValue(kind, out var sound))
+        var pcm = SoundSynth.Render(SoundSynth.Classify(clip.Name));
+        var samples = new float[pcm.Length];
+        for (var i = 0; i < pcm.Length; i++)
         {
-            return sound;
+            samples[i] = pcm[i] / (float)short.MaxValue;
         }
 
-        var samples = SoundSynth.Render(kind);
-        fixed (short* data = samples)
-        {
-            var wave = new Wave
-            {
-                SampleCount = (uint)samples.Length,
-                SampleRate = SoundSynth.SampleRate,
-                SampleSize = 16,
-                Channels = 1,
-                Data = data,
-            };
-            sound = Raylib.LoadSoundFromWave(wave);
-        }
-
-        _byKind[kind] = sound;
-        return sound;
-    }
-
-    /// <summary>One sound and its aliases, played round-robin.</summary>
-    private sealed class Voice : IDisposable
-    {
-        private readonly Sound[] _aliases = new Sound[Voices];
-        private int _next;
-
-        public Voice(Sound sound)
-        {
-            for (var i = 0; i < Voices; i++)
-            {
-                _aliases[i] = Raylib.LoadSoundAlias(sound);
-            }
-        }
-
-        public Sound Next()
-        {
-            var s = _aliases[_next];
-            _next = (_next + 1) % Voices;
-            return s;
-        }
-
-        public void Dispose()
-        {
-            foreach (var alias in _aliases)
-            {
-                Raylib.UnloadSoundAlias(alias);
-            }
-        }
+        return samples;
     }
 }

@@ -8,6 +8,7 @@ using Parking.Desktop.Ui;
 using Parking.Engine.Core;
 using Parking.Engine.Diagnostics;
 using Parking.Engine.Input;
+using Parking.Engine.Mixing;
 using Parking.Engine.Randomness;
 using Parking.Engine.Storage;
 using Parking.Game;
@@ -30,6 +31,7 @@ public sealed class DesktopHost : IDisposable
     private readonly RaylibAudio _audio = new();
     private readonly InputSampler _input = new();
     private readonly FrameStats _stats = new();
+    private readonly MotionStats _motion = new();
     private readonly HostScript? _script;
     private TextPainter? _text;
     private SpriteAtlas? _sprites;
@@ -68,7 +70,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         var seed = options.Seed ?? GameRandom.FreshSeed();
-        Runtime = new Runtime(new RuntimeOptions { Store = store, Platform = _platform, Audio = _audio, Log = log, Seed = seed });
+        Runtime = new Runtime(new RuntimeOptions { Store = store, Platform = _platform, Audio = _audio, Mixer = new AudioMixer(SoundSynth.SampleRate), Log = log, Seed = seed });
         log.Info(string.Create(CultureInfo.InvariantCulture, $"Random seed {seed} (--seed {seed} plays it again)"));
         if (options.Script is { } scriptName)
         {
@@ -149,7 +151,7 @@ public sealed class DesktopHost : IDisposable
         _ui = new UiRenderer(_sprites, _text);
         _gui = new RaylibGui(_text);
         _platform.Start(Runtime.Log, _sprites, _text);
-        _audio.Start(Runtime.Log);
+        _audio.Start(Runtime.Log, Runtime.Mixer);
         Runtime.SceneLoaded += _ => _scene3D.Invalidate();
         Runtime.LoadSceneNow(StartScene);
         if (SecondCopyMessage is not null)
@@ -175,11 +177,10 @@ public sealed class DesktopHost : IDisposable
             _pointer = _input.OverridePointer(scripted.At, scripted.Down, _map);
         }
 
-        var escape = Raylib.IsKeyPressed(KeyboardKey.Escape) || (_script?.Pressed(_frame, Key.Escape) ?? false);
         _blocked = _platform.HasModal;
         if (_blocked)
         {
-            _platform.Update(_pointer, escape);
+            _platform.Update(_pointer, ReadDialogKey());
         }
         else
         {
@@ -187,10 +188,11 @@ public sealed class DesktopHost : IDisposable
         }
 
         Runtime.Ui.Blocked = _blocked;
-        _input.Feed(Runtime.Input, _map, _blocked, _script is null ? default : _script.KeysAt(_frame));
+        _input.Feed(Runtime.Input, _map, _blocked, _script is null ? default : _script.KeysAt(_frame), scripted: _script is not null);
         var sceneBefore = Runtime.Scene;
         var frameStarted = Stopwatch.GetTimestamp();
         Runtime.Frame(Raylib.GetFrameTime());
+        _audio.Pump();
         PadRumble.Forward(Runtime.Input.Gamepad);
         if (!ReferenceEquals(sceneBefore, Runtime.Scene))
         {
@@ -200,6 +202,39 @@ public sealed class DesktopHost : IDisposable
 
         _frame++;
         _last = Raylib.WindowShouldClose() || _platform.QuitRequested || (_options.Frames is { } n && _frame >= n);
+    }
+
+    /// <summary>The key an open dialog hears this frame: Escape or the pad's B closes it, Return or A
+    /// presses its focused button, the arrows, Tab and the D-pad move the focus.</summary>
+    private DialogKey ReadDialogKey()
+    {
+        var pad = Raylib.IsGamepadAvailable(0);
+        bool Hit(KeyboardKey key, Key scripted) => Raylib.IsKeyPressed(key) || (_script?.Pressed(_frame, scripted) ?? false);
+        bool Button(GamepadButton button) => pad && Raylib.IsGamepadButtonPressed(0, button);
+        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        if (Hit(KeyboardKey.Escape, Key.Escape) || Button(GamepadButton.RightFaceRight))
+        {
+            return DialogKey.Escape;
+        }
+
+        if (Hit(KeyboardKey.Enter, Key.Return) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Button(GamepadButton.RightFaceDown))
+        {
+            return DialogKey.Confirm;
+        }
+
+        if (Hit(KeyboardKey.Tab, Key.Tab))
+        {
+            return shift ? DialogKey.Previous : DialogKey.Next;
+        }
+
+        if (Hit(KeyboardKey.Right, Key.Right) || Hit(KeyboardKey.Down, Key.Down) || Button(GamepadButton.LeftFaceRight) || Button(GamepadButton.LeftFaceDown))
+        {
+            return DialogKey.Next;
+        }
+
+        return Hit(KeyboardKey.Left, Key.Left) || Hit(KeyboardKey.Up, Key.Up) || Button(GamepadButton.LeftFaceLeft) || Button(GamepadButton.LeftFaceUp)
+            ? DialogKey.Previous
+            : DialogKey.None;
     }
 
     /// <summary>The 3D scene, the UI layer, the GUI pass and any dialog, then the frame is shown.</summary>
@@ -212,7 +247,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.ClearBackground(SkyHorizon);
         Raylib.DrawRectangleGradientV(0, 0, width, height, SkyTop, SkyHorizon);
         _scene3D!.Draw(Runtime.Scene);
-        _ui!.Draw(Runtime.Scene, _map, _blocked ? null : _pointer.OnWindow ? _pointer.Canvas : null);
+        _ui!.Draw(Runtime.Scene, _map, _blocked ? null : _pointer.OnWindow ? _pointer.Canvas : null, _blocked ? null : Runtime.Ui.Focused);
 
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         _gui!.BeginPass(width, height, _blocked ? default : _pointer);
@@ -229,6 +264,7 @@ public sealed class DesktopHost : IDisposable
         _platform.FlushCaptures();
         Raylib.EndDrawing();
         _stats.EndFrame(_startTimestamp);
+        _motion.Sample(Runtime.Scene, Runtime.Clock.DeltaTime);
         if (_sceneSwitchStarted != 0)
         {
             _lastSceneSwitchMs = Stopwatch.GetElapsedTime(_sceneSwitchStarted).TotalMilliseconds;
@@ -255,7 +291,7 @@ public sealed class DesktopHost : IDisposable
         return _stats.Report(string.Create(CultureInfo.InvariantCulture,
             $"scene '{Runtime.Scene.Name}': {_scene3D?.MergedShapeCount} static shapes merged, {_scene3D?.MovingShapeCount} drawn one by one, {_ui?.WidgetCount} widgets\n"
             + $"static shapes merged in {_scene3D?.FirstMergeMs:F2} ms when the scene was first drawn; batches merged again since: {_scene3D?.Rebuilds}, the longest frame of it {_scene3D?.LongestRebuildMs:F2} ms\n"
-            + $"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {Runtime.ErrorCount} engine errors\n") + switchLine);
+            + $"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {Runtime.ErrorCount} engine errors\n") + switchLine + _motion.Report());
     }
 
     public void Dispose()

@@ -13,6 +13,18 @@ internal sealed class InputSampler
 {
     private const int MaxFingers = 10;
     private const int FingerIdBase = 1;
+
+    /// <summary>The pad's menu buttons by their place on the pad (A is the lower face button, B the right one).</summary>
+    private static readonly (PadButton Button, GamepadButton Raylib)[] PadButtons =
+    [
+        (PadButton.DpadUp, GamepadButton.LeftFaceUp),
+        (PadButton.DpadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DpadLeft, GamepadButton.LeftFaceLeft),
+        (PadButton.DpadRight, GamepadButton.LeftFaceRight),
+        (PadButton.A, GamepadButton.RightFaceDown),
+        (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.Start, GamepadButton.MiddleRight),
+    ];
     private readonly bool[] _held = new bool[Enum.GetValues<Key>().Length];
     private readonly int[] _fingers = new int[MaxFingers];
     private readonly int[] _fingersBefore = new int[MaxFingers];
@@ -48,15 +60,17 @@ internal sealed class InputSampler
     }
 
     /// <summary>Feeds the frame's input to the engine; with <paramref name="blocked"/> (a dialog is open)
-    /// the game sees nothing held and no pointer.</summary>
-    public void Feed(InputState input, CanvasMapping map, bool blocked, ReadOnlySpan<Key> scriptedKeys)
+    /// the game sees nothing held and no pointer. A scripted play (<paramref name="scripted"/>) is its own
+    /// input, so the window's focus does not take its taps and keys away.</summary>
+    public void Feed(InputState input, CanvasMapping map, bool blocked, ReadOnlySpan<Key> scriptedKeys, bool scripted = false)
     {
         input.BeginFrame();
 
-        // A window that never had the focus (a virtual screen without a window manager) still takes input.
+        // A window that never had the focus (a virtual screen without a window manager) still takes input,
+        // and so does a scripted play while another window on the same screen holds the focus.
         var focused = Raylib.IsWindowFocused();
         _everFocused |= focused;
-        focused |= !_everFocused;
+        focused |= !_everFocused || scripted;
         if (!focused && _hadFocus)
         {
             _fingerCount = 0;
@@ -196,5 +210,9 @@ internal sealed class InputSampler
         pad.LeftTrigger = _leftTrigger.Read(Raylib.GetGamepadAxisMovement(0, RlAxis.LeftTrigger));
         pad.RightTrigger = _rightTrigger.Read(Raylib.GetGamepadAxisMovement(0, RlAxis.RightTrigger));
         pad.ResetButton = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
+        for (var i = 0; i < PadButtons.Length; i++)
+        {
+            pad.SetButton(PadButtons[i].Button, Raylib.IsGamepadButtonDown(0, PadButtons[i].Raylib));
+        }
     }
 }

@@ -109,7 +109,10 @@ public sealed partial class DesktopPlatform(string dataFolder, IReadOnlySet<stri
 
     /// <summary>Once per frame before the game's frame: finished openers are looked at and the open
     /// dialog takes this frame's pointer and Escape. True when a dialog closed this frame.</summary>
-    internal bool Update(PointerFrame pointer, bool escape)
+    internal bool Update(PointerFrame pointer, bool escape) => Update(pointer, escape ? DialogKey.Escape : DialogKey.None);
+
+    /// <summary>The same, with the frame's dialog key (Escape, Return, an arrow or Tab).</summary>
+    internal bool Update(PointerFrame pointer, DialogKey key)
     {
         _opener?.Poll();
         if (_modals.Count == 0)
@@ -118,7 +121,7 @@ public sealed partial class DesktopPlatform(string dataFolder, IReadOnlySet<stri
         }
 
         var modal = _modals.Peek();
-        modal.Update(pointer, escape);
+        modal.Update(pointer, key);
         if (!modal.IsClosed)
         {
             return false;

@@ -18,6 +18,9 @@ internal sealed class DialogButton(string caption, string sprite, Rect rect)
 
     public bool IsHovered { get; private set; }
 
+    /// <summary>Holds the dialog's keyboard focus: Return presses it.</summary>
+    public bool HasFocus { get; set; }
+
     /// <summary>True in the frame the button is clicked.</summary>
     public bool Update(PointerFrame pointer)
     {

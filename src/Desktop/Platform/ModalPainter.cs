@@ -18,7 +18,7 @@ internal sealed class ModalPainter(SpriteAtlas sprites, TextPainter text)
 
     public void Dim(Rect everything) => Raylib.DrawRectangleRec(Rl(everything), Paint.Premul(new ColorF(0.02f, 0.04f, 0.1f, 0.62f)));
 
-    public void Panel(Rect r) => SpriteAtlas.Draw(Sprites.Get(Game.Scenes.Sprites.Panel), Rl(r), 0, Paint.Premul(ColorF.White));
+    public void Panel(Rect r) => SpriteAtlas.Draw(Sprites.Get(Game.Content.Sprites.Panel), Rl(r), 0, Paint.Premul(ColorF.White));
 
     public void Sprite(string name, Rect r) => SpriteAtlas.Draw(Sprites.Get(name), Rl(r), 0, Paint.Premul(ColorF.White));
 
@@ -28,6 +28,12 @@ internal sealed class ModalPainter(SpriteAtlas sprites, TextPainter text)
         var tint = b.IsPressed ? Paint.Darker(ColorF.White, 0.2f) : b.IsHovered ? ColorF.White : new ColorF(0.93f, 0.93f, 0.93f);
         SpriteAtlas.Draw(Sprites.Get(b.Sprite), Rl(rect), 0, Paint.Premul(tint));
         Text.Draw(b.Caption, rect with { Y = rect.Y - 3 }, 26, TextAlign.MiddleCenter, ColorF.White, 1f, outline: true);
+        if (b.HasFocus)
+        {
+            // The game's focus ring: gold with a dark edge.
+            var ring = new Rectangle(b.Rect.X - 8, b.Rect.Y - 8, b.Rect.Width + 16, b.Rect.Height + 16);
+            Raylib.DrawRectangleRoundedLinesEx(ring, 0.45f, 24, 6, Paint.Premul(new ColorF(1f, 0.84f, 0.2f)));
+        }
     }
 
     public void CloseBox(DialogButton b)
@@ -44,7 +50,7 @@ internal sealed class ModalPainter(SpriteAtlas sprites, TextPainter text)
     private static Rectangle Rl(Rect r) => new(r.X, r.Y, r.Width, r.Height);
 
     /// <summary>The sprite a primary action uses.</summary>
-    public const string Primary = Game.Scenes.Sprites.ButtonGreen;
+    public const string Primary = Game.Content.Sprites.ButtonGreen;
 
-    public const string Secondary = Game.Scenes.Sprites.Button;
+    public const string Secondary = Game.Content.Sprites.Button;
 }

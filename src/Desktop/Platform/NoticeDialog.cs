@@ -21,6 +21,7 @@ internal sealed class NoticeDialog : Modal
     private readonly Action _onClose;
     private readonly DialogButton _ok;
     private readonly DialogButton _close;
+    private readonly DialogButton[] _order;
     private List<string>? _lines;
 
     public NoticeDialog(string title, string message, Action onClose)
@@ -30,15 +31,19 @@ internal sealed class NoticeDialog : Modal
         _onClose = onClose;
         _ok = new DialogButton(OkCaption, ModalPainter.Primary, new Rect(Box.Center.X - 130, Box.Bottom - 112, 260, 80));
         _close = new DialogButton("", "", new Rect(Box.Right - 66, Box.Y + 14, 52, 52));
+        _order = [_ok];
     }
 
     public string Message => _message;
 
     public IReadOnlyList<DialogButton> Buttons => [_ok, _close];
 
-    public override void Update(PointerFrame pointer, bool escape)
+    protected override IReadOnlyList<DialogButton> FocusOrder => _order;
+
+    public override void Update(PointerFrame pointer, DialogKey key)
     {
-        if (!IsClosed && (escape | _close.Update(pointer) | _ok.Update(pointer)))
+        var pressed = Navigate(key, pointer);
+        if (!IsClosed && (key == DialogKey.Escape | _close.Update(pointer) | _ok.Update(pointer) | pressed == _ok))
         {
             Close();
         }

@@ -29,6 +29,7 @@ internal sealed class RatingDialog : Modal
     private readonly DialogButton _later;
     private readonly DialogButton _decline;
     private readonly DialogButton _close;
+    private readonly DialogButton[] _order;
     private List<string>? _lines;
     private float _size;
 
@@ -45,6 +46,7 @@ internal sealed class RatingDialog : Modal
         _later = new DialogButton(LaterCaption, ModalPainter.Secondary, new Rect(Box.X + 306, y, 248, 76));
         _decline = new DialogButton(DeclineCaption, ModalPainter.Secondary, new Rect(Box.X + 572, y, 248, 76));
         _close = new DialogButton("", "", new Rect(Box.Right - 66, Box.Y + 14, 52, 52));
+        _order = [_rate, _later, _decline];
     }
 
     /// <summary>The code reported, once it has been.</summary>
@@ -52,27 +54,30 @@ internal sealed class RatingDialog : Modal
 
     public IReadOnlyList<DialogButton> Buttons => [_rate, _later, _decline, _close];
 
-    public override void Update(PointerFrame pointer, bool escape)
+    protected override IReadOnlyList<DialogButton> FocusOrder => _order;
+
+    public override void Update(PointerFrame pointer, DialogKey key)
     {
         if (IsClosed)
         {
             return;
         }
 
-        if (escape || _close.Update(pointer))
+        var pressed = Navigate(key, pointer);
+        if (key == DialogKey.Escape || _close.Update(pointer))
         {
             Finish(RatingResult.Closed);
         }
-        else if (_rate.Update(pointer))
+        else if (_rate.Update(pointer) || pressed == _rate)
         {
             _open(_address);
             Finish(RatingResult.Rated);
         }
-        else if (_later.Update(pointer))
+        else if (_later.Update(pointer) || pressed == _later)
         {
             Finish(RatingResult.RemindLater);
         }
-        else if (_decline.Update(pointer))
+        else if (_decline.Update(pointer) || pressed == _decline)
         {
             Finish(RatingResult.Declined);
         }

@@ -30,6 +30,7 @@ internal sealed class ShareSheet : Modal
     private readonly DialogButton _saveButton;
     private readonly DialogButton _closeButton;
     private readonly DialogButton _closeBox;
+    private readonly DialogButton[] _order;
     private List<string>? _lines;
     private string _status = "";
 
@@ -50,6 +51,7 @@ internal sealed class ShareSheet : Modal
         _saveButton = new DialogButton(SaveCaption, ModalPainter.Primary, new Rect(Box.X + 320, y, 260, 72));
         _closeButton = new DialogButton(CloseCaption, ModalPainter.Secondary, new Rect(Box.X + 600, y, 260, 72));
         _closeBox = new DialogButton("", "", new Rect(Box.Right - 66, Box.Y + 14, 52, 52));
+        _order = [_copyButton, _saveButton, _closeButton];
     }
 
     public string Status => _status;
@@ -59,19 +61,25 @@ internal sealed class ShareSheet : Modal
 
     public IReadOnlyList<DialogButton> Buttons => [_copyButton, _saveButton, _closeButton, _closeBox];
 
-    public override void Update(PointerFrame pointer, bool escape)
+    protected override IReadOnlyList<DialogButton> FocusOrder => _order;
+
+    /// <summary>The focus starts on "Save picture", the sheet's main action.</summary>
+    protected override int DefaultFocus => 1;
+
+    public override void Update(PointerFrame pointer, DialogKey key)
     {
-        if (escape || _closeBox.Update(pointer) | _closeButton.Update(pointer))
+        var pressed = Navigate(key, pointer);
+        if (key == DialogKey.Escape || _closeBox.Update(pointer) | _closeButton.Update(pointer) || pressed == _closeButton)
         {
             IsClosed = true;
         }
-        else if (_copyButton.Update(pointer))
+        else if (_copyButton.Update(pointer) || pressed == _copyButton)
         {
             _copy(_text);
             _status = "Text copied to the clipboard";
             _log.Info("Share: text copied to the clipboard");
         }
-        else if (_saveButton.Update(pointer))
+        else if (_saveButton.Update(pointer) || pressed == _saveButton)
         {
             Save();
         }

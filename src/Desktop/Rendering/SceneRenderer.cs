@@ -167,7 +167,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var batches = _shapes.Batches;
         for (var i = 0; i < batches.Count; i++)
         {
-            if (batches[i].Meshes?.Casters is { } casters)
+            if (batches[i].IsShown && batches[i].Meshes?.Casters is { } casters)
             {
                 Raylib.DrawMesh(casters, _depthMaterial, Matrix4x4.Identity);
             }
@@ -226,7 +226,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var surfaceSet = false;
             for (var i = 0; i < batches.Count; i++)
             {
-                if (batches[i].Meshes is not { } meshes || (large ? meshes.Large[m] : meshes.Small[m]) is not { } mesh)
+                if (!batches[i].IsShown || batches[i].Meshes is not { } meshes || (large ? meshes.Large[m] : meshes.Small[m]) is not { } mesh)
                 {
                     continue;
                 }
@@ -270,6 +270,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         var started = Stopwatch.GetTimestamp();
+        _shapes.Settle();
         var rebuilt = 0;
         var batches = _shapes.Batches;
         for (var i = 0; i < batches.Count; i++)

@@ -6,8 +6,10 @@ namespace Parking.Desktop.Rendering;
 /// <summary>
 /// Which of the scene's shapes are drawn, and in which merged batch each static one sits, kept up to
 /// date by the scene's <see cref="Scene.ComponentSwitched"/> notices rather than by polling. The static
-/// shapes shown when the scene is first drawn make one base batch per material; a static object switched
-/// on later (a car arriving) gets a small batch of its own. A change marks only the batch it touches for
+/// shapes shown when the scene is first drawn make one base batch per material; the static shapes of an
+/// object that is switched off then (a car still to arrive) are merged ahead in a batch of their own,
+/// drawn once they are all switched on, so that switching the object on or off rebuilds nothing. A static
+/// object added later gets a batch of its own too. A change marks only the batch it touches for
 /// rebuilding: a checkpoint gate that goes away (it is not static) rebuilds nothing.
 /// </summary>
 internal sealed class ShapeTracker
@@ -36,8 +38,20 @@ internal sealed class ShapeTracker
     /// <summary>Every batch of static shapes; the renderer rebuilds those marked dirty.</summary>
     public IReadOnlyList<ShapeBatch> Batches => _batches;
 
-    /// <summary>Static shapes in batches now.</summary>
-    public int StaticCount => _batchOf.Count;
+    /// <summary>Static shapes drawn now.</summary>
+    public int StaticCount
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < _batches.Count; i++)
+            {
+                n += _batches[i].IsShown ? _batches[i].Shapes.Count : 0;
+            }
+
+            return n;
+        }
+    }
 
     /// <summary>Starts following <paramref name="scene"/> (stops following the one before): gathers
     /// what it shows now, every base batch dirty.</summary>
@@ -63,20 +77,56 @@ internal sealed class ShapeTracker
         var components = scene.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is Shape { IsActive: true } s)
+            if (components[i] is not Shape { IsRemoved: false } s)
             {
-                if (s.Static)
-                {
-                    Join(_base[(int)s.Material], s);
-                }
-                else
+                continue;
+            }
+
+            if (!s.Static)
+            {
+                if (s.IsActive)
                 {
                     _moving.Add(s);
                 }
             }
+            else if (s.IsActive)
+            {
+                Join(_base[(int)s.Material], s);
+            }
+            else
+            {
+                Join(LateBatch(s.Object, ahead: true), s);
+            }
         }
 
         scene.ComponentSwitched += _onSwitched;
+    }
+
+    /// <summary>Before the renderer rebuilds: a batch merged ahead whose object is now only partly
+    /// switched on becomes an ordinary batch of the shapes that are on.</summary>
+    public void Settle()
+    {
+        for (var i = 0; i < _batches.Count; i++)
+        {
+            var b = _batches[i];
+            if (!b.MergedAhead || b.On == 0 || b.On == b.Shapes.Count)
+            {
+                continue;
+            }
+
+            b.MergedAhead = false;
+            for (var k = b.Shapes.Count - 1; k >= 0; k--)
+            {
+                if (!b.Shapes[k].IsActive)
+                {
+                    _batchOf.Remove(b.Shapes[k]);
+                    b.Shapes.RemoveAt(k);
+                }
+            }
+
+            b.On = b.Shapes.Count;
+            b.Dirty = true;
+        }
     }
 
     /// <summary>Forgets emptied batches once the renderer has released their meshes.</summary>
@@ -87,7 +137,11 @@ internal sealed class ShapeTracker
             var b = _batches[i];
             if (b.Owner is { } owner && b.Shapes.Count == 0 && !b.Dirty)
             {
-                _late.Remove(owner);
+                if (_late.TryGetValue(owner, out var mapped) && mapped == b)
+                {
+                    _late.Remove(owner);
+                }
+
                 _batches.RemoveAt(i);
             }
         }
@@ -114,37 +168,50 @@ internal sealed class ShapeTracker
             return;
         }
 
+        if (_batchOf.TryGetValue(s, out var batch) && batch.MergedAhead)
+        {
+            // Its meshes are made: only whether they are drawn changes (a part left on alone is settled later).
+            batch.On += on ? 1 : -1;
+            return;
+        }
+
         if (!on)
         {
-            if (_batchOf.Remove(s, out var batch))
+            if (batch is not null)
             {
+                _batchOf.Remove(s);
                 batch.Shapes.Remove(s);
+                batch.On = batch.Shapes.Count;
                 batch.Dirty = true;
             }
 
             return;
         }
 
-        if (_batchOf.ContainsKey(s))
+        if (batch is null)
         {
-            return;
+            // Switched on, and not merged before: with the other shapes of its object, apart from the
+            // base, so the base is not merged again.
+            Join(LateBatch(s.Object, ahead: false), s);
         }
+    }
 
-        // Switched on after the scene was first drawn: with the other shapes of its object, apart from
-        // the base, so the base is not merged again.
-        if (!_late.TryGetValue(s.Object, out var late))
+    private ShapeBatch LateBatch(SceneObject owner, bool ahead)
+    {
+        if (!_late.TryGetValue(owner, out var late) || late.MergedAhead != ahead)
         {
-            late = new ShapeBatch(s.Object);
-            _late.Add(s.Object, late);
+            late = new ShapeBatch(owner) { MergedAhead = ahead };
+            _late[owner] = late;
             _batches.Add(late);
         }
 
-        Join(late, s);
+        return late;
     }
 
     private void Join(ShapeBatch batch, Shape s)
     {
         batch.Shapes.Add(s);
+        batch.On += s.IsActive ? 1 : 0;
         batch.Dirty = true;
         _batchOf[s] = batch;
     }
@@ -157,6 +224,14 @@ internal sealed class ShapeBatch(SceneObject? owner)
     public SceneObject? Owner { get; } = owner;
 
     public List<Shape> Shapes { get; } = [];
+
+    /// <summary>Merged while its object was switched off, every shape in: drawn only while all are on.</summary>
+    public bool MergedAhead { get; set; }
+
+    /// <summary>How many of <see cref="Shapes"/> are switched on.</summary>
+    public int On { get; set; }
+
+    public bool IsShown => On > 0 && On == Shapes.Count;
 
     public bool Dirty { get; set; }
 

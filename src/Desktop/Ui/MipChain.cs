@@ -126,15 +126,15 @@ internal static unsafe class MipChain
     }
 
     [ThreadStatic]
-    private static int[]? sumBuffer;
+    private static int[]? _sumBuffer;
 
     private static Span<int> Sums(int length)
     {
-        if (sumBuffer is null || sumBuffer.Length < length)
+        if (_sumBuffer is null || _sumBuffer.Length < length)
         {
-            sumBuffer = new int[length];
+            _sumBuffer = new int[length];
         }
 
-        return sumBuffer.AsSpan(0, length);
+        return _sumBuffer.AsSpan(0, length);
     }
 }

@@ -11,8 +11,8 @@ namespace Parking.Desktop.Ui;
 
 /// <summary>
 /// Draws the scene's UI widgets on the reference canvas, scaled to the window: in depth order (equal
-/// depths in creation order), each about its centre by its draw scale and rotation; open popup lists last,
-/// over everything.
+/// depths in creation order), each about its centre by its draw scale and rotation; the focus ring round
+/// the focused widget, then open popup lists last, over everything.
 /// </summary>
 internal sealed class UiRenderer(SpriteAtlas sprites, TextPainter text)
 {
@@ -21,6 +21,8 @@ internal sealed class UiRenderer(SpriteAtlas sprites, TextPainter text)
     private static readonly ColorF PopupText = new(0.95f, 0.97f, 1f);
     private static readonly ColorF OpenListBack = new(0.09f, 0.12f, 0.2f);
     private static readonly ColorF PopupHighlight = new(0.25f, 0.55f, 0.95f, 0.9f);
+    private static readonly ColorF FocusGold = new(1f, 0.84f, 0.2f);
+    private static readonly ColorF FocusEdge = new(0.05f, 0.07f, 0.14f, 0.85f);
 
     private readonly List<UiWidget> _widgets = [];
     private Scene? _scene;
@@ -46,7 +48,7 @@ internal sealed class UiRenderer(SpriteAtlas sprites, TextPainter text)
         }
     }
 
-    public void Draw(Scene scene, CanvasMapping map, Vector2? pointer)
+    public void Draw(Scene scene, CanvasMapping map, Vector2? pointer, UiWidget? focused)
     {
         Refresh(scene);
         SortByDepth();
@@ -61,6 +63,11 @@ internal sealed class UiRenderer(SpriteAtlas sprites, TextPainter text)
             {
                 DrawWidget(w);
             }
+        }
+
+        if (focused is { IsActive: true, DrawScale: > 0 } && focused is not UiPopupList { IsOpen: true })
+        {
+            DrawFocusRing(focused);
         }
 
         for (var i = 0; i < _widgets.Count; i++)
@@ -153,7 +160,7 @@ internal sealed class UiRenderer(SpriteAtlas sprites, TextPainter text)
 
     private void DrawPopup(UiPopupList p, Rect rect)
     {
-        SpriteAtlas.Draw(sprites.Get(Game.Scenes.Sprites.PanelDark), Rl(rect), 0, Paint.Premul(p.Tint));
+        SpriteAtlas.Draw(sprites.Get(Game.Content.Sprites.PanelDark), Rl(rect), 0, Paint.Premul(p.Tint));
         var size = p.FontSize * p.DrawScale;
         var pad = Math.Min(24, rect.Height * 0.4f);
         text.Draw(p.Value, rect with { X = rect.X + pad, Width = rect.Width - (2 * pad) - size }, size, TextAlign.MiddleLeft, PopupText, p.Tint.A);
@@ -172,12 +179,12 @@ internal sealed class UiRenderer(SpriteAtlas sprites, TextPainter text)
 
         // The panel sprite is see-through; an open list hides what lies under it.
         Raylib.DrawRectangleRounded(Rl(Inset(all, 2)), 0.25f, 8, Paint.Premul(OpenListBack));
-        SpriteAtlas.Draw(sprites.Get(Game.Scenes.Sprites.PanelDark), Rl(all), 0, Paint.Premul(ColorF.White));
+        SpriteAtlas.Draw(sprites.Get(Game.Content.Sprites.PanelDark), Rl(all), 0, Paint.Premul(ColorF.White));
         var pad = Math.Min(24, p.ItemHeight * 0.4f);
         for (var i = 0; i < p.Items.Count; i++)
         {
             var row = p.ItemRect(i);
-            if (pointer is { } at && row.Contains(at))
+            if ((pointer is { } at && row.Contains(at)) || i == p.Highlighted)
             {
                 Raylib.DrawRectangleRounded(Rl(Inset(row, 4)), 0.3f, 8, Paint.Premul(PopupHighlight));
             }
@@ -186,6 +193,18 @@ internal sealed class UiRenderer(SpriteAtlas sprites, TextPainter text)
             var color = item == p.Value ? new ColorF(1f, 0.85f, 0.25f) : PopupText;
             text.Draw(item, row with { X = row.X + pad, Width = row.Width - (2 * pad) }, p.FontSize, TextAlign.MiddleLeft, color);
         }
+    }
+
+    /// <summary>A gold ring with a dark edge round the focused widget, round for a round button: it reads
+    /// on the bright menu pictures and on the dark panels alike.</summary>
+    private static void DrawFocusRing(UiWidget w)
+    {
+        var rect = Scaled(w.Rect, w.DrawScale);
+        var round = w is UiButton { SpriteName: Game.Content.Sprites.ButtonRound };
+        var edge = Inset(rect, -6);
+        var roundness = round ? 1f : Math.Min(1f, 40f / Math.Min(edge.Width, edge.Height));
+        Raylib.DrawRectangleRoundedLinesEx(Rl(edge), roundness, 24, 12, Paint.Premul(FocusEdge));
+        Raylib.DrawRectangleRoundedLinesEx(Rl(Inset(rect, -9)), roundness, 24, 6, Paint.Premul(FocusGold));
     }
 
     private static void Arrow(Vector2 centre, float half, bool up, ColorF tint)

@@ -1,6 +1,7 @@
 using Parking.Engine.Diagnostics;
 using Parking.Engine.Gui;
 using Parking.Engine.Input;
+using Parking.Engine.Mixing;
 using Parking.Engine.Physics;
 using Parking.Engine.Platform;
 using Parking.Engine.Randomness;
@@ -17,6 +18,9 @@ public sealed class RuntimeOptions
     public IPlatform? Platform { get; init; }
 
     public IAudioOutput? Audio { get; init; }
+
+    /// <summary>The mix the host plays; a fresh one at the standard rate when not given.</summary>
+    public AudioMixer? Mixer { get; init; }
 
     public ulong Seed { get; init; } = 20261223;
 
@@ -46,6 +50,7 @@ public sealed partial class Runtime : IDisposable
         Store = options.Store ?? PreferenceStore.InMemory();
         Platform = options.Platform ?? new HeadlessPlatform();
         Audio = options.Audio ?? new RecordingAudio();
+        Mixer = options.Mixer ?? new AudioMixer();
         Scene = new Scene(this, "");
         Scene.Begin();
     }
@@ -70,6 +75,9 @@ public sealed partial class Runtime : IDisposable
     public IPlatform Platform { get; }
 
     public IAudioOutput Audio { get; }
+
+    /// <summary>The continuous sounds (engine, tyres, beepers) and, on the desktop, the clips, mixed in stereo.</summary>
+    public AudioMixer Mixer { get; }
 
     public UiSystem Ui { get; } = new();
 

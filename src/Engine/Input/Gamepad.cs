@@ -12,6 +12,18 @@ public enum GamepadAxis
     Triggers,
 }
 
+/// <summary>The pad's buttons the menus and panels listen to: the D-pad, A (confirm), B (back) and Start.</summary>
+public enum PadButton
+{
+    DpadUp,
+    DpadDown,
+    DpadLeft,
+    DpadRight,
+    A,
+    B,
+    Start,
+}
+
 /// <summary>The first connected gamepad, as the host sampled it; all zero when none is connected.</summary>
 public sealed class Gamepad
 {
@@ -35,6 +47,23 @@ public sealed class Gamepad
     public float RightTrigger { get; set; }
 
     public bool ResetButton { get; set; }
+
+    private static readonly int ButtonCount = Enum.GetValues<PadButton>().Length;
+    private readonly bool[] _held = new bool[ButtonCount];
+    private readonly bool[] _heldBefore = new bool[ButtonCount];
+
+    public void SetButton(PadButton button, bool held) => _held[(int)button] = held;
+
+    public bool IsHeld(PadButton button) => Connected && _held[(int)button];
+
+    /// <summary>The button went down in this frame.</summary>
+    public bool WentDown(PadButton button) => Connected && _held[(int)button] && !_heldBefore[(int)button];
+
+    /// <summary>Takes this frame's press of a button (the UI pressed a button with it).</summary>
+    public void Consume(PadButton button) => _heldBefore[(int)button] = _held[(int)button];
+
+    /// <summary>Begins a new frame: button edges are measured against the state before this call.</summary>
+    internal void BeginFrame() => Array.Copy(_held, _heldBefore, _held.Length);
 
     /// <summary>A rumble the game asked for and the host has not yet passed on to the pad.</summary>
     private (float Strength, float Seconds)? _rumble;

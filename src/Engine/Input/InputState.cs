@@ -8,6 +8,12 @@ namespace Parking.Engine.Input;
 /// </summary>
 public sealed class InputState
 {
+    /// <summary>The steering axis: Left/A against Right/D and the left stick.</summary>
+    public const string HorizontalAxis = "Horizontal";
+
+    /// <summary>The driving axis: Down/S against Up/W and the triggers.</summary>
+    public const string VerticalAxis = "Vertical";
+
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
     private readonly bool[] _held = new bool[KeyCount];
@@ -19,8 +25,8 @@ public sealed class InputState
 
     public InputState()
     {
-        _axes["Horizontal"] = new Axis(Key.Left, Key.A, Key.Right, Key.D, GamepadAxis.LeftX);
-        _axes["Vertical"] = new Axis(Key.Down, Key.S, Key.Up, Key.W, GamepadAxis.Triggers);
+        _axes[HorizontalAxis] = new Axis(Key.Left, Key.A, Key.Right, Key.D, GamepadAxis.LeftX);
+        _axes[VerticalAxis] = new Axis(Key.Down, Key.S, Key.Up, Key.W, GamepadAxis.Triggers);
         _axes["Jump"] = new Axis(Key.None, Key.None, Key.Space, Key.None, GamepadAxis.None);
     }
 
@@ -64,6 +70,7 @@ public sealed class InputState
     {
         Array.Copy(_held, _heldBefore, _held.Length);
         Array.Clear(_tapped);
+        Gamepad.BeginFrame();
         _focusedBefore = HasFocus;
         for (var i = _touches.Count - 1; i >= 0; i--)
         {
@@ -79,6 +86,14 @@ public sealed class InputState
     }
 
     public void SetKey(Key key, bool held) => _held[(int)key] = held;
+
+    /// <summary>Takes this frame's press of a key: the UI pressed a button with it, so nothing else
+    /// sees it go down (the Return that resumes does not also reset the car).</summary>
+    public void Consume(Key key)
+    {
+        _heldBefore[(int)key] = _held[(int)key];
+        _tapped[(int)key] = false;
+    }
 
     /// <summary>Reports a key pressed and let go between two samples: this frame sees it go down and up.</summary>
     public void TapKey(Key key) => _tapped[(int)key] = true;

@@ -25,6 +25,8 @@ public enum Key
     F2,
     F11,
     F12,
+    LeftShift,
+    RightShift,
     LeftAlt,
     RightAlt,
 }

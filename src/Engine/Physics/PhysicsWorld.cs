@@ -21,7 +21,10 @@ public sealed partial class PhysicsWorld
     private readonly List<Rigidbody> _moving = [];
     private readonly List<Collider> _statics = [];
     private World? _world;
-    private Vector3 _gravity = new(0, -9.81f, 0);
+    /// <summary>The pull of gravity at the earth's surface, m/s², that a new world starts with.</summary>
+    public const float StandardGravity = 9.81f;
+
+    private Vector3 _gravity = new(0, -StandardGravity, 0);
     private float _dampingStep = (float)Timing.FixedStep.DefaultStepSeconds;
     private int _nextColliderId = 1;
 

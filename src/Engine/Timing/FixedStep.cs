@@ -22,7 +22,7 @@ public sealed class FixedStep
     public const int DefaultMaxStepsPerFrame = 10;
 
     /// <summary>Accumulated time within this much of a whole step counts as the step: frame times arrive
-    /// as floats, and 0.03 s twice should be six steps. What is left may then be a hair below 0.</summary>
+    /// as floats, and 0.03 s twice should be six steps.</summary>
     private const double StepTolerance = 1e-6;
 
     private double _accumulator;
@@ -85,6 +85,13 @@ public sealed class FixedStep
 
         _stepsLeft = due;
         _accumulator -= due * step;
+        if (Math.Abs(_accumulator) < StepTolerance)
+        {
+            // Frames as long as a step, written as floats (0.01f), stay one step each instead of
+            // drifting by a hair a frame until one of them has none.
+            _accumulator = 0;
+        }
+
         Alpha = (float)Math.Clamp(_accumulator / step, 0, 1);
         return gameDelta;
     }

@@ -34,9 +34,24 @@ public sealed class UiPopupList : UiWidget
         }
     }
 
-    public bool IsOpen { get; set; }
+    private bool _isOpen;
+
+    public bool IsOpen
+    {
+        get => _isOpen;
+        set
+        {
+            _isOpen = value;
+            Highlighted = value ? Items.IndexOf(_value) : -1;
+        }
+    }
+
+    /// <summary>The item the keys have moved to in the open list, or -1.</summary>
+    public int Highlighted { get; internal set; } = -1;
 
     public override bool TakesTouches => true;
+
+    public override bool TakesFocus => true;
 
     /// <summary>The rectangle of item <paramref name="index"/> while the list is open, below the popup.</summary>
     public Rect ItemRect(int index) => new(Rect.X, Rect.Bottom + (index * ItemHeight), Rect.Width, ItemHeight);

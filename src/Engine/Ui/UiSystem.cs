@@ -8,11 +8,19 @@ namespace Parking.Engine.Ui;
 /// Hands the frame's touches to the widgets of the scene: a touch that goes down on a widget is
 /// captured by it until it is lifted. Its object is told "OnPress" (true, then false) and "OnDrag"
 /// (with the touch) while it moves; a button clicks, and a popup list opens, when the touch is lifted
-/// over it. While a popup list is open, the next touch goes to its list.
+/// over it. While a popup list is open, the next touch goes to its list. The keys and the pad's buttons
+/// move a focus between the widgets and press the one that holds it (<see cref="UiFocus"/>).
 /// </summary>
 public sealed class UiSystem
 {
     private readonly List<(int Id, UiWidget Widget)> _captures = [];
+    private readonly UiFocus _focus = new();
+
+    /// <summary>The widget the keyboard and pad focus is on, drawn with a ring; null when none is.</summary>
+    public UiWidget? Focused => _focus.Current;
+
+    /// <summary>Puts the focus on a widget; it stays only while the widget can hold it.</summary>
+    public void Focus(UiWidget? widget) => _focus.Set(widget);
 
     /// <summary>Touches are ignored while this is set (a modal dialog of the host is open).</summary>
     public bool Blocked { get; set; }
@@ -50,10 +58,18 @@ public sealed class UiSystem
         }
 
         UpdateHover(scene, input.Pointer);
+        if (!Blocked)
+        {
+            _focus.Update(scene, input);
+        }
     }
 
-    /// <summary>Forgets every capture (a new scene starts with no touch held).</summary>
-    internal void Reset() => _captures.Clear();
+    /// <summary>Forgets every capture and the focus (a new scene starts with no touch held).</summary>
+    internal void Reset()
+    {
+        _captures.Clear();
+        _focus.Reset();
+    }
 
     /// <summary>The topmost active widget under a canvas point that takes touches, if any.</summary>
     public static UiWidget? HitTest(Scene scene, Vector2 point)

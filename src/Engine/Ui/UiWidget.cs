@@ -25,6 +25,9 @@ public abstract class UiWidget : Component
     /// <summary>Whether touches that go down on it are captured by it (and stop there).</summary>
     public virtual bool TakesTouches => false;
 
+    /// <summary>Whether the keyboard and pad focus can rest on it.</summary>
+    public virtual bool TakesFocus => false;
+
     /// <summary>Scale of the drawn widget about its centre, driven by an <see cref="Animation.ObjectAnimation"/>.</summary>
     public float DrawScale { get; set; } = 1f;
 }

@@ -21,6 +21,7 @@ public sealed class screenshots : Component
     {
         if (Input.IsHeld(Key.Space))
         {
+            // Wanted: a line for every frame the key is held, and "aa" for each press.
             Log.Info("space");
         }
 

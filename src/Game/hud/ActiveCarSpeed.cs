@@ -9,22 +9,22 @@ namespace Parking.Game.Hud;
 /// </summary>
 public sealed class ActiveCarSpeed : Component
 {
-    public SceneObject[] cars = [];
+    public SceneObject[] Cars { get; set; } = [];
 
-    public SpeedLabel? speed;
+    public SpeedLabel? Speed { get; set; }
 
     protected override void Start()
     {
-        if (speed is null)
+        if (Speed is null)
         {
             return;
         }
 
-        foreach (var car in cars)
+        foreach (var car in Cars)
         {
             if (car.ActiveInHierarchy && car.GetComponent<IVehicle>() is { } vehicle)
             {
-                speed.target = vehicle;
+                Speed.Target = vehicle;
                 return;
             }
         }

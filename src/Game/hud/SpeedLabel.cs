@@ -20,9 +20,9 @@ public sealed class SpeedLabel : Component
 
     private static readonly string?[,] Texts = new string?[Letters.Length, CachedKmh + 1];
 
-    public IVehicle? target;
+    public IVehicle? Target { get; set; }
 
-    public UiLabel? label;
+    public UiLabel? Label { get; set; }
 
     private int _shownKmh = int.MinValue;
     private int _shownGear = int.MinValue;
@@ -34,17 +34,17 @@ public sealed class SpeedLabel : Component
         return float.IsFinite(kmh) ? (int)Math.Min(kmh, 9999f) : 0;
     }
 
-    protected override void Start() => label ??= GetComponent<UiLabel>();
+    protected override void Start() => Label ??= GetComponent<UiLabel>();
 
     protected override void Frame()
     {
-        if (target is null || label is null)
+        if (Target is null || Label is null)
         {
             return;
         }
 
-        var kmh = Kmh(target.ForwardSpeed);
-        var gear = Math.Sign(target.Gear);
+        var kmh = Kmh(Target.ForwardSpeed);
+        var gear = Math.Sign(Target.Gear);
         if (kmh == _shownKmh && gear == _shownGear)
         {
             return;
@@ -52,7 +52,7 @@ public sealed class SpeedLabel : Component
 
         _shownKmh = kmh;
         _shownGear = gear;
-        label.Text = Text(gear, kmh);
+        Label.Text = Text(gear, kmh);
     }
 
     /// <summary>"D 12 km/h" for a gear (negative reverse, 0 neutral, positive forwards) and a whole speed.</summary>

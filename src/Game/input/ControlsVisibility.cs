@@ -15,7 +15,7 @@ namespace Parking.Game.Input;
 /// </summary>
 public sealed class ControlsVisibility : Component
 {
-    public GameSettings settings = GameSettings.InMemory();
+    public GameSettings Settings { get; set; } = GameSettings.InMemory();
 
     private static readonly Key[] DrivingKeys = [Key.Up, Key.Down, Key.Left, Key.Right, Key.W, Key.A, Key.S, Key.D, Key.Space];
 
@@ -48,7 +48,7 @@ public sealed class ControlsVisibility : Component
             _byKeys = true;
         }
 
-        var shown = settings.OnScreenControls switch
+        var shown = Settings.OnScreenControls switch
         {
             OnScreenControls.Always => true,
             OnScreenControls.Never => false,

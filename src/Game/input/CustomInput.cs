@@ -7,6 +7,15 @@ namespace Parking.Game.Input;
 /// </summary>
 public static class CustomInput
 {
+    /// <summary>The accelerator pedal's axis.</summary>
+    public const string Throttle = "Vertical";
+
+    /// <summary>The brake pedal's axis.</summary>
+    public const string Brake = "VerticalB";
+
+    /// <summary>The steering wheel's axis.</summary>
+    public const string Steer = "Zataceni";
+
     /// <summary>Axis name (exact, case-sensitive) to its last written value, stored unclamped.</summary>
     public static Dictionary<string, float> inputs = new(StringComparer.Ordinal);
 

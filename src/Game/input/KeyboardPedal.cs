@@ -13,12 +13,12 @@ namespace Parking.Game.Input;
 public sealed class KeyboardPedal : Component
 {
     /// <summary>The pedal it switches; the one on its own object when not set.</summary>
-    public Pedal? pedal;
+    public Pedal? Pedal { get; set; }
 
     /// <summary>Touches held on the pedal, counted from the UI toolkit's press events.</summary>
     private int _touches;
 
-    protected override void Start() => pedal ??= GetComponent<Pedal>();
+    protected override void Start() => Pedal ??= GetComponent<Pedal>();
 
     /// <summary>A finger held while the controls were hidden is lifted as far as the pedal goes.</summary>
     protected override void Disabled() => _touches = 0;
@@ -32,9 +32,9 @@ public sealed class KeyboardPedal : Component
         }
 
         _touches++;
-        if (pedal is not null)
+        if (Pedal is not null)
         {
-            pedal.isKeyboard = false;
+            Pedal.isKeyboard = false;
         }
     }
 
@@ -42,23 +42,23 @@ public sealed class KeyboardPedal : Component
     // mode whose opposite direction is pressed has been released.
     protected override void LateFrame()
     {
-        if (pedal is null || !pedal.IsActive)
+        if (Pedal is null || !Pedal.IsActive)
         {
             return;
         }
 
-        var side = pedal.isAxisPositive ? 1f : -1f;
-        var raw = Input.GetAxisRaw(pedal.axisPress) * side;
-        if (pedal.isKeyboard)
+        var side = Pedal.isAxisPositive ? 1f : -1f;
+        var raw = Input.GetAxisRaw(Pedal.axisPress) * side;
+        if (Pedal.isKeyboard)
         {
             if (raw < 0)
             {
-                pedal.isKeyboard = false;
+                Pedal.isKeyboard = false;
             }
         }
-        else if (raw > 0 && _touches == 0 && pedal.parameterI == 0 && Input.GetAxis(pedal.axisPress) * side >= 0)
+        else if (raw > 0 && _touches == 0 && Pedal.parameterI == 0 && Input.GetAxis(Pedal.axisPress) * side >= 0)
         {
-            pedal.isKeyboard = true;
+            Pedal.isKeyboard = true;
         }
     }
 }

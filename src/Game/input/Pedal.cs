@@ -21,7 +21,7 @@ public sealed class Pedal : Component
 
     public bool isKeyboard = false;
 
-    public string axisPress = "Vertical";
+    public string axisPress = CustomInput.Throttle;
 
     public bool isAxisPositive = true;
 
@@ -61,7 +61,7 @@ public sealed class Pedal : Component
         Cancel(nameof(zmen));
         zmena = false;
         animator?.SetBool("Push", false);
-        CustomInput.SetAxis(isAxisPositive ? "Vertical" : "VerticalB", 0);
+        CustomInput.SetAxis(isAxisPositive ? CustomInput.Throttle : CustomInput.Brake, 0);
     }
 
     protected override void Frame()
@@ -177,7 +177,7 @@ public sealed class Pedal : Component
         parameterI = i;
         try
         {
-            CustomInput.SetAxis(isAxisPositive ? "Vertical" : "VerticalB", i);
+            CustomInput.SetAxis(isAxisPositive ? CustomInput.Throttle : CustomInput.Brake, i);
             onPedalPress.Invoke();
         }
         finally

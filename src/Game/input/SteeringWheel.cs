@@ -79,7 +79,7 @@ public sealed partial class SteeringWheel : Component
             _sprite.Rotation = 0;
         }
 
-        CustomInput.SetAxis("Zataceni", 0);
+        CustomInput.SetAxis(CustomInput.Steer, 0);
     }
 
     protected override void Frame()
@@ -174,7 +174,7 @@ public sealed partial class SteeringWheel : Component
         current = this;
         try
         {
-            CustomInput.SetAxis("Zataceni", delta);
+            CustomInput.SetAxis(CustomInput.Steer, delta);
             parameterSteer = delta;
             onSteeringWheel.Invoke();
         }

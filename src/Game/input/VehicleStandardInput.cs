@@ -20,9 +20,9 @@ public sealed class VehicleStandardInput : Component
 
     public bool continuousForwardAndReverse = true;
 
-    public string steerAxis = "Horizontal";
+    public string steerAxis = InputState.HorizontalAxis;
 
-    public string throttleAndBrakeAxis = "Vertical";
+    public string throttleAndBrakeAxis = InputState.VerticalAxis;
 
     public string handbrakeAxis = "Jump";
 
@@ -65,9 +65,14 @@ public sealed class VehicleStandardInput : Component
         }
 
         var padReset = Input.Gamepad.Connected && Input.Gamepad.ResetButton;
+
+        // While the game stands still a panel is open and the pad's A presses its buttons: the press that
+        // resumes must not also set the car upright and stop it. (A Return that presses a button is
+        // taken by the UI before this frame step sees it.)
+        var padPress = padReset && !_padResetHeld && Clock.TimeScale != 0;
         // Alt+Enter is the fullscreen key, not a reset.
         var alt = Input.IsHeld(Key.LeftAlt) || Input.IsHeld(Key.RightAlt);
-        if ((Input.WentDown(resetVehicleKey) && !alt) || (padReset && !_padResetHeld))
+        if ((Input.WentDown(resetVehicleKey) && !alt) || padPress)
         {
             m_doReset = true;
         }
@@ -92,10 +97,10 @@ public sealed class VehicleStandardInput : Component
         else
         {
             // The brake pedal gives both the reverse demand and the handbrake.
-            steerInput = Math.Clamp(CustomInput.GetAxis("Zataceni"), -1f, 1f);
+            steerInput = Math.Clamp(CustomInput.GetAxis(CustomInput.Steer), -1f, 1f);
             forwardInput = Math.Clamp(CustomInput.GetAxis(throttleAndBrakeAxis), 0f, 1f);
-            reverseInput = Math.Clamp(CustomInput.GetAxis("VerticalB"), 0f, 1f);
-            handbrakeInput = Math.Clamp(CustomInput.GetAxis("VerticalB"), 0f, 1f);
+            reverseInput = Math.Clamp(CustomInput.GetAxis(CustomInput.Brake), 0f, 1f);
+            handbrakeInput = Math.Clamp(CustomInput.GetAxis(CustomInput.Brake), 0f, 1f);
         }
 
         float throttle;

@@ -1,19 +1,21 @@
 using System.Globalization;
+using Parking.Game.State;
 
 namespace Parking.Game.Layouts;
 
 /// <summary>The 25 level files: read from the game's embedded resources, or from any source (tests, tools).</summary>
 public static class LevelLibrary
 {
-    public const int Count = 25;
+    /// <summary>One file for each level the progress store keeps stars for.</summary>
+    public const int Count = ProgressKeys.LevelCount;
 
-    private static IReadOnlyList<LevelData>? shipped;
+    private static IReadOnlyList<LevelData>? _shipped;
 
     /// <summary>The file name of level <paramref name="level"/>: "level07.json".</summary>
     public static string FileName(int level) => string.Create(CultureInfo.InvariantCulture, $"level{level:00}.json");
 
     /// <summary>The levels the game ships with, parsed once; a broken file throws every time it is asked for.</summary>
-    public static IReadOnlyList<LevelData> Shipped => shipped ??= Load(ReadEmbedded);
+    public static IReadOnlyList<LevelData> Shipped => _shipped ??= Load(ReadEmbedded);
 
     /// <summary>Reads and checks level01.json to level25.json; <paramref name="read"/> returns null for a missing file.</summary>
     public static IReadOnlyList<LevelData> Load(Func<string, string?> read)

@@ -17,19 +17,19 @@ public sealed class BayOutline : Component
     public static readonly ColorF HoldingColor = new(0.25f, 0.75f, 1f);
     public static readonly ColorF ParkedColor = new(0.2f, 1f, 0.35f);
 
-    public znic Spot = null!;
+    public znic Spot { get; set; } = null!;
 
     /// <summary>The outline's four solid lines.</summary>
-    public Shape[] Solid = [];
+    public Shape[] Solid { get; set; } = [];
 
     /// <summary>The same outline in dashes.</summary>
-    public Shape[] Dashes = [];
+    public Shape[] Dashes { get; set; } = [];
 
     /// <summary>The ground inside the lines, lit as far as the hold has come, from the entrance.</summary>
-    public Shape Fill = null!;
+    public Shape Fill { get; set; } = null!;
 
     /// <summary>The fill's length when the hold is complete: the bay's inside, entrance to back.</summary>
-    public float FillLength;
+    public float FillLength { get; set; }
 
     protected override void LateFrame()
     {

@@ -11,37 +11,37 @@ namespace Parking.Game.Level;
 /// </summary>
 public sealed class CameraViewSwitch : Component
 {
-    public FollowCamera? camera;
+    public FollowCamera? Camera { get; set; }
 
-    public GameSettings settings = GameSettings.InMemory();
+    public GameSettings Settings { get; set; } = GameSettings.InMemory();
 
     protected override void Start()
     {
-        if (camera is not null)
+        if (Camera is not null)
         {
-            camera.View = settings.CameraView;
+            Camera.View = Settings.CameraView;
         }
     }
 
     // The view chosen on the settings screen shows at once, over the pause panel too.
     protected override void Frame()
     {
-        if (camera is not null && camera.View != settings.CameraView)
+        if (Camera is not null && Camera.View != Settings.CameraView)
         {
-            camera.View = settings.CameraView;
+            Camera.View = Settings.CameraView;
         }
     }
 
     /// <summary>The camera button's handler.</summary>
     public void NextView()
     {
-        if (camera is null)
+        if (Camera is null)
         {
             return;
         }
 
-        camera.NextView();
-        settings.CameraView = camera.View;
-        settings.Save();
+        Camera.NextView();
+        Settings.CameraView = Camera.View;
+        Settings.Save();
     }
 }

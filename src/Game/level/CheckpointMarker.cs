@@ -7,13 +7,13 @@ namespace Parking.Game.Level;
 /// <summary>Lights a checkpoint's gate (or the final spot's outline) brightly while it is armed, dimly before.</summary>
 public sealed class CheckpointMarker : Component
 {
-    public znic Checkpoint = null!;
+    public znic Checkpoint { get; set; } = null!;
 
-    public Shape[] Glows = [];
+    public Shape[] Glows { get; set; } = [];
 
-    public ColorF ArmedColor = new(0.2f, 1f, 0.35f);
+    public ColorF ArmedColor { get; set; } = new(0.2f, 1f, 0.35f);
 
-    public ColorF IdleColor = new(0.12f, 0.14f, 0.16f, 0.6f);
+    public ColorF IdleColor { get; set; } = new(0.12f, 0.14f, 0.16f, 0.6f);
 
     protected override void Frame()
     {

@@ -20,14 +20,14 @@ public sealed class CrashFeedback : Component
     /// <summary>The weakest feedback, for a car barely moving.</summary>
     public const float LeastStrength = 0.15f;
 
-    public AudioClip thud = new("crash thud");
+    public AudioClip Thud { get; set; } = new("crash thud");
 
     /// <summary>The red glow over the edges of the view.</summary>
-    public UiSprite flash = null!;
+    public UiSprite Flash { get; set; } = null!;
 
-    public float FlashSeconds = 0.4f;
+    public float FlashSeconds { get; set; } = 0.4f;
 
-    public float RumbleSeconds = 0.25f;
+    public float RumbleSeconds { get; set; } = 0.25f;
 
     private double _flashStart = double.NaN;
     private float _strength;
@@ -40,7 +40,7 @@ public sealed class CrashFeedback : Component
     public void Crashed(float impactSpeed)
     {
         _strength = StrengthFor(impactSpeed);
-        Runtime.Audio.PlayOneShot(thud, _strength);
+        Runtime.Audio.PlayOneShot(Thud, _strength);
         _flashStart = Clock.RealTime;
         Scene.MainCamera?.GetComponent<FollowCamera>()?.Shake(_strength);
         Input.Gamepad.Rumble(_strength, RumbleSeconds);
@@ -54,7 +54,7 @@ public sealed class CrashFeedback : Component
     {
         var left = double.IsNaN(_flashStart) ? 0 : 1 - ((Clock.RealTime - _flashStart) / FlashSeconds);
         var alpha = (float)Math.Clamp(left, 0, 1) * _strength;
-        flash.IsEnabled = alpha > 0;
-        flash.Tint = new ColorF(1, 1, 1, alpha);
+        Flash.IsEnabled = alpha > 0;
+        Flash.Tint = new ColorF(1, 1, 1, alpha);
     }
 }

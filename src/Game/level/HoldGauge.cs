@@ -16,35 +16,35 @@ public sealed class HoldGauge : Component
 
     /// <summary>Every level's layout; the one switched on holds this play's final spot (built only
     /// when that layout is first switched on, so it is looked up then).</summary>
-    public SceneObject[] layouts = [];
+    public SceneObject[] Layouts { get; set; } = [];
 
-    public UiSprite back = null!;
+    public UiSprite Back { get; set; } = null!;
 
     /// <summary>The filling part, as wide as the hold has come.</summary>
-    public UiSprite fill = null!;
+    public UiSprite Fill { get; set; } = null!;
 
-    public UiLabel label = null!;
+    public UiLabel Label { get; set; } = null!;
 
     /// <summary>The fill's rectangle when the hold is complete.</summary>
-    public Rect full;
+    public Rect Full { get; set; }
 
     protected override void LateFrame()
     {
         var spot = SpotInPlay();
         var state = spot?.State ?? SpotState.Idle;
         var shown = state is SpotState.Holding or SpotState.Parked;
-        back.IsEnabled = shown;
-        fill.IsEnabled = shown;
-        label.IsEnabled = shown;
+        Back.IsEnabled = shown;
+        Fill.IsEnabled = shown;
+        Label.IsEnabled = shown;
         if (!shown)
         {
             return;
         }
 
         var progress = spot!.HoldProgress;
-        fill.Rect = full with { Width = full.Width * progress };
-        fill.Tint = state == SpotState.Parked ? new ColorF(0.2f, 1f, 0.35f) : new ColorF(0.25f, 0.75f, 1f);
-        label.Text = state == SpotState.Parked ? ParkedText : HoldText;
+        Fill.Rect = Full with { Width = Full.Width * progress };
+        Fill.Tint = state == SpotState.Parked ? new ColorF(0.2f, 1f, 0.35f) : new ColorF(0.25f, 0.75f, 1f);
+        Label.Text = state == SpotState.Parked ? ParkedText : HoldText;
     }
 
     private SceneObject? _layoutInPlay;
@@ -59,12 +59,12 @@ public sealed class HoldGauge : Component
 
         _layoutInPlay = null;
         _spotInPlay = null;
-        for (var i = 0; i < layouts.Length; i++)
+        for (var i = 0; i < Layouts.Length; i++)
         {
-            if (layouts[i].ActiveInHierarchy)
+            if (Layouts[i].ActiveInHierarchy)
             {
-                _layoutInPlay = layouts[i];
-                _spotInPlay = layouts[i].FindChild(znic.FinalSpotName)?.GetComponent<znic>();
+                _layoutInPlay = Layouts[i];
+                _spotInPlay = Layouts[i].FindChild(znic.FinalSpotName)?.GetComponent<znic>();
                 break;
             }
         }

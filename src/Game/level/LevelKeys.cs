@@ -10,20 +10,20 @@ namespace Parking.Game.Level;
 /// </summary>
 public sealed class LevelKeys : Component
 {
-    public levelmanager? manager;
+    public levelmanager? Manager { get; set; }
 
-    public CameraViewSwitch? views;
+    public CameraViewSwitch? Views { get; set; }
 
     protected override void Frame()
     {
-        if (Input.WentDown(Key.R) && manager is not null)
+        if (Input.WentDown(Key.R) && Manager is not null)
         {
-            manager.RestartGame();
+            Manager.RestartGame();
         }
 
         if (Input.WentDown(Key.C))
         {
-            views?.NextView();
+            Views?.NextView();
         }
     }
 }

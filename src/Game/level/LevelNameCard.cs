@@ -10,25 +10,25 @@ namespace Parking.Game.Level;
 public sealed class LevelNameCard : Component
 {
     /// <summary>The name shown, e.g. "FIRST BAY".</summary>
-    public string title = "";
+    public string Title { get; set; } = "";
 
     /// <summary>The HUD label that shows it; its object is switched on for the card and off after.</summary>
-    public UiLabel? label;
+    public UiLabel? Label { get; set; }
 
     /// <summary>Seconds of game time the card stays up.</summary>
-    public float seconds = 3f;
+    public float Seconds { get; set; } = 3f;
 
     protected override void Start()
     {
-        if (label is null || title.Length == 0)
+        if (Label is null || Title.Length == 0)
         {
             return;
         }
 
-        label.Text = title;
-        label.Object.SetActive(true);
-        Schedule(nameof(Hide), seconds);
+        Label.Text = Title;
+        Label.Object.SetActive(true);
+        Schedule(nameof(Hide), Seconds);
     }
 
-    private void Hide() => label?.Object.SetActive(false);
+    private void Hide() => Label?.Object.SetActive(false);
 }

@@ -98,7 +98,10 @@ public sealed partial class levelmanager : Component
 
     protected override void Frame()
     {
-        if (Input.WentDown(Key.Escape) && settingsPanel is not { IsOpen: true })
+        // The pad's Start pauses and resumes as Escape does; its B, the pad's "back", resumes.
+        var pad = Input.Gamepad;
+        var back = Input.WentDown(Key.Escape) || pad.WentDown(PadButton.Start) || (pauzaBool && pad.WentDown(PadButton.B));
+        if (back && settingsPanel is not { IsOpen: true })
         {
             pauseGameButt();
         }

@@ -51,6 +51,7 @@ public sealed class znic : Component
 
     protected override void TriggerEnter(Collider other)
     {
+        // Wanted: the checkpoint logs the name of everything that enters it, car or not.
         Log.Info(other.Name);
         if (final && IsCar(other) && !_carTouching.Contains(other))
         {

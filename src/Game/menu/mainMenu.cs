@@ -3,6 +3,7 @@ using Parking.Engine.Core;
 using Parking.Engine.Storage;
 using Parking.Engine.Ui;
 using Parking.Game.Cars;
+using Parking.Game.Content;
 using Parking.Game.State;
 
 namespace Parking.Game.Menu;
@@ -48,7 +49,7 @@ public sealed partial class mainMenu : Component
         Runtime.Platform.KeepScreenAwake(true);
 
         var r = Runtime.Random.Range(0, 3);
-        bg.SpriteName = r == 0 ? "t1" : r == 1 ? "t2" : "t3";
+        bg.SpriteName = r == 0 ? Sprites.Background1 : r == 1 ? Sprites.Background2 : Sprites.Background3;
 
         FirstRun.Initialise(_store);
 
@@ -63,7 +64,7 @@ public sealed partial class mainMenu : Component
         {
             var s = _store.GetInt(ProgressKeys.LevelStars(n));
             var stars = level[n - 1].objekty;
-            for (var j = 0; j < 3; j++)
+            for (var j = 0; j < ProgressKeys.MaxStars; j++)
             {
                 stars[j].IsEnabled = j < s;
             }

@@ -2,6 +2,7 @@ using Parking.Engine.Animation;
 using Parking.Engine.Core;
 using Parking.Engine.Drawing;
 using Parking.Engine.Ui;
+using Parking.Game.Content;
 using Parking.Game.Input;
 using Parking.Game.State;
 
@@ -47,7 +48,7 @@ public static class DrivingControls
         var pedalY = UiWidget.CanvasHeight - Margin - PedalHeight;
         AddPedal(scene, root, BrakeName, Sprites.PedalBrake, new Rect(gasX - PedalGap - PedalWidth, pedalY, PedalWidth, PedalHeight), accelerator: false);
         AddPedal(scene, root, GasName, Sprites.PedalGas, new Rect(gasX, pedalY, PedalWidth, PedalHeight), accelerator: true);
-        root.Add(new ControlsVisibility { settings = settings });
+        root.Add(new ControlsVisibility { Settings = settings });
         return root;
     }
 
@@ -65,7 +66,7 @@ public static class DrivingControls
         var obj = scene.Create(name, root);
         obj.Add(new UiSprite { SpriteName = sprite, Touchable = true, Depth = Depth, Rect = rect });
         var animator = obj.Add<Animator>();
-        obj.Add(new Pedal { animator = animator, isAxisPositive = accelerator, axisPress = "Vertical" });
+        obj.Add(new Pedal { animator = animator, isAxisPositive = accelerator, axisPress = CustomInput.Throttle });
         obj.Add<KeyboardPedal>();
     }
 }

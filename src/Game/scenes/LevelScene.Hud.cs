@@ -4,6 +4,7 @@ using Parking.Engine.Core;
 using Parking.Engine.Drawing;
 using Parking.Engine.Gui;
 using Parking.Engine.Ui;
+using Parking.Game.Content;
 using Parking.Game.Hud;
 using Parking.Game.Level;
 using Parking.Game.State;
@@ -15,32 +16,38 @@ public static partial class LevelScene
 {
     private static readonly ColorF Gold = new(1f, 0.82f, 0.2f);
 
+    /// <summary>Above the panels (depths 20 to 34).</summary>
+    private const int TimeDepth = 40;
+
     private static Hud BuildHud(Scene scene, GameSettings settings)
     {
         var ui = scene.Create("UI");
         var hud = new Hud();
 
         var levelObj = scene.Create("Level label", ui);
-        hud.LevelLabel = levelObj.Add(new UiLabel { Rect = new Rect(24, 18, 260, 44), Text = "LEVEL", FontSize = 30, Align = TextAlign.MiddleLeft, Outline = true });
+        hud.LevelLabel = levelObj.Add(new UiLabel { Rect = HudLayout.LevelLabel, Text = "LEVEL", FontSize = 30, Align = TextAlign.MiddleLeft, Outline = true });
 
         var timeObj = scene.Create("Time", ui);
-        timeObj.Add(new UiSprite { Rect = new Rect(560, 10, 160, 62), SpriteName = Sprites.PanelDark });
-        hud.TimeLabel = timeObj.Add(new UiLabel { Rect = new Rect(560, 10, 160, 62), Text = "-:--", FontSize = 42, Depth = 1 });
+        // Drawn over the panels' shade: the time stays readable while paused.
+        timeObj.Add(new UiSprite { Rect = HudLayout.Countdown, SpriteName = Sprites.PanelDark, Depth = TimeDepth });
+        hud.TimeLabel = timeObj.Add(new UiLabel { Rect = HudLayout.Countdown, Text = "-:--", FontSize = 42, Depth = TimeDepth + 1 });
 
         hud.PlayHud = scene.Create("Play HUD", ui);
         var pause = Button(scene, hud.PlayHud, "Pause button", new Rect(1188, 14, 76, 76), "", Sprites.ButtonRound, 1);
         scene.Create("Pause icon", pause.Object).Add(new UiSprite { Rect = pause.Rect, SpriteName = Sprites.IconPause, Depth = pause.Depth + 1 });
         hud.PauseButton = pause;
+        pause.Focusable = false; // Escape pauses; the arrow keys drive
         var crash = scene.Create("Crash label", hud.PlayHud);
         // The pulse grows the label by a third about its middle: this leaves its largest clear of the pause button.
         hud.CrashLabel = crash.Add(new UiLabel { Rect = new Rect(950, 22, 190, 44), Text = "CRASH: 0", FontSize = 30, Align = TextAlign.MiddleRight, Outline = true });
         crash.Add(new ObjectAnimation { Kind = AnimationKind.Pulse, Duration = 0.35f });
         var flash = scene.Create("Crash glow", crash).Add(new UiSprite { Rect = new Rect(0, 0, UiWidget.CanvasWidth, UiWidget.CanvasHeight), SpriteName = Sprites.EdgeGlow, Depth = -1 });
         flash.IsEnabled = false;
-        crash.Add(new CrashFeedback { flash = flash });
+        crash.Add(new CrashFeedback { Flash = flash });
         var views = Button(scene, hud.PlayHud, "Camera button", new Rect(1188, 104, 76, 76), "", Sprites.ButtonRound, 1);
         scene.Create("Camera icon", views.Object).Add(new UiSprite { Rect = views.Rect, SpriteName = Sprites.IconCamera, Depth = views.Depth + 1 });
         hud.CameraButton = views;
+        views.Focusable = false; // C changes the view
         var name = scene.Create("Level name", hud.PlayHud);
         hud.NameLabel = name.Add(new UiLabel { Rect = new Rect(340, 96, 600, 60), Text = "", FontSize = 44, Tint = new ColorF(1f, 0.86f, 0.3f), Outline = true, Depth = 1 });
         name.SetActive(false);
@@ -48,16 +55,16 @@ public static partial class LevelScene
         var speed = scene.Create("Speed", hud.PlayHud);
         speed.Add(new UiSprite { Rect = new Rect(530, 640, 220, 56), SpriteName = Sprites.PanelDark });
         var speedText = speed.Add(new UiLabel { Rect = new Rect(530, 640, 220, 56), Text = SpeedLabel.Text(0, 0), FontSize = 32, Depth = 1 });
-        hud.Speed = speed.Add(new SpeedLabel { label = speedText });
+        hud.Speed = speed.Add(new SpeedLabel { Label = speedText });
 
         var hold = scene.Create("Hold gauge", hud.PlayHud);
         var holdBack = new Rect(490, 574, 300, 32);
         hud.HoldGauge = hold.Add(new HoldGauge
         {
-            label = hold.Add(new UiLabel { Rect = new Rect(440, 526, 400, 48), Text = HoldGauge.HoldText, FontSize = 36, Outline = true, Depth = 1 }),
-            back = hold.Add(new UiSprite { Rect = holdBack, SpriteName = Sprites.PanelDark }),
-            fill = hold.Add(new UiSprite { Rect = holdBack, SpriteName = Sprites.Bar, Depth = 1 }),
-            full = new Rect(holdBack.X + 5, holdBack.Y + 5, holdBack.Width - 10, holdBack.Height - 10),
+            Label = hold.Add(new UiLabel { Rect = new Rect(440, 526, 400, 48), Text = HoldGauge.HoldText, FontSize = 36, Outline = true, Depth = 1 }),
+            Back = hold.Add(new UiSprite { Rect = holdBack, SpriteName = Sprites.PanelDark }),
+            Fill = hold.Add(new UiSprite { Rect = holdBack, SpriteName = Sprites.Bar, Depth = 1 }),
+            Full = new Rect(holdBack.X + 5, holdBack.Y + 5, holdBack.Width - 10, holdBack.Height - 10),
         });
 
         // The on-screen wheel and pedals: the level controller hides them while paused and at the end.
@@ -65,6 +72,7 @@ public static partial class LevelScene
 
         hud.PausePanel = Panel(scene, ui, "Pause panel", new Rect(440, 150, 400, 420), "PAUSED", ColorF.White, 30);
         hud.Resume = Button(scene, hud.PausePanel, "Resume", new Rect(490, 270, 300, 72), "RESUME", Sprites.ButtonGreen, 32);
+        hud.Resume.IsDefault = true;
         hud.PauseRestart = Button(scene, hud.PausePanel, "Restart", new Rect(490, 362, 300, 72), "RESTART", Sprites.Button, 32);
         hud.PauseMenu = Button(scene, hud.PausePanel, "Menu", new Rect(490, 454, 300, 72), "MENU", Sprites.Button, 32);
         hud.SettingsButton = Button(scene, hud.PausePanel, "Settings button", new Rect(770, 164, 56, 56), "", Sprites.ButtonRound, 32);
@@ -72,11 +80,12 @@ public static partial class LevelScene
 
         hud.LossPanel = Panel(scene, ui, "Loss panel", new Rect(440, 170, 400, 380), "TIME'S UP", new ColorF(1f, 0.35f, 0.3f), 20);
         hud.LossRestart = Button(scene, hud.LossPanel, "Restart", new Rect(490, 330, 300, 72), "RESTART", Sprites.ButtonGreen, 22);
+        hud.LossRestart.IsDefault = true;
         hud.LossMenu = Button(scene, hud.LossPanel, "Menu", new Rect(490, 422, 300, 72), "MENU", Sprites.Button, 22);
 
         hud.WinPanel = Panel(scene, ui, "Win panel", new Rect(390, 100, 500, 520), "PARKED!", Gold, 20);
-        hud.Stars = new SceneObject[3];
-        for (var i = 0; i < 3; i++)
+        hud.Stars = new SceneObject[ProgressKeys.MaxStars];
+        for (var i = 0; i < ProgressKeys.MaxStars; i++)
         {
             var slot = new Rect(480 + (i * 110), 220, 100, 100);
             scene.Create("Star slot " + (i + 1).ToString(CultureInfo.InvariantCulture), hud.WinPanel)
@@ -93,6 +102,7 @@ public static partial class LevelScene
         hud.ScoreLabel = scene.Create("Score label", hud.WinPanel).Add(new UiLabel { Rect = new Rect(410, 390, 460, 48), Text = "SCORE: " + score, FontSize = 38, Depth = 22 });
         hud.WinRestart = Button(scene, hud.WinPanel, "Restart", new Rect(405, 520, 150, 72), "RESTART", Sprites.Button, 22, 26);
         hud.Next = Button(scene, hud.WinPanel, "Next level", new Rect(565, 520, 150, 72), "NEXT LEVEL", Sprites.ButtonGreen, 22, 26);
+        hud.Next.IsDefault = true;
         hud.WinMenu = Button(scene, hud.WinPanel, "Menu", new Rect(725, 520, 150, 72), "MENU", Sprites.Button, 22, 26);
         return hud;
     }

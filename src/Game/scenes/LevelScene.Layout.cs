@@ -49,7 +49,7 @@ public static partial class LevelScene
     private static SceneObject BuildLayout(Scene scene, SceneObject parent, LevelData level, UiLabel crashLabel, UiLabel nameLabel, bool now)
     {
         var layout = scene.Create("Level " + level.Id.ToString(CultureInfo.InvariantCulture), parent);
-        layout.Add(new LevelNameCard { title = level.Name.ToUpperInvariant(), label = nameLabel });
+        layout.Add(new LevelNameCard { Title = level.Name.ToUpperInvariant(), Label = nameLabel });
         var contents = layout.Add(new LayoutContents { Level = level, CrashLabel = crashLabel });
         if (now)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Parking.Engine.Audio;
 using Parking.Engine.Core;
 using Parking.Engine.Drawing;
 using Parking.Engine.Physics;
@@ -59,7 +60,7 @@ public static partial class LevelScene
             hard[i] = levels[i].Hard;
         }
 
-        hud.HoldGauge.layouts = layouts;
+        hud.HoldGauge.Layouts = layouts;
         var cars = CarCatalogue.All.Select(model => CarFactory.Create(scene, model, hud.Controls)).ToArray();
         var roots = cars.Select(c => c.Root).ToArray();
 
@@ -70,7 +71,8 @@ public static partial class LevelScene
             auta = roots,
             mista = spawns,
             levely = layouts,
-            pauseObj = [hud.LevelLabel.Object, hud.TimeLabel.Object, hud.PausePanel],
+            // The time stays on show while paused, so the player sees how much is left before resuming.
+            pauseObj = [hud.LevelLabel.Object, scene.Create("Paused: the time stays on show", hud.LevelLabel.Object.Parent), hud.PausePanel],
             casLabel = hud.TimeLabel,
             levelLabel = hud.LevelLabel,
             hard = hard,
@@ -82,14 +84,16 @@ public static partial class LevelScene
             objektyNaAutech = [.. cars.SelectMany(c => new[] { c.FollowTarget, c.PositionTarget }), hud.PlayHud, InPlayControls(scene, hud.Controls)],
         });
         hud.WireButtons(manager);
-        var settingsPanel = SettingsScreen.Build(scene, settings, 40);
+        var settingsPanel = SettingsScreen.Build(scene, settings, 50);
         hud.SettingsButton.OnClick.Add(settingsPanel, nameof(SettingsPanel.Open));
         manager.settingsPanel = settingsPanel;
+        hud.TimeLabel.Object.Add(new CountdownWarning { Manager = manager, Label = hud.TimeLabel, Sound = hud.TimeLabel.Object.Add<AudioSource>() });
 
-        hud.Speed.Object.Add(new ActiveCarSpeed { cars = roots, speed = hud.Speed });
-        var views = controller.Add(new CameraViewSwitch { camera = camera, settings = settings });
+        hud.Speed.Object.Add(new ActiveCarSpeed { Cars = roots, Speed = hud.Speed });
+        var views = controller.Add(new CameraViewSwitch { Camera = camera, Settings = settings });
         hud.CameraButton.OnClick.Add(views, nameof(CameraViewSwitch.NextView));
-        controller.Add(new LevelKeys { manager = manager, views = views });
+        controller.Add(new LevelKeys { Manager = manager, Views = views });
+        BuildControlsHelp(scene, hud.PausePanel, controller, manager);
     }
 
     private static void BuildGround(Scene scene)
@@ -107,6 +111,7 @@ public static partial class LevelScene
         camera.Add(new CameraView { FieldOfView = 55, Target = Vector3.Zero });
         var follow = camera.Add<FollowCamera>();
         follow.IsEnabled = false;
+        camera.Add<AudioListener>();
         scene.MainCamera = camera;
         return follow;
     }

@@ -2,6 +2,7 @@ using Parking.Engine.Core;
 using Parking.Engine.Drawing;
 using Parking.Engine.Gui;
 using Parking.Engine.Ui;
+using Parking.Game.Content;
 
 namespace Parking.Game.Scenes;
 

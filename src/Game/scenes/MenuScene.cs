@@ -4,6 +4,7 @@ using Parking.Engine.Drawing;
 using Parking.Engine.Gui;
 using Parking.Engine.Ui;
 using Parking.Game.Cars;
+using Parking.Game.Content;
 using Parking.Game.Menu;
 using Parking.Game.Settings;
 using Parking.Game.State;
@@ -24,8 +25,10 @@ public static partial class MenuScene
     private const int DepthMenu = 10;
     private const int DepthPanel = 20;
     private const int DepthCover = 90;
-    private const int DepthNotice = 95;
     private const int DepthPopup = 100;
+
+    // Over the popups too: the notice is answered before anything else.
+    private const int DepthNotice = 110;
 
     // Under the loading cover; the popups, which draw over everything, are hidden while it is open.
     private const int DepthSettings = 60;
@@ -49,17 +52,17 @@ public static partial class MenuScene
 
         var settingsPanel = SettingsScreen.Build(scene, settings ?? GameSettings.InMemory(), DepthSettings);
         var other = new SceneObject[9];
-        other[0] = Popup(scene, "Difficulty", new Rect(300, 440, 300, 64), "DIFFICULTY", [MenuTexts.Normal, MenuTexts.Hard], menu, nameof(mainMenu.vyberObtiznosti)).Object;
+        other[0] = Popup(scene, "Difficulty", MenuLayout.DifficultyPopup, "DIFFICULTY", [MenuTexts.Normal, MenuTexts.Hard], menu, nameof(mainMenu.vyberObtiznosti)).Object;
         other[1] = BuildFront(scene, menu, settingsPanel);
         other[2] = Label(scene, null, "Score", new Rect(40, 24, 460, 56), MenuTexts.ScorePrefix + "0", 36, DepthMenu, TextAlign.MiddleLeft).Object;
-        other[3] = Popup(scene, "Car", new Rect(680, 440, 300, 64), "CAR", [.. CarCatalogue.Names], menu, nameof(mainMenu.vyberAuto)).Object;
+        other[3] = Popup(scene, "Car", MenuLayout.CarPopup, "CAR", [.. CarCatalogue.Names], menu, nameof(mainMenu.vyberAuto)).Object;
         other[4] = BuildCover(scene);
         other[5] = BuildPlayPanel(scene, menu, out menu.level);
-        other[6] = IconButton(scene, null, "Exit", new Rect(1184, 20, 76, 76), Sprites.IconExit, DepthMenu, menu, nameof(mainMenu.exit)).Object;
+        other[6] = IconButton(scene, null, "Exit", MenuLayout.Exit, Sprites.IconExit, DepthMenu, menu, nameof(mainMenu.exit)).Object;
         other[7] = BuildLinks(scene, menu);
         other[8] = IconButton(scene, null, "Share", new Rect(1168, 612, 72, 72), Sprites.IconShare, DepthMenu, menu, nameof(mainMenu.google)).Object;
         menu.other = other;
-        settingsPanel.hideWhileOpen = [other[0], other[3]];
+        settingsPanel.HideWhileOpen = [other[0], other[3]];
 
         other[4].SetActive(false);
         other[5].SetActive(false);
@@ -76,7 +79,9 @@ public static partial class MenuScene
         var front = scene.Create("Front");
         // The logo sprite carries the game's name, so no title label is laid over it.
         Sprite(scene, front, "Logo", new Rect(340, 40, 600, 190), Sprites.Logo, DepthMenu);
-        Button(scene, front, "Play", new Rect(490, 262, 300, 110), Sprites.ButtonGreen, "PLAY", DepthMenu, menu, nameof(mainMenu.play)).FontSize = 56;
+        var play = Button(scene, front, "Play", MenuLayout.Play, Sprites.ButtonGreen, "PLAY", DepthMenu, menu, nameof(mainMenu.play));
+        play.FontSize = 56;
+        play.IsDefault = true;
         Button(scene, front, "SettingsButton", new Rect(990, 28, 180, 64), Sprites.Button, "SETTINGS", DepthMenu, settings, nameof(SettingsPanel.Open)).FontSize = 28;
         return front;
     }
@@ -117,9 +122,14 @@ public static partial class MenuScene
     private static void BuildLoadErrorNotice(Scene scene, string error)
     {
         var box = Sprite(scene, null, "LoadError", new Rect(240, 110, 800, 290), Sprites.PanelDark, DepthNotice, touchable: true);
+
+        // A shade over the whole menu takes its touches, so the notice is answered first, by mouse or keys.
+        Sprite(scene, box.Object, "LoadErrorShade", new Rect(0, 0, UiWidget.CanvasWidth, UiWidget.CanvasHeight), Sprites.Shade, DepthNotice - 1, touchable: true);
         var notice = box.Object.Add<LoadErrorNotice>();
         Label(scene, box.Object, "LoadErrorTitle", new Rect(260, 124, 760, 56), MenuTexts.LoadFailed, 34, DepthNotice + 1);
-        notice.message = Label(scene, box.Object, "LoadErrorMessage", new Rect(260, 184, 760, 130), error, 22, DepthNotice + 1);
-        Button(scene, box.Object, "LoadErrorOk", new Rect(540, 326, 200, 60), Sprites.Button, "OK", DepthNotice + 1, notice, nameof(LoadErrorNotice.Close));
+        notice.Message = Label(scene, box.Object, "LoadErrorMessage", new Rect(260, 184, 760, 130), error, 22, DepthNotice + 1);
+        var ok = Button(scene, box.Object, "LoadErrorOk", new Rect(540, 326, 200, 60), Sprites.Button, "OK", DepthNotice + 1, notice, nameof(LoadErrorNotice.Close));
+        ok.IsDefault = true;
+        ok.IsCancel = true;
     }
 }

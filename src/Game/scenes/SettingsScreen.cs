@@ -2,6 +2,7 @@ using Parking.Engine.Core;
 using Parking.Engine.Drawing;
 using Parking.Engine.Gui;
 using Parking.Engine.Ui;
+using Parking.Game.Content;
 using Parking.Game.Settings;
 using Parking.Game.State;
 
@@ -30,18 +31,18 @@ public static class SettingsScreen
         root.Add(new UiSprite { Rect = PanelRect, SpriteName = Sprites.Panel, Depth = depth + 1 });
         scene.Create("SettingsTitle", root).Add(new UiLabel { Rect = new Rect(PanelRect.X, PanelRect.Y + 10, PanelRect.Width, 60), Text = "SETTINGS", FontSize = 44, Outline = true, Depth = depth + 2 });
 
-        var panel = root.Add(new SettingsPanel { settings = settings });
+        var panel = root.Add(new SettingsPanel { Settings = settings });
         var kinds = Enum.GetValues<SettingKind>();
-        panel.values = new UiLabel[kinds.Length];
+        panel.Values = new UiLabel[kinds.Length];
         for (var i = 0; i < kinds.Length; i++)
         {
-            panel.values[i] = BuildRow(scene, root, panel, kinds[i], RowTop + (i * RowHeight), depth + 2);
+            panel.Values[i] = BuildRow(scene, root, panel, kinds[i], RowTop + (i * RowHeight), depth + 2);
         }
 
         var back = scene.Create("SettingsBack", root).Add(new UiButton { Rect = new Rect(540, PanelRect.Bottom - 80, 200, 64), SpriteName = Sprites.ButtonGreen, Caption = "BACK", FontSize = 32, Depth = depth + 2 });
         back.OnClick.Add(panel, nameof(SettingsPanel.Close));
         root.SetActive(false);
-        scene.Create("Fullscreen keys").Add(new FullscreenKeys { settings = settings, panel = panel });
+        scene.Create("Fullscreen keys").Add(new FullscreenKeys { Settings = settings, Panel = panel });
         return panel;
     }
 
@@ -49,7 +50,7 @@ public static class SettingsScreen
     {
         var name = kind.ToString();
         var row = scene.Create(name, root);
-        var logic = row.Add(new SettingRow { panel = panel, kind = kind });
+        var logic = row.Add(new SettingRow { Panel = panel, Kind = kind });
         row.Add(new UiLabel { Rect = new Rect(PanelRect.X + 48, y, 430, RowHeight), Text = SettingSteps.Caption(kind), FontSize = 26, Align = TextAlign.MiddleLeft, Outline = true, Depth = depth });
 
         var top = y + ((RowHeight - StepSize) / 2);

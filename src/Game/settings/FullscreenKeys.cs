@@ -11,10 +11,10 @@ namespace Parking.Game.Settings;
 /// </summary>
 public sealed class FullscreenKeys : Component
 {
-    public GameSettings settings = GameSettings.InMemory();
+    public GameSettings Settings { get; set; } = GameSettings.InMemory();
 
     /// <summary>The scene's settings screen, told so its row shows the change; none: saved and applied here.</summary>
-    public SettingsPanel? panel;
+    public SettingsPanel? Panel { get; set; }
 
     protected override void Frame()
     {
@@ -24,15 +24,15 @@ public sealed class FullscreenKeys : Component
             return;
         }
 
-        settings.Fullscreen = !Runtime.Platform.IsFullscreen;
-        if (panel is not null)
+        Settings.Fullscreen = !Runtime.Platform.IsFullscreen;
+        if (Panel is not null)
         {
-            panel.Changed();
+            Panel.Changed();
         }
         else
         {
-            settings.Save();
-            SettingsEffects.Apply(settings, Runtime);
+            Settings.Save();
+            SettingsEffects.Apply(Settings, Runtime);
         }
     }
 }

@@ -5,11 +5,11 @@ namespace Parking.Game.Settings;
 /// <summary>One row of the settings screen: its − button calls <see cref="Down"/>, its + button <see cref="Up"/>.</summary>
 public sealed class SettingRow : Component
 {
-    public SettingsPanel? panel;
+    public SettingsPanel? Panel { get; set; }
 
-    public SettingKind kind;
+    public SettingKind Kind { get; set; }
 
-    public void Down() => panel?.Step(kind, -1);
+    public void Down() => Panel?.Step(Kind, -1);
 
-    public void Up() => panel?.Step(kind, 1);
+    public void Up() => Panel?.Step(Kind, 1);
 }

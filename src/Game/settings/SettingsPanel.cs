@@ -12,13 +12,13 @@ namespace Parking.Game.Settings;
 /// </summary>
 public sealed class SettingsPanel : Component
 {
-    public GameSettings settings = GameSettings.InMemory();
+    public GameSettings Settings { get; set; } = GameSettings.InMemory();
 
     /// <summary>Each row's value label, in <see cref="SettingKind"/> order.</summary>
-    public UiLabel[] values = [];
+    public UiLabel[] Values { get; set; } = [];
 
     /// <summary>Objects that would draw over the screen (the menu's popups): hidden while it is open.</summary>
-    public SceneObject[] hideWhileOpen = [];
+    public SceneObject[] HideWhileOpen { get; set; } = [];
 
     public bool IsOpen => Object.ActiveSelf;
 
@@ -26,7 +26,7 @@ public sealed class SettingsPanel : Component
     {
         Refresh();
         Object.SetActive(true);
-        foreach (var o in hideWhileOpen)
+        foreach (var o in HideWhileOpen)
         {
             o.SetActive(false);
         }
@@ -35,7 +35,7 @@ public sealed class SettingsPanel : Component
     public void Close()
     {
         Object.SetActive(false);
-        foreach (var o in hideWhileOpen)
+        foreach (var o in HideWhileOpen)
         {
             o.SetActive(true);
         }
@@ -44,15 +44,15 @@ public sealed class SettingsPanel : Component
     /// <summary>Moves one setting a step, then saves and applies them all.</summary>
     public void Step(SettingKind kind, int direction)
     {
-        SettingSteps.Step(settings, kind, direction);
+        SettingSteps.Step(Settings, kind, direction);
         Changed();
     }
 
     /// <summary>After any change of the settings (here, or by a key such as F11): saved and applied at once.</summary>
     public void Changed()
     {
-        settings.Save();
-        SettingsEffects.Apply(settings, Runtime);
+        Settings.Save();
+        SettingsEffects.Apply(Settings, Runtime);
         Refresh();
     }
 
@@ -68,9 +68,9 @@ public sealed class SettingsPanel : Component
 
     private void Refresh()
     {
-        for (var i = 0; i < values.Length; i++)
+        for (var i = 0; i < Values.Length; i++)
         {
-            values[i].Text = SettingSteps.Text(settings, (SettingKind)i);
+            Values[i].Text = SettingSteps.Text(Settings, (SettingKind)i);
         }
     }
 }

@@ -1,7 +1,7 @@
 using Parking.Engine.Core;
 using Parking.Engine.Drawing;
 using Parking.Engine.Ui;
-using Parking.Game.Scenes;
+using Parking.Game.Content;
 
 namespace Parking.Game.State;
 
@@ -25,12 +25,12 @@ public sealed class SaveNotice : Component
     // this many letters fit the box, three of them a long reason.
     private const float LetterWidth = 0.5f;
 
-    public SaveWatch watch = new();
+    public SaveWatch Watch { get; set; } = new();
 
     /// <summary>The banner (switched on while a message shows) and its text.</summary>
-    public SceneObject banner = null!;
+    public SceneObject Banner { get; set; } = null!;
 
-    public UiLabel label = null!;
+    public UiLabel Label { get; set; } = null!;
 
     private string _shown = "";
 
@@ -50,23 +50,23 @@ public sealed class SaveNotice : Component
             Depth = Depth + 1,
         });
         banner.SetActive(false);
-        return scene.Create("Save health").Add(new SaveNotice { watch = watch, banner = banner, label = label });
+        return scene.Create("Save health").Add(new SaveNotice { Watch = watch, Banner = banner, Label = label });
     }
 
     protected override void Frame()
     {
         var now = Clock.RealTime;
-        watch.Check(Store.Health, now);
-        var showing = watch.IsShowing(now);
-        if (showing && !ReferenceEquals(_shown, watch.Message))
+        Watch.Check(Store.Health, now);
+        var showing = Watch.IsShowing(now);
+        if (showing && !ReferenceEquals(_shown, Watch.Message))
         {
-            _shown = watch.Message;
-            label.Text = Wrap(_shown, (int)(label.Rect.Width / (FontSize * LetterWidth)));
+            _shown = Watch.Message;
+            Label.Text = Wrap(_shown, (int)(Label.Rect.Width / (FontSize * LetterWidth)));
         }
 
-        if (banner.ActiveSelf != showing)
+        if (Banner.ActiveSelf != showing)
         {
-            banner.SetActive(showing);
+            Banner.SetActive(showing);
         }
     }
 

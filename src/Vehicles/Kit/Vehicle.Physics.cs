@@ -121,7 +121,7 @@ public sealed partial class Vehicle
             force += w.SpringRate * 10 * -length;
         }
 
-        force = Math.Clamp(force, 0, t.Mass * 9.81f * 3);
+        force = Math.Clamp(force, 0, t.Mass * PhysicsWorld.StandardGravity * 3);
         var impulse = up * (force * dt);
         body.ApplyImpulse(impulse, hit.Point);
         groundBody?.ApplyImpulse(-impulse, hit.Point);

@@ -186,7 +186,7 @@ public sealed partial class Vehicle : Component, IVehicle
         var omega = 2 * MathF.PI * t.SuspensionFrequency;
         var k = cornerMass * omega * omega;
         var c = 2 * t.SuspensionDamping * MathF.Sqrt(k * cornerMass);
-        var sag = Math.Min(9.81f / (omega * omega), t.SuspensionTravel * 0.9f);
+        var sag = Math.Min(PhysicsWorld.StandardGravity / (omega * omega), t.SuspensionTravel * 0.9f);
         // Facing +Z with +Y up, the driver's left is +X.
         var mount = new Vector3(left ? t.Track / 2 : -t.Track / 2, t.WheelRadius + t.SuspensionTravel - sag, front ? t.FrontAxle : t.RearAxle);
         return new Wheel(name, front, left, mount, k, c);

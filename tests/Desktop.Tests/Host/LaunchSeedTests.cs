@@ -2,6 +2,7 @@ using Parking.Desktop.Host;
 using Parking.Engine.Core;
 using Parking.Engine.Ui;
 using Parking.Game;
+using Parking.TestSupport;
 
 namespace Parking.Desktop.Tests.Host;
 
@@ -28,8 +29,9 @@ public class LaunchSeedTests
     private static string MenuBackground(ulong seed)
     {
         using var runtime = new Runtime(new RuntimeOptions { Seed = seed });
-        GameSetup.Start(runtime, new GameOptions());
-        runtime.Frame(1 / 60f);
+        GameSetup.Register(runtime, new GameOptions());
+        runtime.LoadSceneNow(GameScenes.Menu);
+        runtime.Frame(Frames.Frame);
         Assert.Equal(0, runtime.ErrorCount);
         return runtime.Scene.Find("Background")!.GetComponent<UiSprite>()!.SpriteName;
     }

@@ -219,6 +219,67 @@ public class DialogTests
         Assert.Equal(0, closed);
     }
 
+    [Theory]
+    [InlineData("Confirm", RatingResult.Rated)]
+    [InlineData("Next Confirm", RatingResult.RemindLater)]
+    [InlineData("Next Next Confirm", RatingResult.Declined)]
+    [InlineData("Previous Confirm", RatingResult.Declined)]
+    [InlineData("Next Next Next Confirm", RatingResult.Rated)]
+    [InlineData("Next Escape", RatingResult.Closed)]
+    public void RatingDialog_IsAnsweredByKeys_TheFocusStartingOnRate(string keys, int expected)
+    {
+        var (dialog, results, _) = Rating();
+        Assert.Same(dialog.Buttons[0], dialog.Focused);
+
+        foreach (var key in keys.Split(' '))
+        {
+            dialog.Update(Idle(), Enum.Parse<DialogKey>(key));
+        }
+
+        Assert.Equal([expected], results);
+    }
+
+    [Fact]
+    public void ShareSheet_ByKeys_ReturnSavesThePicture_AndTheFocusMovesOnToClose()
+    {
+        var dir = Directory.CreateTempSubdirectory("share-keys-");
+        try
+        {
+            var sheet = new ShareSheet("Hello", "t", "cover", "com.example", () => dir.FullName, _ => { }, _ => Png, new Log());
+
+            sheet.Update(Idle(), DialogKey.Confirm);
+            Assert.Single(dir.GetFiles("*.png"));
+            Assert.False(sheet.IsClosed);
+
+            sheet.Update(Idle(), DialogKey.Next);
+            Assert.Equal(ShareSheet.CloseCaption, sheet.Focused.Caption);
+            Assert.True(sheet.Focused.HasFocus);
+            sheet.Update(Idle(), DialogKey.Confirm);
+            Assert.True(sheet.IsClosed);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void ADialogsFocus_FollowsTheMouse_OntoAButton()
+    {
+        var (dialog, results, _) = Rating();
+        var later = Centre(dialog.Buttons, RatingDialog.LaterCaption);
+
+        dialog.Update(Idle(), DialogKey.None);
+        dialog.Update(Pointer(later, down: false, before: false), DialogKey.None);
+        Assert.Equal(RatingDialog.LaterCaption, dialog.Focused.Caption);
+
+        // A mouse left resting there does not hold the focus against the keys.
+        dialog.Update(Pointer(later, down: false, before: false), DialogKey.Next);
+        dialog.Update(Pointer(later, down: false, before: false), DialogKey.Confirm);
+
+        Assert.Equal([RatingResult.Declined], results);
+    }
+
     private static DesktopPlatform StartedPlatform(out Log log)
     {
         log = new Log();

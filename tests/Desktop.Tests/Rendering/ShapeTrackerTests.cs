@@ -12,15 +12,17 @@ namespace Parking.Desktop.Tests.Rendering;
 public class ShapeTrackerTests
 {
     [Fact]
-    public void Follow_GathersTheShownShapes_StaticOnesInABaseBatchPerMaterial()
+    public void Follow_GathersTheShownShapes_StaticOnesInABaseBatchPerMaterial_AndMergesTheSwitchedOffAhead()
     {
         var (rt, tracker, parts) = Lot();
 
-        Assert.Equal(4, tracker.StaticCount); // ground, wall, kerb and the parked car's body; not the car still to arrive
+        Assert.Equal(4, tracker.StaticCount); // ground, wall, kerb and the parked car's body are drawn
         Assert.Equal(["gate post", "gate bar"], tracker.Moving.Select(s => s.Object.Name));
-        Assert.All(tracker.Batches, b => Assert.Null(b.Owner));
-        Assert.Equal(2, DirtyBatches(tracker).Count); // matte and paint: the parked car's wheel is switched off
-        Assert.DoesNotContain(parts.Arrival.GetComponent<Shape>()!, tracker.Batches.SelectMany(b => b.Shapes));
+        var ahead = tracker.Batches.Where(b => b.MergedAhead).ToList();
+        Assert.Equal([parts.Parked, parts.Arrival], ahead.Select(b => b.Owner)); // the parked car's wheel is switched off
+        Assert.All(ahead, b => Assert.False(b.IsShown));
+        Assert.Equal(2, Assert.Single(ahead, b => b.Owner == parts.Arrival).Shapes.Count);
+        Assert.Equal(4, DirtyBatches(tracker).Count); // matte, paint and the two merged ahead: all made at the first draw
         rt.Dispose();
     }
 
@@ -39,19 +41,62 @@ public class ShapeTrackerTests
     }
 
     [Fact]
-    public void CarArriving_IsMergedInABatchOfItsOwn_AndLeavingEmptiesOnlyThat()
+    public void CarArriving_AndLeaving_RebuildsNothing_ItsBatchIsShownAndHidden()
     {
         var (rt, tracker, parts) = Lot();
         Settle(tracker);
+        var own = Assert.Single(tracker.Batches, b => b.Owner == parts.Arrival);
 
         parts.Arrival.SetActive(true);
+        tracker.Settle();
+        Assert.Empty(DirtyBatches(tracker));
+        Assert.True(own.IsShown);
+        Assert.Equal(6, tracker.StaticCount);
+
+        parts.Arrival.SetActive(false);
+        tracker.Settle();
+        Assert.Empty(DirtyBatches(tracker));
+        Assert.False(own.IsShown);
+        Assert.Equal(4, tracker.StaticCount);
+        rt.Dispose();
+    }
+
+    [Fact]
+    public void PartOfAnArrivedCar_SwitchedOff_RebuildsOnlyThatCarsBatch_WithWhatIsStillOn()
+    {
+        var (rt, tracker, parts) = Lot();
+        Settle(tracker);
+        parts.Arrival.SetActive(true);
+        Settle(tracker);
+
+        parts.Arrival.GetComponent<Shape>()!.IsEnabled = false; // the body goes, the wheel stays
+        tracker.Settle();
 
         var own = Assert.Single(DirtyBatches(tracker));
         Assert.Same(parts.Arrival, own.Owner);
+        Assert.Equal([ShapeKind.Cylinder], own.Shapes.Select(s => s.Kind));
+        Assert.True(own.IsShown);
+        Assert.Equal(5, tracker.StaticCount);
+        rt.Dispose();
+    }
+
+    [Fact]
+    public void StaticObject_AddedAfterTheFirstDraw_IsMergedInABatchOfItsOwn_AndRemovingItEmptiesOnlyThat()
+    {
+        var (rt, tracker, _) = Lot();
+        Settle(tracker);
+
+        var added = rt.Scene.Create("bollard");
+        added.Add(new Shape { Static = true, Kind = ShapeKind.Cylinder, Size = new Vector3(0.3f, 1, 0.3f) });
+        added.Add(new Shape { Static = true, Material = Material.Glow, Size = new Vector3(0.32f, 0.1f, 0.32f) });
+
+        var own = Assert.Single(DirtyBatches(tracker));
+        Assert.Same(added, own.Owner);
         Assert.Equal(2, own.Shapes.Count);
         Settle(tracker);
 
-        parts.Arrival.SetActive(false);
+        rt.Destroy(added);
+        rt.Advance(1 / 60f);
         Assert.Same(own, Assert.Single(DirtyBatches(tracker)));
         Assert.Empty(own.Shapes);
         Settle(tracker);
@@ -137,6 +182,7 @@ public class ShapeTrackerTests
     /// <summary>What the renderer does each frame: rebuild the dirty batches, forget the emptied ones.</summary>
     private static void Settle(ShapeTracker tracker)
     {
+        tracker.Settle();
         foreach (var b in tracker.Batches)
         {
             b.Dirty = false;

@@ -1,6 +1,6 @@
 using System.Reflection;
 using Parking.Desktop.Ui.Art;
-using Parking.Game.Scenes;
+using Parking.Game.Content;
 
 namespace Parking.Desktop.Tests.Ui;
 

@@ -1,3 +1,4 @@
+using Parking.Engine.Drawing;
 using Raylib_cs;
 
 namespace Parking.Desktop.Tests.Window;
@@ -56,4 +57,13 @@ internal static class FrameImage
 
         return hits > (light ? 20 : 30);
     }
+
+    /// <summary>Whether a part of a canvas rectangle holds text; the frame is captured at the canvas
+    /// size, so canvas units are pixels. The fractions pick the part (0 to 1 across and down).</summary>
+    public static bool HasText(Image image, Rect on, float left, float top, float right, float bottom, bool light) =>
+        HasText(image, (int)(on.X + (on.Width * left)), (int)(on.Y + (on.Height * top)), (int)(on.X + (on.Width * right)), (int)(on.Y + (on.Height * bottom)), light);
+
+    /// <summary>The colour at a point of a canvas rectangle, given as fractions across and down.</summary>
+    public static Color ColourIn(Image image, Rect on, float across, float down) =>
+        Raylib.GetImageColor(image, (int)(on.X + (on.Width * across)), (int)(on.Y + (on.Height * down)));
 }

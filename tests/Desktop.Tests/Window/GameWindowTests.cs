@@ -1,6 +1,8 @@
 using Parking.Engine.Diagnostics;
 using Parking.Engine.Storage;
+using Parking.Game.Scenes;
 using Parking.Game.State;
+using Parking.TestSupport;
 using Raylib_cs;
 
 namespace Parking.Desktop.Tests.Window;
@@ -20,12 +22,12 @@ public class GameWindowTests
         FrameImage.Check(png, image =>
         {
             Assert.True(FrameImage.DistinctColours(image) > 200, "the frame is nearly blank");
-            var play = Raylib.GetImageColor(image, 560, 300);
+            var play = FrameImage.ColourIn(image, MenuLayout.Play, 0.23f, 0.35f);
             Assert.True(play.G > play.R + 40 && play.G > play.B + 40, $"the green PLAY button {play}");
-            var difficulty = Raylib.GetImageColor(image, 330, 490);
+            var difficulty = FrameImage.ColourIn(image, MenuLayout.DifficultyPopup, 0.1f, 0.78f);
             Assert.True(difficulty.R + difficulty.G + difficulty.B < 200, $"the dark difficulty popup {difficulty}");
-            Assert.True(FrameImage.HasText(image, 320, 450, 460, 490, light: true), "no NORMAL text on the difficulty popup");
-            var exit = Raylib.GetImageColor(image, 1222, 40);
+            Assert.True(FrameImage.HasText(image, MenuLayout.DifficultyPopup, 0.07f, 0.16f, 0.53f, 0.78f, light: true), "no NORMAL text on the difficulty popup");
+            var exit = FrameImage.ColourIn(image, MenuLayout.Exit, 0.5f, 0.26f);
             Assert.True(exit.B > exit.R + 60, $"the blue exit button {exit}");
         });
 
@@ -52,7 +54,7 @@ public class GameWindowTests
         }
 
         // "SPORT COUPE" is a longer word than "SUV": its light letters reach further right on the popup.
-        FrameImage.Check(png, image => Assert.True(FrameImage.HasText(image, 800, 450, 900, 490, light: true), "the car popup does not read SPORT COUPE"));
+        FrameImage.Check(png, image => Assert.True(FrameImage.HasText(image, MenuLayout.CarPopup, 0.4f, 0.16f, 0.73f, 0.78f, light: true), "the car popup does not read SPORT COUPE"));
     }
 
     [DisplayFact]
@@ -94,17 +96,41 @@ public class GameWindowTests
             Assert.True(sky.B > sky.R + 30, $"sky above the lot {sky}");
             var ground = Raylib.GetImageColor(image, 900, 650);
             Assert.True(Math.Abs(ground.R - ground.B) < 40 && ground.R < 140, $"asphalt below {ground}");
-            Assert.True(FrameImage.HasText(image, 20, 20, 160, 56, light: true), "no LEVEL label");
-            Assert.True(FrameImage.HasText(image, 580, 20, 700, 62, light: true), "no countdown");
+            Assert.True(FrameImage.HasText(image, HudLayout.LevelLabel, 0, 0, 0.52f, 1, light: true), "no LEVEL label");
+            Assert.True(FrameImage.HasText(image, HudLayout.Countdown, 0.12f, 0.16f, 0.88f, 0.84f, light: true), "no countdown");
+        });
+    }
+
+    [DisplayFact]
+    public void KeysOnly_MenuToLevelToPauseToMenu_WithTheFocusRingOnPlayAtTheEnd()
+    {
+        using var dir = new TempFolder();
+        var png = Path.Combine(dir.Path, "back.png");
+
+        var (code, output, errors) = ProgramRun.TestHost("--data-dir", dir.Path, "--script", "keys-level2-pause-menu", "--frames", "170", "--capture", png);
+
+        Assert.True(code == 0, $"exit code {code}\n{output}\n{errors}");
+        using (var store = OpenStore(dir.Path))
+        {
+            Assert.Equal(2, store.GetInt(ProgressKeys.Level));
+        }
+
+        var level = output.IndexOf("scene 'Hra' on screen", StringComparison.Ordinal);
+        var menu = output.LastIndexOf("scene 'menu' on screen", StringComparison.Ordinal);
+        Assert.True(level >= 0 && menu > level, $"the level did not open and then give way to the menu\n{output}");
+        FrameImage.Check(png, image =>
+        {
+            // The gold ring just above and below the green PLAY button (490..790 x 262..372).
+            foreach (var y in (ReadOnlySpan<int>)[250, 384])
+            {
+                var ring = Raylib.GetImageColor(image, 640, y);
+                Assert.True(ring.R > 200 && ring.G > 160 && ring.B < 110, $"no focus ring at (640, {y}): {ring}");
+            }
+
+            var play = Raylib.GetImageColor(image, 560, 300);
+            Assert.True(play.G > play.R + 40, $"the PLAY button {play}");
         });
     }
 
     private static PreferenceStore OpenStore(string folder) => PreferenceStore.Open(folder, new Log());
-
-    private sealed class TempFolder : IDisposable
-    {
-        public string Path { get; } = Directory.CreateTempSubdirectory("parking-game-window-").FullName;
-
-        public void Dispose() => Directory.Delete(Path, recursive: true);
-    }
 }

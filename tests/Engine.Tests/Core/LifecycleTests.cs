@@ -1,4 +1,5 @@
 using Parking.Engine.Core;
+using Parking.TestSupport;
 
 namespace Parking.Engine.Tests.Core;
 
@@ -57,7 +58,7 @@ public class LifecycleTests
         Assert.Equal(["late.Setup", "late.Enabled"], journal);
         Assert.Equal(0, late.Frames);
 
-        rt.Advance(1 / 60f);
+        rt.Advance(Frames.Frame);
         Assert.Equal(["late.Setup", "late.Enabled", "late.Start"], journal);
         Assert.Equal(1, late.Frames);
     }
@@ -82,7 +83,7 @@ public class LifecycleTests
         Assert.Equal(0, child.Frames);
 
         parent.SetActive(true);
-        rt.Advance(1 / 60f);
+        rt.Advance(Frames.Frame);
         Assert.Equal(["child.Disabled", "child.Enabled"], journal);
         Assert.Equal(1, child.Frames);
     }
@@ -112,7 +113,7 @@ public class LifecycleTests
         rt.LoadScene("two");
         Assert.Same(first, rt.Scene.Find("first"));
 
-        rt.Advance(1 / 60f);
+        rt.Advance(Frames.Frame);
         Assert.Equal("two", rt.Scene.Name);
         Assert.Null(rt.Scene.Find("first"));
         Assert.True(first.IsRemoved);

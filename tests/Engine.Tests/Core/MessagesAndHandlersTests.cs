@@ -1,5 +1,6 @@
 using Parking.Engine.Core;
 using Parking.Engine.Ui;
+using Parking.TestSupport;
 
 namespace Parking.Engine.Tests.Core;
 
@@ -113,7 +114,7 @@ public class MessagesAndHandlersTests
         var rt = TestScenes.Load(s => r = s.Create("r").Add(new Receiver()));
         var list = new HandlerList().Add(r!, nameof(Receiver.Clicked));
         rt.Destroy(r!.Object);
-        rt.Advance(1 / 60f);
+        rt.Advance(Frames.Frame);
         Assert.False(list.IsUsable);
         list.Invoke();
         Assert.Empty(r.Got);

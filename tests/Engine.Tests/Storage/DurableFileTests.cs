@@ -1,6 +1,7 @@
 using System.Text;
 using Parking.Engine.Diagnostics;
 using Parking.Engine.Storage;
+using Parking.TestSupport;
 
 namespace Parking.Engine.Tests.Storage;
 
@@ -17,12 +18,12 @@ public class DurableFileTests
     public void TryReadRegular_SaysWhatIsThere_WithoutWaitingOnIt(OddFile kind)
     {
         using var dir = new TempFolder();
-        using var odd = SpecialFiles.Make(kind, dir["settings.json"]);
+        using var odd = OddFileMaker.Make(kind, dir["settings.json"]);
 
-        var read = SpecialFiles.WithinSeconds(10, () => DurableFile.Local(new Log()).TryReadRegular(dir["settings.json"], 1000));
+        var read = OddFileMaker.WithinSeconds(10, () => DurableFile.Local(new Log()).TryReadRegular(dir["settings.json"], 1000));
 
         Assert.Equal(ReadStatus.NotRegular, read.Status);
-        Assert.Equal($"it is {SpecialFiles.Words(kind)}, not a file", read.Problem);
+        Assert.Equal($"it is {OddFileMaker.Words(kind)}, not a file", read.Problem);
         Assert.Empty(read.Data);
     }
 
@@ -77,9 +78,9 @@ public class DurableFileTests
     public void Write_ReplacesALeftoverTemporaryFile_OrWhateverIsInItsPlace()
     {
         using var dir = new TempFolder();
-        using var odd = SpecialFiles.Make(OddFile.Pipe, dir["settings.json.tmp"]);
+        using var odd = OddFileMaker.Make(OddFile.Pipe, dir["settings.json.tmp"]);
 
-        SpecialFiles.WithinSeconds(10, () =>
+        OddFileMaker.WithinSeconds(10, () =>
         {
             DurableFile.Local(new Log()).Write(dir["settings.json"], New);
             return 0;

@@ -1,5 +1,6 @@
 using Parking.Engine.Diagnostics;
 using Parking.Engine.Storage;
+using Parking.TestSupport;
 
 namespace Parking.Engine.Tests.Storage;
 
@@ -22,16 +23,16 @@ public class OddFileTests
         StoreFixture.Write(dir.Path, Saved);
         File.Copy(dir[DurablePreferenceFile.FileName], dir[DurablePreferenceFile.BackupFileName], overwrite: true);
         File.Delete(dir[DurablePreferenceFile.FileName]);
-        using var odd = SpecialFiles.Make(kind, dir[DurablePreferenceFile.FileName]);
+        using var odd = OddFileMaker.Make(kind, dir[DurablePreferenceFile.FileName]);
         var log = new Log();
 
-        var (store, file) = SpecialFiles.WithinSeconds(10, () => StoreFixture.Open(dir.Path, log));
+        var (store, file) = OddFileMaker.WithinSeconds(10, () => StoreFixture.Open(dir.Path, log));
         using (store)
         {
             Assert.Equal(Saved, store.Values);
             var warning = Assert.Single(log.Texts(LogLevel.Warning));
             Assert.Contains(file.FilePath, warning, StringComparison.Ordinal);
-            Assert.True(warning.Contains(SpecialFiles.Words(kind), StringComparison.Ordinal), warning);
+            Assert.True(warning.Contains(OddFileMaker.Words(kind), StringComparison.Ordinal), warning);
             Assert.Contains($"backup {file.BackupPath} is used", warning, StringComparison.Ordinal);
             if (kind == OddFile.Folder)
             {
@@ -65,15 +66,15 @@ public class OddFileTests
     {
         using var dir = new TempFolder();
         File.WriteAllBytes(dir[DurablePreferenceFile.FileName], "{\"format\": 1, \"values\": {\"level1\": 3, \"level2\": 2, \"score\": 240}, \"checksum\": \"sha256:0\"}\n"u8.ToArray());
-        using var odd = SpecialFiles.Make(kind, dir[DurablePreferenceFile.BackupFileName]);
+        using var odd = OddFileMaker.Make(kind, dir[DurablePreferenceFile.BackupFileName]);
         var log = new Log();
 
-        var (store, file) = SpecialFiles.WithinSeconds(10, () => StoreFixture.Open(dir.Path, log));
+        var (store, file) = OddFileMaker.WithinSeconds(10, () => StoreFixture.Open(dir.Path, log));
         using (store)
         {
             Assert.Equal(Saved, store.Values);
             var warning = Assert.Single(log.Texts(LogLevel.Warning));
-            Assert.Contains($"the backup {file.BackupPath} could not be read (it is {SpecialFiles.Words(kind)}", warning, StringComparison.Ordinal);
+            Assert.Contains($"the backup {file.BackupPath} could not be read (it is {OddFileMaker.Words(kind)}", warning, StringComparison.Ordinal);
             Assert.Equal(Saved, StoreFixture.ReadStrict(file.FilePath));
             Assert.True(store.Health.IsSaving);
         }
@@ -88,11 +89,11 @@ public class OddFileTests
         var lockPath = dir[DurablePreferenceFile.LockFileName];
         File.Delete(lockPath);
         var before = File.ReadAllBytes(dir[DurablePreferenceFile.FileName]);
-        var odd = SpecialFiles.Make(kind, lockPath);
+        var odd = OddFileMaker.Make(kind, lockPath);
         var log = new Log();
         var changes = new List<SaveHealth>();
 
-        var (store, file) = SpecialFiles.WithinSeconds(10, () => StoreFixture.Open(dir.Path, log));
+        var (store, file) = OddFileMaker.WithinSeconds(10, () => StoreFixture.Open(dir.Path, log));
         using (store)
         {
             store.HealthChanged += changes.Add;
@@ -106,7 +107,7 @@ public class OddFileTests
             Assert.Equal(new SaveHealth(SaveState.Failing, "its lock file (progress.lock) cannot be used"), store.Health);
             var warning = Assert.Single(log.Lines).Text;
             Assert.Contains(lockPath, warning, StringComparison.Ordinal);
-            Assert.True(warning.Contains(SpecialFiles.Words(kind), StringComparison.Ordinal), warning);
+            Assert.True(warning.Contains(OddFileMaker.Words(kind), StringComparison.Ordinal), warning);
             Assert.Contains("a second copy of the game could write over it", warning, StringComparison.Ordinal);
 
             odd?.Dispose();

@@ -1,5 +1,6 @@
 using Parking.Engine.Diagnostics;
 using Parking.Engine.Storage;
+using Parking.TestSupport;
 
 namespace Parking.Engine.Tests.Storage;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Parking.Engine.Diagnostics;
 using Parking.Engine.Storage;
+using Parking.TestSupport;
 using Xunit.Abstractions;
 
 namespace Parking.Engine.Tests.Storage;

@@ -100,6 +100,17 @@ public class ClockTests
     }
 
     [Fact]
+    public void FramesOfOneStep_RunOneStepEach_HoweverLongTheRun()
+    {
+        var rt = new Runtime();
+        for (var i = 1; i <= 20_000; i++)
+        {
+            rt.Frame(rt.Clock.FixedDeltaTime);
+            Assert.Equal(i, rt.FixedStep.TotalSteps);
+        }
+    }
+
+    [Fact]
     public void NegativeOrNaNTimeScale_CountsAsStopped()
     {
         var clock = new Clock { TimeScale = -1 };

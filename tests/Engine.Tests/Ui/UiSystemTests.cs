@@ -4,6 +4,7 @@ using Parking.Engine.Drawing;
 using Parking.Engine.Input;
 using Parking.Engine.Tests.Core;
 using Parking.Engine.Ui;
+using Parking.TestSupport;
 
 namespace Parking.Engine.Tests.Ui;
 
@@ -31,10 +32,10 @@ public class UiSystemTests
     {
         rt.Input.BeginFrame();
         rt.Input.SetTouch(id, at);
-        rt.Frame(1 / 60f);
+        rt.Frame(Frames.Frame);
         rt.Input.BeginFrame();
         rt.Input.EndTouch(id);
-        rt.Frame(1 / 60f);
+        rt.Frame(Frames.Frame);
     }
 
     [Theory]
@@ -60,9 +61,9 @@ public class UiSystemTests
         rt.Input.BeginFrame();
         rt.Input.SetTouch(0, new Vector2(x, y));
         rt.Input.EndTouch(0);
-        rt.Frame(1 / 60f);
+        rt.Frame(Frames.Frame);
         rt.Input.BeginFrame();
-        rt.Frame(1 / 60f);
+        rt.Frame(Frames.Frame);
 
         Assert.Equal(expected, string.Join(",", m!.Calls));
         if (probe is not null && expected != "")
@@ -107,14 +108,14 @@ public class UiSystemTests
 
         rt.Input.BeginFrame();
         rt.Input.SetTouch(0, new Vector2(50, 50));
-        rt.Frame(1 / 60f);
+        rt.Frame(Frames.Frame);
         Assert.True(b!.IsPressed);
         rt.Input.BeginFrame();
         rt.Input.SetTouch(0, new Vector2(300, 50));
-        rt.Frame(1 / 60f);
+        rt.Frame(Frames.Frame);
         rt.Input.BeginFrame();
         rt.Input.EndTouch(0);
-        rt.Frame(1 / 60f);
+        rt.Frame(Frames.Frame);
 
         b.Object.SetActive(false);
         Tap(rt, new Vector2(50, 50));
@@ -187,15 +188,15 @@ public class UiSystemTests
         rt.Input.BeginFrame();
         rt.Input.SetTouch(1, new Vector2(1050, 600));
         rt.Input.SetTouch(2, new Vector2(150, 550));
-        rt.Frame(1 / 60f);
+        rt.Frame(Frames.Frame);
         rt.Input.BeginFrame();
         rt.Input.SetTouch(1, new Vector2(1050, 600));
         rt.Input.SetTouch(2, new Vector2(170, 550));
-        rt.Frame(1 / 60f);
+        rt.Frame(Frames.Frame);
         rt.Input.BeginFrame();
         rt.Input.EndTouch(1);
         rt.Input.SetTouch(2, new Vector2(900, 550)); // dragged far outside: still the wheel's
-        rt.Frame(1 / 60f);
+        rt.Frame(Frames.Frame);
 
         Assert.Equal(["down", "up"], gas!.Got);
         Assert.Equal(["down", "drag 170", "drag 900"], wheel!.Got);
@@ -229,7 +230,7 @@ public class UiSystemTests
         late.OnClick.Add(m!, nameof(Menu.Play));
         Tap(rt, new Vector2(50, 50));
         rt.Destroy(late.Object);
-        rt.Frame(1 / 60f);
+        rt.Frame(Frames.Frame);
         Tap(rt, new Vector2(50, 50));
 
         Assert.Equal(["play", "changed"], m!.Calls);

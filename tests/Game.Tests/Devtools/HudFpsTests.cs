@@ -4,6 +4,7 @@ using Parking.Engine.Drawing;
 using Parking.Engine.Gui;
 using Parking.Engine.Input;
 using Parking.Game.Devtools;
+using Parking.TestSupport;
 
 namespace Parking.Game.Tests.Devtools;
 
@@ -193,7 +194,7 @@ public class HudFpsTests
         Assert.NotNull(rt.Scene.FindComponent<screenshots>());
         rt.Input.BeginFrame();
         rt.Input.SetKey(Key.Space, true);
-        rt.Frame(1f / 60f);
+        rt.Frame(Frames.Frame);
         Assert.Contains("aa", rt.Log.Texts());
     }
 }

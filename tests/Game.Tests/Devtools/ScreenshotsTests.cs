@@ -4,6 +4,7 @@ using Parking.Engine.Input;
 using Parking.Engine.Platform;
 using Parking.Engine.Storage;
 using Parking.Game.Devtools;
+using Parking.TestSupport;
 
 namespace Parking.Game.Tests.Devtools;
 
@@ -37,7 +38,7 @@ public sealed class ScreenshotsTests : IDisposable
     {
         _rt.Input.BeginFrame();
         _rt.Input.SetKey(Key.Space, space);
-        _rt.Frame(1f / 60f);
+        _rt.Frame(Frames.Frame);
     }
 
     private string Run(string n) => Path.Combine(_base, "screenshots", "20261223-101301-" + n);

@@ -3,6 +3,7 @@ using Parking.Engine.Core;
 using Parking.Engine.Physics;
 using Parking.Game.Input;
 using Parking.Game.Tests.Input;
+using Parking.TestSupport.Drive;
 using Parking.Vehicles.Camera;
 
 namespace Parking.Game.Tests.Drive;

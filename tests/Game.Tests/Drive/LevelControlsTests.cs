@@ -7,7 +7,9 @@ using Parking.Game.Hud;
 using Parking.Game.Input;
 using Parking.Game.Scenes;
 using Parking.Game.Tests.Input;
+using Parking.TestSupport.Drive;
 using Parking.Vehicles.Kit;
+using static Parking.TestSupport.Frames;
 
 namespace Parking.Game.Tests.Drive;
 
@@ -15,8 +17,6 @@ namespace Parking.Game.Tests.Drive;
 [Collection(AxisStoreCollection.Name)]
 public sealed class LevelControlsTests : IDisposable
 {
-    private const float Frame = 1f / 60f;
-
     public LevelControlsTests() => CustomInput.ResetForTests();
 
     public void Dispose() => CustomInput.ResetForTests();

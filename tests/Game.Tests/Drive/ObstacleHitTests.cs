@@ -5,6 +5,7 @@ using Parking.Game.Input;
 using Parking.Game.Layouts;
 using Parking.Game.State;
 using Parking.Game.Tests.Input;
+using Parking.TestSupport.Drive;
 
 namespace Parking.Game.Tests.Drive;
 

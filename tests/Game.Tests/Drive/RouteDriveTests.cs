@@ -2,6 +2,7 @@ using System.Numerics;
 using Parking.Game.Layouts;
 using Parking.Game.State;
 using Parking.Game.Tests.Input;
+using Parking.TestSupport.Drive;
 
 namespace Parking.Game.Tests.Drive;
 

@@ -25,7 +25,7 @@ public class SpeedLabelTests : InputFixture
             car = s.Create("car").Add(new FakeVehicle { ForwardSpeed = 10f, Gear = 2 });
             var o = s.Create("speed");
             label = o.Add(new UiLabel());
-            o.Add(new SpeedLabel { target = car });
+            o.Add(new SpeedLabel { Target = car });
         });
 
         Step();

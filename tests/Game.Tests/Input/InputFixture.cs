@@ -1,6 +1,7 @@
 using System.Numerics;
 using Parking.Engine.Core;
 using Parking.Game.Input;
+using Parking.TestSupport;
 using Parking.Vehicles.Kit;
 
 namespace Parking.Game.Tests.Input;
@@ -17,7 +18,7 @@ public sealed class AxisStoreCollection
 [Collection(AxisStoreCollection.Name)]
 public abstract class InputFixture : IDisposable
 {
-    protected const float Dt = 1f / 60f;
+    protected const float Dt = Frames.Frame;
 
     protected InputFixture()
     {

@@ -1,12 +1,13 @@
 using Parking.Engine.Core;
 using Parking.Engine.Input;
+using Parking.Engine.Timing;
 using Parking.Game.Input;
 
 namespace Parking.Game.Tests.Input;
 
 public class VehicleStandardInputTests : InputFixture
 {
-    private const float PhysicsFrame = 0.01f; // exactly one physics step per frame
+    private const float PhysicsFrame = (float)FixedStep.DefaultStepSeconds; // exactly one physics step per frame
 
     private FakeVehicle _car = null!;
     private VehicleStandardInput _adapter = null!;

@@ -1,6 +1,7 @@
 using Parking.Engine.Animation;
 using Parking.Engine.Input;
 using Parking.Engine.Physics;
+using Parking.TestSupport;
 
 namespace Parking.Game.Tests.Level;
 
@@ -132,7 +133,7 @@ public class CollisionCounterTests
         Assert.Equal(2, Count(play));
 
         play.LateObstacle.SetActive(true);
-        play.Advance(LevelPlay.Frame);
+        play.Advance(Frames.Frame);
 
         Assert.Equal(0, Count(play));
         Assert.Equal("CRASH: 0", play.CrashLabel.Text);

@@ -3,7 +3,7 @@ using Parking.Engine.Physics;
 using Parking.Engine.Ui;
 using Parking.Game.Level;
 using Parking.Game.Tests.Input;
-using Parking.Game.Tests.Scenes;
+using Parking.TestSupport.Levels;
 using Parking.Vehicles.Camera;
 
 namespace Parking.Game.Tests.Level;

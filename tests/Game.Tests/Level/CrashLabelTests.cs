@@ -2,7 +2,7 @@ using Parking.Engine.Animation;
 using Parking.Engine.Drawing;
 using Parking.Engine.Ui;
 using Parking.Game.Tests.Input;
-using Parking.Game.Tests.Scenes;
+using Parking.TestSupport.Levels;
 
 namespace Parking.Game.Tests.Level;
 

@@ -6,7 +6,7 @@ using Parking.Engine.Ui;
 using Parking.Game.Input;
 using Parking.Game.Scenes;
 using Parking.Game.Tests.Input;
-using Parking.Game.Tests.Scenes;
+using Parking.TestSupport.Levels;
 using Parking.Vehicles.Kit;
 
 namespace Parking.Game.Tests.Level;
@@ -274,6 +274,6 @@ public sealed class LetGoTests : IDisposable
     {
         run.Runtime.Input.BeginFrame();
         input?.Invoke(run.Runtime.Input);
-        run.Runtime.Frame(LevelSceneRun.Frame);
+        run.Runtime.Frame(Parking.TestSupport.Frames.Frame);
     }
 }

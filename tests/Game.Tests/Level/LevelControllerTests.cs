@@ -1,5 +1,6 @@
 using Parking.Engine.Diagnostics;
 using Parking.Engine.Input;
+using Parking.TestSupport;
 
 namespace Parking.Game.Tests.Level;
 
@@ -95,7 +96,7 @@ public class LevelControllerTests
         for (var i = 0; i < 4; i++)
         {
             play.Controller.RestartGame();
-            play.Advance(LevelPlay.Frame);
+            play.Advance(Frames.Frame);
             seen.Add(play.Store.GetInt("ada"));
         }
 
@@ -109,7 +110,7 @@ public class LevelControllerTests
         play.Hard[1] = 120;
         play.Runtime.LoadSceneNow("Hra");
 
-        play.Advance(LevelPlay.Frame);
+        play.Advance(Frames.Frame);
 
         Assert.Equal("2:29", play.TimeLabel.Text);
     }
@@ -321,7 +322,7 @@ public class LevelControllerTests
         play.Controller.pauseGameButt();
 
         play.Controller.nextLevel();
-        play.Advance(LevelPlay.Frame);
+        play.Advance(Frames.Frame);
 
         Assert.Equal(next, play.Store.GetInt("level"));
         Assert.Equal(2, play.Builds);
@@ -337,7 +338,7 @@ public class LevelControllerTests
         play.Controller.pauseGameButt();
 
         play.Controller.RestartGame();
-        play.Advance(LevelPlay.Frame);
+        play.Advance(Frames.Frame);
 
         Assert.Equal(2, play.Builds);
         Assert.Equal(5, play.Store.GetInt("level"));
@@ -353,7 +354,7 @@ public class LevelControllerTests
         play.Controller.pauseGameButt();
 
         play.Controller.exit();
-        play.Advance(LevelPlay.Frame);
+        play.Advance(Frames.Frame);
 
         Assert.Equal("menu", play.Runtime.Scene.Name);
         Assert.Equal(1f, play.Runtime.Clock.TimeScale);

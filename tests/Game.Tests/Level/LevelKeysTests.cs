@@ -7,6 +7,7 @@ using Parking.Game.Level;
 using Parking.Game.State;
 using Parking.Game.Tests.Input;
 using Parking.Vehicles.Camera;
+using static Parking.TestSupport.Frames;
 
 namespace Parking.Game.Tests.Level;
 
@@ -14,8 +15,6 @@ namespace Parking.Game.Tests.Level;
 [Collection(AxisStoreCollection.Name)]
 public sealed class LevelKeysTests : IDisposable
 {
-    private const float Frame = 1f / 60f;
-
     private readonly string _dir = Directory.CreateTempSubdirectory("level-keys-").FullName;
     private readonly Runtime _rt;
 

@@ -4,6 +4,7 @@ using Parking.Game.Layouts;
 using Parking.Game.Scenes;
 using Parking.Game.State;
 using Parking.Game.Tests.Input;
+using Parking.TestSupport;
 
 namespace Parking.Game.Tests.Level;
 
@@ -24,11 +25,11 @@ public class LevelNameCardTests
         var card = rt.Scene.Find("Level name")!;
         var expected = LevelLibrary.Shipped[level - 1].Name.ToUpperInvariant();
 
-        rt.Advance(2.9f, 1 / 60f);
+        rt.Advance(2.9f, Frames.Frame);
         Assert.True(card.ActiveInHierarchy);
         Assert.Equal(expected, card.GetComponent<UiLabel>()!.Text);
 
-        rt.Advance(0.2f, 1 / 60f);
+        rt.Advance(0.2f, Frames.Frame);
         Assert.False(card.ActiveInHierarchy);
     }
 }

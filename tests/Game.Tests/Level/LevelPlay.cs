@@ -10,6 +10,7 @@ using Parking.Engine.Ui;
 using Parking.Engine.Visuals;
 using Parking.Game.Level;
 using Parking.Vehicles.Camera;
+using static Parking.TestSupport.Frames;
 
 namespace Parking.Game.Tests.Level;
 
@@ -20,8 +21,6 @@ namespace Parking.Game.Tests.Level;
 /// </summary>
 internal sealed class LevelPlay : IDisposable
 {
-    public const float Frame = 1f / 60f;
-
     private LevelPlay(PreferenceStore store)
     {
         Audio = new RecordingAudio();

@@ -1,3 +1,4 @@
+using Parking.TestSupport;
 namespace Parking.Game.Tests.Level;
 
 public class LevelResultTests
@@ -125,7 +126,7 @@ public class LevelResultTests
         play.Advance(0.5f);
 
         play.Controller.exit();
-        play.Advance(LevelPlay.Frame);
+        play.Advance(Frames.Frame);
 
         Assert.Equal("menu", play.Runtime.Scene.Name);
         Assert.Equal(60, play.Store.GetInt("score"));

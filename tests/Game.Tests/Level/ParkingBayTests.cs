@@ -6,7 +6,8 @@ using Parking.Game.Layouts;
 using Parking.Game.Level;
 using Parking.Game.Scenes;
 using Parking.Game.Tests.Input;
-using Parking.Game.Tests.Scenes;
+using Parking.TestSupport;
+using Parking.TestSupport.Levels;
 
 namespace Parking.Game.Tests.Level;
 
@@ -44,7 +45,7 @@ public sealed class ParkingBayTests : IDisposable
     private static (UiLabel Label, UiSprite Fill, HoldGauge Gauge) Hud(LevelSceneRun run)
     {
         var gauge = run.Scene.Find("Hold gauge")!.GetComponent<HoldGauge>()!;
-        return (gauge.label, gauge.fill, gauge);
+        return (gauge.Label, gauge.Fill, gauge);
     }
 
     private static BayOutline Outline(LevelSceneRun run, int level) => Spot(run, level).Object.GetComponentInChildren<BayOutline>()!;
@@ -84,12 +85,12 @@ public sealed class ParkingBayTests : IDisposable
         Assert.Equal(SpotState.Holding, Spot(run, level).State);
         Assert.True(label.IsActive);
         Assert.Equal("Hold...", label.Text);
-        Assert.Equal(0.25f, fill.Rect.Width / gauge.full.Width, 0.03f);
+        Assert.Equal(0.25f, fill.Rect.Width / gauge.Full.Width, 0.03f);
         Assert.All(Outline(run, level).Solid, d => Assert.True(d.IsActive && d.Color == BayOutline.HoldingColor));
         Assert.All(Outline(run, level).Dashes, d => Assert.False(d.IsActive));
 
         run.Advance(1);
-        Assert.Equal(0.5f, fill.Rect.Width / gauge.full.Width, 0.03f);
+        Assert.Equal(0.5f, fill.Rect.Width / gauge.Full.Width, 0.03f);
         run.Advance(1.8f);
         Assert.False(run.Controller.HasEnded);
         run.Advance(0.4f);
@@ -108,7 +109,7 @@ public sealed class ParkingBayTests : IDisposable
         var (_, fill, gauge) = Hud(run);
         run.ParkInTheSpot(1);
         run.Advance(2);
-        Assert.Equal(0.5f, fill.Rect.Width / gauge.full.Width, 0.03f);
+        Assert.Equal(0.5f, fill.Rect.Width / gauge.Full.Width, 0.03f);
 
         // Backed out until a fifth of the car is over the entrance line.
         run.ParkInTheSpot(1, along: OutOfTheEntrance(run, 1, 0.2f));
@@ -119,7 +120,7 @@ public sealed class ParkingBayTests : IDisposable
 
         run.ParkInTheSpot(1);
         run.Advance(1);
-        Assert.Equal(0.25f, fill.Rect.Width / gauge.full.Width, 0.04f);
+        Assert.Equal(0.25f, fill.Rect.Width / gauge.Full.Width, 0.04f);
         run.Advance(2.7f);
         Assert.False(run.Controller.HasEnded);
         run.Advance(0.5f);
@@ -148,6 +149,6 @@ public sealed class ParkingBayTests : IDisposable
     {
         run.Runtime.Input.BeginFrame();
         input(run.Runtime.Input);
-        run.Runtime.Frame(LevelSceneRun.Frame);
+        run.Runtime.Frame(Frames.Frame);
     }
 }

@@ -1,12 +1,11 @@
 using Parking.Engine.Core;
 using Parking.Game.Level;
+using static Parking.TestSupport.Frames;
 
 namespace Parking.Game.Tests.Level;
 
 public class StagedActivationTests
 {
-    private const float Frame = 1f / 60f;
-
     private static (Runtime Runtime, SceneObject[] Objects) Started(int count)
     {
         var runtime = new Runtime();

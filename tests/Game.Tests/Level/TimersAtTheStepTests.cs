@@ -82,8 +82,9 @@ public class TimersAtTheStepTests
 
     private static void RunUntilStep(LevelPlay play, long step, int fps)
     {
+        // Up to the step, or until game time stops (the win pauses the level a second later).
         var frame = 1f / fps;
-        while (play.Runtime.FixedStep.TotalSteps < step)
+        for (var i = 0; i < 100_000 && play.Runtime.FixedStep.TotalSteps < step && play.Runtime.Clock.TimeScale > 0; i++)
         {
             play.Runtime.Input.BeginFrame();
             play.Runtime.Frame(frame);

@@ -1,9 +1,11 @@
 using Parking.Engine.Core;
+using Parking.Engine.Input;
 using Parking.Engine.Platform;
 using Parking.Engine.Storage;
 using Parking.Engine.Ui;
 using Parking.Game.Menu;
 using Parking.Game.Scenes;
+using Parking.TestSupport;
 
 namespace Parking.Game.Tests.Menu;
 
@@ -70,7 +72,36 @@ internal sealed class MenuHarness : IDisposable
     public UiButton Button(string name) => Object(name).GetComponent<UiButton>() ?? throw new InvalidOperationException($"'{name}' is no button");
 
     /// <summary>One frame of 1/60 s: pending scene loads happen at its end.</summary>
-    public void Frame() => Rt.Advance(1f / 60f);
+    public void Frame() => Rt.Advance(Frames.Frame);
+
+    /// <summary>A key pressed in one frame and let go in the next, as a player taps it.</summary>
+    public void Press(Key key, bool shift = false)
+    {
+        Rt.Input.BeginFrame();
+        Rt.Input.SetKey(Key.LeftShift, shift);
+        Rt.Input.SetKey(key, true);
+        Rt.Frame(1f / 60f);
+        Rt.Input.BeginFrame();
+        Rt.Input.SetKey(key, false);
+        Rt.Input.SetKey(Key.LeftShift, false);
+        Rt.Frame(1f / 60f);
+    }
+
+    /// <summary>A button of a connected pad pressed in one frame and let go in the next.</summary>
+    public void Press(PadButton button)
+    {
+        var pad = Rt.Input.Gamepad;
+        pad.Connected = true;
+        Rt.Input.BeginFrame();
+        pad.SetButton(button, true);
+        Rt.Frame(1f / 60f);
+        Rt.Input.BeginFrame();
+        pad.SetButton(button, false);
+        Rt.Frame(1f / 60f);
+    }
+
+    /// <summary>The name of the object whose widget holds the keyboard focus, or null.</summary>
+    public string? FocusedName => Rt.Ui.Focused?.Object.Name;
 
     public void Dispose() => Rt.Dispose();
 }

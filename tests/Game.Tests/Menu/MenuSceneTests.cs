@@ -2,6 +2,7 @@ using System.Reflection;
 using Parking.Engine.Core;
 using Parking.Engine.Drawing;
 using Parking.Engine.Ui;
+using Parking.Game.Content;
 using Parking.Game.Menu;
 using Parking.Game.Scenes;
 
@@ -164,7 +165,7 @@ public class MenuSceneTests
         Assert.Equal(MenuScene.Name, h.Rt.Scene.Name);
         var notice = h.Rt.Scene.FindComponent<LoadErrorNotice>()!;
         Assert.True(notice.Object.ActiveInHierarchy);
-        Assert.Contains("level07.json: field 'spawn' is missing", notice.message.Text, StringComparison.Ordinal);
+        Assert.Contains("level07.json: field 'spawn' is missing", notice.Message.Text, StringComparison.Ordinal);
         Assert.Same(h.Button("LoadErrorOk"), UiSystem.HitTest(h.Rt.Scene, h.Button("LoadErrorOk").Rect.Center));
 
         h.Button("LoadErrorOk").Click();

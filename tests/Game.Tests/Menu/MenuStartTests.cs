@@ -1,5 +1,6 @@
 using Parking.Engine.Diagnostics;
-using Parking.Game.Scenes;
+using Parking.Game.Content;
+using Parking.TestSupport;
 
 namespace Parking.Game.Tests.Menu;
 
@@ -197,9 +198,9 @@ public class MenuStartTests
     {
         h.Rt.Input.BeginFrame();
         h.Rt.Input.SetTouch(1, at);
-        h.Rt.Frame(1f / 60f);
+        h.Rt.Frame(Frames.Frame);
         h.Rt.Input.BeginFrame();
         h.Rt.Input.EndTouch(1);
-        h.Rt.Frame(1f / 60f);
+        h.Rt.Frame(Frames.Frame);
     }
 }

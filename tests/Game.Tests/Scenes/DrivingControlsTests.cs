@@ -1,6 +1,7 @@
 using Parking.Engine.Animation;
 using Parking.Engine.Core;
 using Parking.Engine.Ui;
+using Parking.Game.Content;
 using Parking.Game.Input;
 using Parking.Game.Scenes;
 using Parking.Game.Tests.Input;

@@ -11,6 +11,7 @@ using Parking.Game.Menu;
 using Parking.Game.Scenes;
 using Parking.Game.State;
 using Parking.Game.Tests.Input;
+using static Parking.TestSupport.Frames;
 
 namespace Parking.Game.Tests.Scenes;
 
@@ -21,8 +22,6 @@ namespace Parking.Game.Tests.Scenes;
 [Collection(AxisStoreCollection.Name)]
 public class LevelPlayThroughTests
 {
-    private const float Frame = 1f / 60f;
-
     [Fact]
     public void Play_Level7_WithRealTriggerContacts_AwardsThreeStarsAndTheMenuShowsThem()
     {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Reflection;
 using Parking.Engine.Animation;
@@ -6,20 +5,22 @@ using Parking.Engine.Audio;
 using Parking.Engine.Physics;
 using Parking.Engine.Ui;
 using Parking.Engine.Visuals;
+using Parking.Game.Content;
 using Parking.Game.Layouts;
 using Parking.Game.Level;
 using Parking.Game.Scenes;
 using Parking.Game.Tests.Input;
 using Parking.Game.Tests.Level;
+using Parking.TestSupport;
+using Parking.TestSupport.Levels;
 using Parking.Vehicles.Camera;
-using Xunit.Abstractions;
 
 namespace Parking.Game.Tests.Scenes;
 
 // The level scene's pedals and input adapter use the process-wide axis store, so scenes are
 // built one test at a time with the other users of that store.
 [Collection(AxisStoreCollection.Name)]
-public class LevelSceneTests(ITestOutputHelper output)
+public class LevelSceneTests
 {
     public static TheoryData<int> Levels => new(Enumerable.Range(1, LevelLibrary.Count));
 
@@ -56,7 +57,7 @@ public class LevelSceneTests(ITestOutputHelper output)
 
         var late = run.Layout(20);
         late.SetActive(true);
-        run.Advance(LevelSceneRun.Frame);
+        run.Advance(Frames.Frame);
 
         Assert.Equal(LevelLibrary.Shipped[19].Route.Count + 1, run.Route(20).Count);
         Assert.All(late.FindChild("Obstacles")!.Children, o => Assert.True(o.GetComponent<Collider>()!.IsActive, o.Name));
@@ -207,7 +208,7 @@ public class LevelSceneTests(ITestOutputHelper output)
 
         button.Click();
         var controller = run.Controller;
-        run.Advance(LevelSceneRun.Frame);
+        run.Advance(Frames.Frame);
 
         switch (outcome)
         {
@@ -332,33 +333,5 @@ public class LevelSceneTests(ITestOutputHelper output)
         Assert.Equal(240, run.Store.GetInt("score"));
         Assert.Equal(["checkpoint", "checkpoint", "crash thud", "finish"], run.Audio.Played);
         Assert.Equal(0, run.Runtime.ErrorCount);
-    }
-
-    /// <summary>Prints how long "Hra" takes to build and start; a figure for the report, not a limit.</summary>
-    [Fact]
-    public void Build_Timing_IsPrinted()
-    {
-        var first = Stopwatch.StartNew();
-        using var run = LevelSceneRun.Load(12);
-        first.Stop();
-
-        var times = new List<double>();
-        for (var i = 0; i < 10; i++)
-        {
-            var sw = Stopwatch.StartNew();
-            run.Controller.RestartGame();
-            run.Advance(LevelSceneRun.Frame);
-            sw.Stop();
-            times.Add(sw.Elapsed.TotalMilliseconds);
-        }
-
-        times.Sort();
-        var parse = Stopwatch.StartNew();
-        var parsed = LevelLibrary.Load(LevelLibrary.ReadEmbedded);
-        parse.Stop();
-        output.WriteLine($"Reading and checking the {parsed.Count} level files again: {parse.Elapsed.TotalMilliseconds:0.0} ms");
-        var counts = $"{run.Scene.Objects.Count} objects, {run.Scene.Components.Count} components";
-        output.WriteLine($"Hra: first build and start {first.Elapsed.TotalMilliseconds:0.0} ms (level files parsed once); reload median {times[5]:0.0} ms, best {times[0]:0.0} ms; {counts}");
-        Assert.True(run.Layout(12).ActiveSelf);
     }
 }

@@ -17,7 +17,8 @@ internal sealed class SettingsRun : IDisposable
     {
         Folder = folder;
         Runtime = new Runtime(new RuntimeOptions { Platform = Platform, Audio = Audio });
-        GameSetup.Start(Runtime, new GameOptions { SettingsFolder = folder });
+        GameSetup.Register(Runtime, new GameOptions { SettingsFolder = folder });
+        Runtime.LoadSceneNow(GameScenes.Menu);
     }
 
     public string Folder { get; }
@@ -32,7 +33,7 @@ internal sealed class SettingsRun : IDisposable
 
     public SettingsPanel Panel => Runtime.Scene.FindComponent<SettingsPanel>() ?? throw new InvalidOperationException("No settings screen in the scene");
 
-    public GameSettings Settings => Panel.settings;
+    public GameSettings Settings => Panel.Settings;
 
     /// <summary>The same folder, read again by a new run.</summary>
     public SettingsRun Restart()

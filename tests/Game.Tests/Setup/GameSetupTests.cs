@@ -12,7 +12,8 @@ public class GameSetupTests
         var platform = new HeadlessPlatform();
         var rt = new Runtime(new RuntimeOptions { Platform = platform });
 
-        GameSetup.Start(rt, new GameOptions());
+        GameSetup.Register(rt, new GameOptions());
+        rt.LoadSceneNow(GameScenes.Menu);
 
         Assert.Equal(LinkSettings.Load(LinkSettings.ShippedPath, rt.Log).AllowedSchemes, platform.AllowedSchemes);
         Assert.DoesNotContain("http", platform.AllowedSchemes);

@@ -89,16 +89,17 @@ public class SaveNoticeTests
     private static Runtime Start(PreferenceStore store)
     {
         var rt = new Runtime(new RuntimeOptions { Store = store, Platform = new HeadlessPlatform() });
-        GameSetup.Start(rt, new GameOptions());
+        GameSetup.Register(rt, new GameOptions());
+        rt.LoadSceneNow(GameScenes.Menu);
         rt.Advance(0.1f);
         return rt;
     }
 
     private static SaveNotice Notice(Runtime rt) => rt.Scene.FindComponent<SaveNotice>() ?? throw new InvalidOperationException("no save notice in " + rt.Scene.Name);
 
-    private static bool BannerShows(Runtime rt) => Notice(rt).banner.ActiveInHierarchy;
+    private static bool BannerShows(Runtime rt) => Notice(rt).Banner.ActiveInHierarchy;
 
-    private static string BannerText(Runtime rt) => Notice(rt).label.Text;
+    private static string BannerText(Runtime rt) => Notice(rt).Label.Text;
 
     /// <summary>A progress file whose saves fail, with a reason, until it is told they work again.</summary>
     private sealed class SwitchablePreferenceFile : IPreferenceFile

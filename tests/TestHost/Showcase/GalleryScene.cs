@@ -2,7 +2,7 @@ using Parking.Desktop.Ui.Art;
 using Parking.Engine.Core;
 using Parking.Engine.Drawing;
 using Parking.Engine.Ui;
-using Parking.Game.Scenes;
+using Parking.Game.Content;
 
 namespace Parking.TestHost.Showcase;
 

@@ -2,7 +2,7 @@ using Parking.Engine.Animation;
 using Parking.Engine.Core;
 using Parking.Engine.Drawing;
 using Parking.Engine.Ui;
-using Parking.Game.Scenes;
+using Parking.Game.Content;
 
 namespace Parking.TestHost.Showcase;
 

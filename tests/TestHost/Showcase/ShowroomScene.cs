@@ -6,7 +6,7 @@ using Parking.Engine.Gui;
 using Parking.Engine.Ui;
 using Parking.Engine.Visuals;
 using Parking.Game.Cars;
-using Parking.Game.Scenes;
+using Parking.Game.Content;
 
 namespace Parking.TestHost.Showcase;
 

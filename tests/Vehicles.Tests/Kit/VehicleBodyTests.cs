@@ -63,7 +63,7 @@ public class VehicleBodyTests
             Assert.InRange(wheelCentre.Y, tuning.WheelRadius - 0.02f, tuning.WheelRadius + 0.02f);
         }
 
-        Assert.InRange(load, tuning.Mass * 9.81f * 0.98f, tuning.Mass * 9.81f * 1.02f);
+        Assert.InRange(load, tuning.Mass * PhysicsWorld.StandardGravity * 0.98f, tuning.Mass * PhysicsWorld.StandardGravity * 1.02f);
     }
 
     [Theory]

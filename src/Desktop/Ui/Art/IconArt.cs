@@ -119,14 +119,36 @@ internal static class IconArt
         }
     }
 
-    public static void Camera(SpriteCanvas c, Vector2 o, ColorF k)
+    /// <summary>"Next view": an eye inside two arrows chasing each other round it (a photo camera read
+    /// as "take a screenshot").</summary>
+    public static void View(SpriteCanvas c, Vector2 o, ColorF k)
     {
-        c.RoundRect(new Rect(22 + o.X, 44 + o.Y, 84, 56), 12, k);
-        c.RoundRect(new Rect(46 + o.X, 32 + o.Y, 36, 18), 5, k);
+        var centre = new Vector2(64, 64) + o;
+        const float radius = 48;
+        foreach (var (from, to) in (ReadOnlySpan<(float, float)>)[(200f, 315f), (20f, 135f)])
+        {
+            c.Arc(centre, radius, 9, from, to, k);
+            var angle = to * MathF.PI / 180;
+            var outward = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            var along = new Vector2(-outward.Y, outward.X);
+            var at = centre + (outward * radius);
+            c.Triangle(at + (along * 18), at - (outward * 13), at + (outward * 13), k);
+        }
+
+        Span<Vector2> eye = stackalloc Vector2[18];
+        for (var i = 0; i < 9; i++)
+        {
+            var x = -30 + (i * 7.5f);
+            var y = 17 * (1 - ((x / 30) * (x / 30)));
+            eye[i] = centre + new Vector2(x, -y);
+            eye[17 - i] = centre + new Vector2(x, y);
+        }
+
+        c.Polygon(eye, k);
         if (o == Vector2.Zero)
         {
-            c.Circle(new Vector2(64, 72), 18, Cut);
-            c.Circle(new Vector2(64, 72), 10, k);
+            c.Circle(centre, 12, Cut);
+            c.Circle(centre, 5, k);
         }
     }
 }

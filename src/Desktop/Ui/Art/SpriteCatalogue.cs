@@ -1,4 +1,4 @@
-using Parking.Game.Scenes;
+using Parking.Game.Content;
 
 namespace Parking.Desktop.Ui.Art;
 
@@ -42,7 +42,7 @@ internal static class SpriteCatalogue
         Icon(Sprites.IconVideo, IconArt.Video),
         Icon(Sprites.IconMore, IconArt.More),
         Icon(Sprites.IconGame, IconArt.Game),
-        Icon(Sprites.IconCamera, IconArt.Camera),
+        Icon(Sprites.IconCamera, IconArt.View),
         Icon(Sprites.IconSettings, IconArt.Gear),
         new(Missing, 128, 128, 0, 2, PaintMissing),
     ];

@@ -1,4 +1,4 @@
-namespace Parking.Game.Scenes;
+namespace Parking.Game.Content;
 
 /// <summary>Every sprite name the scenes use; the desktop draws each of them in code.</summary>
 public static class Sprites
@@ -46,6 +46,7 @@ public static class Sprites
     public const string IconVideo = "icon_video";
     public const string IconMore = "icon_more";
     public const string IconGame = "icon_game";
+    /// <summary>The level's "next camera view" button: an eye in a circle of arrows.</summary>
     public const string IconCamera = "icon_camera";
     public const string IconSettings = "icon_settings";
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Parking.Game.Layouts;
 using Parking.Vehicles.Kit;
 
-namespace Parking.Game.Tests.Drive;
+namespace Parking.TestSupport.Drive;
 
 /// <summary>One stretch of a planned drive, all forwards or all backwards: the rear axle's path.</summary>
 public sealed class PathSegment(int direction, Vector2[] points)

@@ -3,41 +3,34 @@ using Parking.Engine.Platform;
 using Parking.Engine.Storage;
 using Parking.Game.Layouts;
 using Parking.Game.Level;
-using Parking.Game.Scenes;
 using Parking.Game.State;
+using Parking.TestSupport.Levels;
 
-namespace Parking.Game.Tests.Drive;
+namespace Parking.TestSupport.Drive;
 
 /// <summary>
-/// One play of a level by the <see cref="RouteDriver"/>: the real "Hra" scene on a headless runtime,
-/// a fresh progress store as the first run leaves it with the level, car and difficulty chosen, frames
-/// of a fixed length, and the driver working the axis store before each of them.
+/// One play of a level by the <see cref="RouteDriver"/>: the real "Hra" scene of a
+/// <see cref="LevelSceneRun"/>, a fresh progress store as the first run leaves it with the level, car
+/// and difficulty chosen, frames of a fixed length, and the driver working the axis store before each
+/// of them.
 /// </summary>
 public sealed class ScriptedPlay : IDisposable
 {
-    public const float Frame = 1f / 60f;
+    private const float Frame = Frames.Frame;
+
+    private readonly LevelSceneRun _run;
 
     public ScriptedPlay(int level, int car, int obtiznost = 0, int score = 0)
     {
-        var store = PreferenceStore.InMemory();
-        FirstRun.Initialise(store);
-        store.SetInt(ProgressKeys.Level, level);
-        store.SetInt(ProgressKeys.Car, car);
-        store.SetInt(ProgressKeys.Obtiznost, obtiznost);
-        store.SetInt(ProgressKeys.Score, score);
-        Audio = new RecordingAudio();
-        Runtime = new Runtime(new RuntimeOptions { Store = store, Audio = Audio }) { FallbackScene = GameScenes.Menu };
-        Runtime.RegisterScene(GameScenes.Level, LevelScene.Build);
-        Runtime.RegisterScene(GameScenes.Menu, static _ => { });
-        Runtime.LoadSceneNow(GameScenes.Level);
+        _run = LevelSceneRun.Load(level, car, obtiznost, prepare: store => store.SetInt(ProgressKeys.Score, score), firstRun: true);
         Level = LevelLibrary.Shipped[level - 1];
-        Controller = Runtime.Scene.FindWithTag(levelmanager.ObjectTag)!.GetComponent<levelmanager>()!;
+        Controller = _run.Controller;
         Driver = new RouteDriver(Runtime.Scene, Level);
     }
 
-    public Runtime Runtime { get; }
+    public Runtime Runtime => _run.Runtime;
 
-    public RecordingAudio Audio { get; }
+    public RecordingAudio Audio => _run.Audio;
 
     public LevelData Level { get; }
 
@@ -45,7 +38,7 @@ public sealed class ScriptedPlay : IDisposable
 
     public RouteDriver Driver { get; private set; }
 
-    public PreferenceStore Store => Runtime.Store;
+    public PreferenceStore Store => _run.Store;
 
     /// <summary>Game seconds driven so far.</summary>
     public float Driven { get; private set; }
@@ -90,5 +83,5 @@ public sealed class ScriptedPlay : IDisposable
         Driven = 0;
     }
 
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose() => _run.Dispose();
 }

@@ -3,23 +3,28 @@ using Parking.Engine.Core;
 using Parking.Engine.Physics;
 using Parking.Engine.Platform;
 using Parking.Engine.Storage;
+using Parking.Game;
+using Parking.Game.Cars;
 using Parking.Game.Layouts;
 using Parking.Game.Level;
 using Parking.Game.Scenes;
+using Parking.Game.State;
 
-namespace Parking.Game.Tests.Scenes;
+namespace Parking.TestSupport.Levels;
 
-/// <summary>The real level scene on a headless runtime, with a bare menu to return to.</summary>
-internal sealed class LevelSceneRun : IDisposable
+/// <summary>
+/// The real level scene "Hra" as the game builds it, on a headless runtime with a bare menu to return
+/// to, started from a store holding the chosen level, car and difficulty. The one set-up every level
+/// test and the scripted player share.
+/// </summary>
+public sealed class LevelSceneRun : IDisposable
 {
-    public const float Frame = 1f / 60f;
-
     private LevelSceneRun(PreferenceStore store, Action<Scene> build)
     {
         Audio = new RecordingAudio();
-        Runtime = new Runtime(new RuntimeOptions { Store = store, Audio = Audio }) { FallbackScene = "menu" };
-        Runtime.RegisterScene(LevelScene.Name, build);
-        Runtime.RegisterScene("menu", static _ => { });
+        Runtime = new Runtime(new RuntimeOptions { Store = store, Audio = Audio }) { FallbackScene = GameScenes.Menu };
+        Runtime.RegisterScene(GameScenes.Level, build);
+        Runtime.RegisterScene(GameScenes.Menu, static _ => { });
     }
 
     public Runtime Runtime { get; }
@@ -30,11 +35,11 @@ internal sealed class LevelSceneRun : IDisposable
 
     public Scene Scene => Runtime.Scene;
 
-    public levelmanager Controller => Scene.FindWithTag("Levely")!.GetComponent<levelmanager>()!;
+    public levelmanager Controller => Scene.FindWithTag(levelmanager.ObjectTag)!.GetComponent<levelmanager>()!;
 
     public SceneObject Car => Controller.auta[Controller.CarIndex];
 
-    public Collider Base => Car.FindChild("Base")!.GetComponent<Collider>()!;
+    public Collider Base => Car.FindChild(CarColliders.Body)!.GetComponent<Collider>()!;
 
     public SceneObject Layout(int level) => Controller.levely[level - 1];
 
@@ -51,19 +56,26 @@ internal sealed class LevelSceneRun : IDisposable
         return route;
     }
 
-    public static LevelSceneRun Load(int level, int car = 0, int obtiznost = 0, Action<PreferenceStore>? prepare = null, Action<Scene>? build = null)
+    /// <summary>Loads the level scene for <paramref name="level"/>; with <paramref name="firstRun"/> the
+    /// store is first filled as the game's first start leaves it.</summary>
+    public static LevelSceneRun Load(int level, int car = 0, int obtiznost = 0, Action<PreferenceStore>? prepare = null, Action<Scene>? build = null, bool firstRun = false)
     {
         var store = PreferenceStore.InMemory();
-        store.SetInt("level", level);
-        store.SetInt("car", car);
-        store.SetInt("obtiznost", obtiznost);
+        if (firstRun)
+        {
+            FirstRun.Initialise(store);
+        }
+
+        store.SetInt(ProgressKeys.Level, level);
+        store.SetInt(ProgressKeys.Car, car);
+        store.SetInt(ProgressKeys.Obtiznost, obtiznost);
         prepare?.Invoke(store);
         var run = new LevelSceneRun(store, build ?? LevelScene.Build);
-        run.Runtime.LoadSceneNow(LevelScene.Name);
+        run.Runtime.LoadSceneNow(GameScenes.Level);
         return run;
     }
 
-    public void Advance(float seconds) => Runtime.Advance(seconds, Frame);
+    public void Advance(float seconds) => Runtime.Advance(seconds, Frames.Frame);
 
     /// <summary>Puts the car standing in a layout's final spot, facing along the bay, moved
     /// <paramref name="along"/> metres towards its back and <paramref name="across"/> metres to its right.</summary>

@@ -13,7 +13,7 @@ public enum OddFile
     DanglingLink,
 }
 
-internal static partial class SpecialFiles
+internal static partial class OddFileMaker
 {
     /// <summary>Puts <paramref name="kind"/> at <paramref name="path"/>; the returned object keeps a socket bound.</summary>
     public static IDisposable? Make(OddFile kind, string path)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Parking.Game.Layouts;
 
-namespace Parking.Game.Tests.Drive;
+namespace Parking.TestSupport.Drive;
 
 /// <summary>Where the car may be: its body against the obstacles and the lot, and the lot's distances.</summary>
 public sealed partial class RoutePlan

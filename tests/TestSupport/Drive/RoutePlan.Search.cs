@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Parking.Game.Tests.Drive;
+namespace Parking.TestSupport.Drive;
 
 /// <summary>The search over the car's poses and the segments it leaves.</summary>
 public sealed partial class RoutePlan

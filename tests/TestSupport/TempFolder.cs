@@ -1,7 +1,7 @@
-namespace Parking.Engine.Tests.Storage;
+namespace Parking.TestSupport;
 
 /// <summary>A fresh folder under the system's temporary folder, removed (permissions restored first) at the end.</summary>
-internal sealed class TempFolder : IDisposable
+public sealed class TempFolder : IDisposable
 {
     public TempFolder()
     {

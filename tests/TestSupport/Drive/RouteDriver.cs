@@ -5,7 +5,7 @@ using Parking.Game.Layouts;
 using Parking.Game.Level;
 using Parking.Vehicles.Kit;
 
-namespace Parking.Game.Tests.Drive;
+namespace Parking.TestSupport.Drive;
 
 /// <summary>
 /// A scripted player for the level scene. It sees what a player sees (where the car is, which way it

@@ -1,0 +1,296 @@
+using System.Numerics;
+using Parking.Engine.Core;
+using Parking.Engine.Input;
+
+namespace Parking.Engine.Ui;
+
+/// <summary>
+/// The keyboard and pad focus: which widget the arrow keys, Tab and the D-pad move between, and which
+/// Return or A presses. Only a widget a touch on its middle would reach can hold it, so a panel over the
+/// menu keeps the focus among its own buttons, and none of the level's in-play buttons takes it. When
+/// the widget holding it goes away the focus moves to the screen's default button; a mouse that moves
+/// onto a widget brings the focus along.
+/// </summary>
+internal sealed class UiFocus
+{
+    /// <summary>How much a step sideways counts against a step in the arrow's direction.</summary>
+    private const float SidewaysWeight = 2f;
+
+    private static readonly Vector2 Up = new(0, -1);
+    private static readonly Vector2 Down = new(0, 1);
+    private static readonly Vector2 Left = new(-1, 0);
+    private static readonly Vector2 Right = new(1, 0);
+
+    private Vector2? _pointerBefore;
+
+    public UiWidget? Current { get; private set; }
+
+    public void Reset()
+    {
+        Current = null;
+        _pointerBefore = null;
+    }
+
+    public void Set(UiWidget? widget) => Current = widget;
+
+    public void Update(Scene scene, InputState input)
+    {
+        FollowPointer(scene, input.Pointer);
+        if (OpenPopup(scene) is { } open)
+        {
+            Current = open;
+            UpdateOpenList(open, input);
+            return;
+        }
+
+        if (Current is null || !CanHold(scene, Current))
+        {
+            Current = Default(scene);
+        }
+
+        var pad = input.Gamepad;
+        if (Pressed(input, Key.Escape, PadButton.B))
+        {
+            if (PressCancel(scene))
+            {
+                Consume(input, Key.Escape, PadButton.B);
+            }
+
+            return;
+        }
+
+        if (input.WentDown(Key.Tab))
+        {
+            var back = input.IsHeld(Key.LeftShift) || input.IsHeld(Key.RightShift);
+            Current = Current is null ? Default(scene) ?? Step(scene, null, back) : Step(scene, Current, back);
+        }
+        else if (Direction(input, pad) is { } direction)
+        {
+            Current = Current is null ? Default(scene) ?? Step(scene, null, false) : Nearest(scene, Current, direction) ?? Current;
+        }
+        else if (Current is not null && Pressed(input, Key.Return, PadButton.A))
+        {
+            Consume(input, Key.Return, PadButton.A);
+            Activate(Current);
+        }
+    }
+
+    private static void Consume(InputState input, Key key, PadButton button)
+    {
+        input.Consume(key);
+        input.Gamepad.Consume(button);
+    }
+
+    /// <summary>Whether the focus can rest on the widget now: it takes focus, is on, and is what a touch on
+    /// its middle would reach.</summary>
+    public static bool CanHold(Scene scene, UiWidget w) =>
+        w.TakesFocus && w.IsActive && ReferenceEquals(UiSystem.HitTest(scene, w.Rect.Center), w);
+
+    private void FollowPointer(Scene scene, Vector2? pointer)
+    {
+        var moved = pointer is { } p && _pointerBefore is { } before && p != before;
+        _pointerBefore = pointer;
+        if (moved && UiSystem.HitTest(scene, pointer!.Value) is { TakesFocus: true } under && CanHold(scene, under))
+        {
+            Current = under;
+        }
+    }
+
+    private static bool Pressed(InputState input, Key key, PadButton button) =>
+        input.WentDown(key) || input.Gamepad.WentDown(button);
+
+    private static Vector2? Direction(InputState input, Gamepad pad)
+    {
+        if (Pressed(input, Key.Up, PadButton.DpadUp))
+        {
+            return Up;
+        }
+
+        if (Pressed(input, Key.Down, PadButton.DpadDown))
+        {
+            return Down;
+        }
+
+        if (Pressed(input, Key.Left, PadButton.DpadLeft))
+        {
+            return Left;
+        }
+
+        return Pressed(input, Key.Right, PadButton.DpadRight) ? Right : null;
+    }
+
+    private static void Activate(UiWidget w)
+    {
+        switch (w)
+        {
+            case UiButton b:
+                b.Click();
+                break;
+            case UiPopupList p:
+                p.IsOpen = true;
+                break;
+        }
+    }
+
+    /// <summary>An open list takes the keys: up and down move along it, Return picks, Escape closes.</summary>
+    private static void UpdateOpenList(UiPopupList list, InputState input)
+    {
+        var count = list.Items.Count;
+        if (Pressed(input, Key.Escape, PadButton.B) || input.WentDown(Key.Tab))
+        {
+            list.IsOpen = false;
+        }
+        else if (Pressed(input, Key.Up, PadButton.DpadUp) && count > 0)
+        {
+            list.Highlighted = list.Highlighted <= 0 ? 0 : list.Highlighted - 1;
+        }
+        else if (Pressed(input, Key.Down, PadButton.DpadDown) && count > 0)
+        {
+            list.Highlighted = Math.Min(count - 1, list.Highlighted + 1);
+        }
+        else if (Pressed(input, Key.Return, PadButton.A))
+        {
+            Consume(input, Key.Return, PadButton.A);
+            var pick = list.Highlighted;
+            list.IsOpen = false;
+            if (pick >= 0 && pick < count)
+            {
+                list.Value = list.Items[pick];
+            }
+        }
+    }
+
+    private static UiPopupList? OpenPopup(Scene scene)
+    {
+        var widgets = scene.Widgets;
+        for (var i = 0; i < widgets.Count; i++)
+        {
+            if (widgets[i] is UiPopupList { IsOpen: true } p && p.IsActive)
+            {
+                return p;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The topmost default button the focus can rest on, if any.</summary>
+    private static UiWidget? Default(Scene scene)
+    {
+        UiWidget? best = null;
+        var widgets = scene.Widgets;
+        for (var i = 0; i < widgets.Count; i++)
+        {
+            if (widgets[i] is UiButton { IsDefault: true } b && (best is null || b.Depth > best.Depth) && CanHold(scene, b))
+            {
+                best = b;
+            }
+        }
+
+        return best;
+    }
+
+    private static bool PressCancel(Scene scene)
+    {
+        UiButton? best = null;
+        var widgets = scene.Widgets;
+        for (var i = 0; i < widgets.Count; i++)
+        {
+            if (widgets[i] is UiButton { IsCancel: true } b && b.IsActive && (best is null || b.Depth > best.Depth)
+                && ReferenceEquals(UiSystem.HitTest(scene, b.Rect.Center), b))
+            {
+                best = b;
+            }
+        }
+
+        best?.Click();
+        return best is not null;
+    }
+
+    /// <summary>The next widget in reading order (rows top to bottom, each left to right), or the previous
+    /// one going <paramref name="back"/>; past the last it wraps to the first.</summary>
+    private static UiWidget? Step(Scene scene, UiWidget? from, bool back)
+    {
+        UiWidget? next = null;
+        UiWidget? wrap = null;
+        var widgets = scene.Widgets;
+        for (var i = 0; i < widgets.Count; i++)
+        {
+            var w = widgets[i];
+            if (ReferenceEquals(w, from) || !CanHold(scene, w))
+            {
+                continue;
+            }
+
+            var order = back ? -ReadingOrder(w, from) : ReadingOrder(w, from);
+            if (from is not null && order > 0 && (next is null || Earlier(w, next, back)))
+            {
+                next = w;
+            }
+
+            if (wrap is null || Earlier(w, wrap, back))
+            {
+                wrap = w;
+            }
+        }
+
+        return next ?? wrap;
+    }
+
+    private static bool Earlier(UiWidget a, UiWidget b, bool back) => back ? ReadingOrder(a, b) > 0 : ReadingOrder(a, b) < 0;
+
+    /// <summary>Negative when <paramref name="a"/> comes before <paramref name="b"/> in reading order:
+    /// widgets whose middles are within half a height of each other share a row.</summary>
+    internal static int ReadingOrder(UiWidget a, UiWidget? b)
+    {
+        if (b is null)
+        {
+            return 1;
+        }
+
+        var ca = a.Rect.Center;
+        var cb = b.Rect.Center;
+        var rowTolerance = Math.Min(a.Rect.Height, b.Rect.Height) / 2;
+        if (Math.Abs(ca.Y - cb.Y) > rowTolerance)
+        {
+            return ca.Y.CompareTo(cb.Y);
+        }
+
+        return ca.X != cb.X ? ca.X.CompareTo(cb.X) : ca.Y.CompareTo(cb.Y);
+    }
+
+    /// <summary>The widget nearest in the arrow's direction, a step sideways weighing more than one
+    /// straight on; null when there is none that way.</summary>
+    private static UiWidget? Nearest(Scene scene, UiWidget from, Vector2 direction)
+    {
+        UiWidget? best = null;
+        var bestScore = float.MaxValue;
+        var origin = from.Rect.Center;
+        var widgets = scene.Widgets;
+        for (var i = 0; i < widgets.Count; i++)
+        {
+            var w = widgets[i];
+            if (ReferenceEquals(w, from) || !CanHold(scene, w))
+            {
+                continue;
+            }
+
+            var offset = w.Rect.Center - origin;
+            var along = Vector2.Dot(offset, direction);
+            if (along < 1)
+            {
+                continue;
+            }
+
+            var sideways = MathF.Abs((offset.X * direction.Y) - (offset.Y * direction.X));
+            var score = along + (SidewaysWeight * sideways);
+            if (score < bestScore)
+            {
+                best = w;
+                bestScore = score;
+            }
+        }
+
+        return best;
+    }
+}
