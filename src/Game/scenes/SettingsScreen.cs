@@ -39,7 +39,7 @@ public static class SettingsScreen
             panel.Values[i] = BuildRow(scene, root, panel, kinds[i], RowTop + (i * RowHeight), depth + 2);
         }
 
-        var back = scene.Create("SettingsBack", root).Add(new UiButton { Rect = new Rect(540, PanelRect.Bottom - 80, 200, 64), SpriteName = Sprites.ButtonGreen, Caption = "BACK", FontSize = 32, Depth = depth + 2 });
+        var back = scene.Create("SettingsBack", root).Add(new UiButton { Rect = new Rect(540, PanelRect.Bottom - 80, 200, 64), SpriteName = Sprites.ButtonGreen, Caption = "BACK", FontSize = 32, Depth = depth + 2, IsDefault = true, IsCancel = true });
         back.OnClick.Add(panel, nameof(SettingsPanel.Close));
         root.SetActive(false);
         scene.Create("Fullscreen keys").Add(new FullscreenKeys { Settings = settings, Panel = panel });

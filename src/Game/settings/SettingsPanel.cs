@@ -1,5 +1,4 @@
 using Parking.Engine.Core;
-using Parking.Engine.Input;
 using Parking.Engine.Ui;
 using Parking.Game.State;
 
@@ -7,7 +6,7 @@ namespace Parking.Game.Settings;
 
 /// <summary>
 /// The settings screen, on its own object: opened from the menu or the pause panel, closed by its
-/// BACK button or Escape. Every press of a row's button changes the setting, saves the file and
+/// BACK button, which Escape and the pad's B press too. Every press of a row's button changes the setting, saves the file and
 /// applies it at once, so there is nothing to confirm and nothing lost on leaving.
 /// </summary>
 public sealed class SettingsPanel : Component
@@ -54,16 +53,6 @@ public sealed class SettingsPanel : Component
         Settings.Save();
         SettingsEffects.Apply(Settings, Runtime);
         Refresh();
-    }
-
-    // After the frame's other components: the pause panel beneath sees the screen still open and
-    // leaves Escape to it.
-    protected override void LateFrame()
-    {
-        if (Input.WentDown(Key.Escape))
-        {
-            Close();
-        }
     }
 
     private void Refresh()
