@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Parking.Game;
-using Parking.TestSupport.Drive;
+using Parking.Game.Verify;
 
 namespace Parking.Bench;
 
@@ -40,7 +40,7 @@ internal static partial class Program
         foreach (var level in (ReadOnlySpan<int>)[1, 7])
         {
             // A whole play warms up; the restarted play in the same runtime is measured, up to the win.
-            using var play = new ScriptedPlay(level, 0);
+            using var play = new AutopilotPlay(level, 0);
             play.PlayToTheEnd(MaxPlaySeconds);
             play.Restart();
 

@@ -4,7 +4,7 @@ using System.Numerics;
 using Parking.Engine.Core;
 using Parking.Engine.Physics;
 using Parking.Engine.Timing;
-using Parking.TestSupport.Drive;
+using Parking.Game.Verify;
 
 namespace Parking.Bench;
 
@@ -57,7 +57,7 @@ internal static partial class Program
     /// <summary>Seconds one whole play takes, from its first frame to the win (or the time cap).</summary>
     private static double TimedPlay(int level, int car, int steps)
     {
-        using var play = new ScriptedPlay(level, car);
+        using var play = new AutopilotPlay(level, car);
         var first = play.Runtime.FixedStep.TotalSteps;
         var clock = Stopwatch.StartNew();
         while (!play.Controller.HasEnded && play.Driven < MaxPlaySeconds)
@@ -77,7 +77,7 @@ internal static partial class Program
     /// <summary>Plays once and notes the car's pose before every physics step and after the last.</summary>
     private static List<(Vector3 Position, Quaternion Rotation)> Record(int level, int car, out bool won)
     {
-        using var play = new ScriptedPlay(level, car);
+        using var play = new AutopilotPlay(level, car);
         var body = play.Controller.auta[car].GetComponent<Rigidbody>()!;
         _mirror = Snapshot(play.Runtime.Scene, body);
         var recorder = play.Runtime.Scene.Create("Recorder").Add(new PoseRecorder { Body = body });

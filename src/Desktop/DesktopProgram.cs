@@ -4,6 +4,8 @@ using Parking.Engine.Core;
 using Parking.Engine.Storage;
 using Parking.Game;
 using Parking.Game.Devtools;
+using Parking.Game.Layouts;
+using Parking.Game.Verify;
 using Raylib_cs;
 
 namespace Parking.Desktop;
@@ -36,6 +38,12 @@ public static class DesktopProgram
         }
 
         var options = parsed.Options;
+        if (options.VerifyLevels)
+        {
+            // Headless: the game's own scene and autopilot, no window and no data folder touched.
+            return LevelVerifier.Run(Console.Out, LevelLibrary.Shipped, LevelVerifier.AllPlays(LevelLibrary.Count));
+        }
+
         using var host = new DesktopHost(options, RegisterScenes, started, extras);
         if (host.Problem is { } problem)
         {

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Parking.Desktop.Rendering;
 using Parking.Engine.Visuals;
+using Parking.Game.Verify;
 using Parking.TestSupport;
-using Parking.TestSupport.Drive;
 using EngineMaterial = Parking.Engine.Visuals.Material;
 
 namespace Parking.Bench.Window;
@@ -44,7 +44,7 @@ internal static class LevelGeometry
         }
 
         w.Write(true);
-        using var play = new ScriptedPlay(level, 0);
+        using var play = new AutopilotPlay(level, 0);
         for (var i = 0; i < 60; i++)
         {
             play.Runtime.Input.BeginFrame();

@@ -27,6 +27,9 @@ public sealed record HostOptions
     /// <summary>The scene to open instead of the game's first one.</summary>
     public string? Scene { get; init; }
 
+    /// <summary>Play every level with the autopilot, headless, print the results and exit.</summary>
+    public bool VerifyLevels { get; init; }
+
     /// <summary>Uncapped frame rate and frame-time figures at exit.</summary>
     public bool Bench { get; init; }
 

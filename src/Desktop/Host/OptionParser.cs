@@ -18,6 +18,9 @@ public static class OptionParser
           --dev              developer mode: developer aids, frame figures printed at exit
           --editor           drive the car from the keyboard axes (editor input mode)
           --help             show this text and exit
+          --verify-levels    let the autopilot play every level with both cars on both
+                             difficulties (no window); exit 1 unless every play wins with
+                             three stars inside the time, parked wholly inside the bay
 
         Testing and measuring:
           --frames N         exit after N drawn frames
@@ -61,6 +64,9 @@ public static class OptionParser
                     break;
                 case "--editor":
                     o = o with { Editor = true };
+                    break;
+                case "--verify-levels":
+                    o = o with { VerifyLevels = true };
                     break;
                 case "--bench":
                     o = o with { Bench = true };

@@ -22,6 +22,8 @@ public static class KeyMap
         (Key.D, KeyboardKey.D),
         (Key.R, KeyboardKey.R),
         (Key.C, KeyboardKey.C),
+        (Key.G, KeyboardKey.G),
+        (Key.M, KeyboardKey.M),
         (Key.LeftControl, KeyboardKey.LeftControl),
         (Key.RightControl, KeyboardKey.RightControl),
         (Key.Tab, KeyboardKey.Tab),

@@ -17,6 +17,8 @@ public enum Key
     D,
     R,
     C,
+    G,
+    M,
     LeftControl,
     RightControl,
     Tab,

@@ -28,6 +28,13 @@ public static class Sprites
     /// <summary>A translucent black over the whole view, behind the level's panels.</summary>
     public const string Shade = "shade";
 
+    // Guidance: the arrow to the next stop (also the edge marker), the map's plain shapes, the car on
+    // the map and between the parking sensors' bands. All white, tinted where they are used.
+    public const string GuideArrow = "guide_arrow";
+    public const string Solid = "solid";
+    public const string Dot = "dot";
+    public const string CarMarker = "car_marker";
+
     // Driving controls.
     public const string Wheel = "wheel";
     public const string PedalGas = "pedal_gas";

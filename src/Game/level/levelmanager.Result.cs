@@ -18,6 +18,12 @@ public sealed partial class levelmanager
     {
         var c = Store.GetInt(ProgressKeys.Pocetdotyku);
         Log.Info(c.ToString(CultureInfo.InvariantCulture));
+        if (DrivenByAutopilot)
+        {
+            // The autopilot parked the car: nothing is earned, and the record stays as it was.
+            scoreLabely[1].Text = AutopilotParkedText;
+            yield break;
+        }
 
         var stars = c <= 2 ? 3 : c <= 4 ? 2 : c <= 6 ? 1 : 0;
         if (stars == 0)
@@ -46,6 +52,8 @@ public sealed partial class levelmanager
             ShowStar(i);
         }
     }
+
+    public const string AutopilotParkedText = "AUTOPILOT PARKED: NO STARS";
 
     private void ShowStar(int index)
     {

@@ -56,6 +56,10 @@ public sealed partial class levelmanager : Component
     /// <summary>True once the play has been won or lost.</summary>
     public bool HasEnded => ended;
 
+    /// <summary>True once the autopilot has taken the car over: it drives to the end of the play, and
+    /// a win then counts no stars and no bonus.</summary>
+    public bool DrivenByAutopilot { get; private set; }
+
     /// <summary>Seconds left on the countdown, as of the last tick.</summary>
     internal float RemainingTime => cass;
 
@@ -165,10 +169,28 @@ public sealed partial class levelmanager : Component
         pauzaBool = !resuming;
         Clock.TimeScale = resuming ? 1 : 0;
         objektyNaAutech[4].SetActive(resuming);
-        objektyNaAutech[5].SetActive(resuming);
+        objektyNaAutech[5].SetActive(resuming && !DrivenByAutopilot);
         pauseObj[0].SetActive(resuming);
         pauseObj[1].SetActive(resuming);
         pauseObj[2].SetActive(!resuming);
+    }
+
+    /// <summary>SHOW ME: the play goes on (out of the pause) with the on-screen controls hidden, as the
+    /// autopilot drives from here to the end.</summary>
+    public void HandOverToAutopilot()
+    {
+        if (ended)
+        {
+            return;
+        }
+
+        DrivenByAutopilot = true;
+        if (pauzaBool)
+        {
+            pauseGameButt();
+        }
+
+        objektyNaAutech[5].SetActive(false);
     }
 
     /// <summary>The final spot has been held: win panel, pause in 1 s, the award routine.</summary>

@@ -20,7 +20,7 @@ public static partial class LevelScene
     {
         var open = scene.Create("Help button", pausePanel).Add(new UiButton
         {
-            Rect = new Rect(770, 164, 56, 56),
+            Rect = new Rect(770, 114, 56, 56),
             Caption = "?",
             SpriteName = Sprites.ButtonRound,
             FontSize = 36,

@@ -4,6 +4,7 @@ using Parking.Engine.Core;
 using Parking.Engine.Drawing;
 using Parking.Engine.Gui;
 using Parking.Engine.Ui;
+using Parking.Game.Autopilot;
 using Parking.Game.Content;
 using Parking.Game.Hud;
 using Parking.Game.Level;
@@ -18,6 +19,9 @@ public static partial class LevelScene
 
     /// <summary>Above the panels (depths 20 to 34).</summary>
     private const int TimeDepth = 40;
+
+    public const string AutopilotBanner = "AUTOPILOT DRIVING";
+    public const string AutopilotBannerDetail = "IT DRIVES TO THE END OF THIS PLAY - NO STARS, NO BONUS";
 
     private static Hud BuildHud(Scene scene, GameSettings settings)
     {
@@ -70,12 +74,22 @@ public static partial class LevelScene
         // The on-screen wheel and pedals: the level controller hides them while paused and at the end.
         hud.Controls = DrivingControls.Create(scene, settings);
 
-        hud.PausePanel = Panel(scene, ui, "Pause panel", new Rect(440, 150, 400, 420), "PAUSED", ColorF.White, 30);
-        hud.Resume = Button(scene, hud.PausePanel, "Resume", new Rect(490, 270, 300, 72), "RESUME", Sprites.ButtonGreen, 32);
+        // The autopilot's banner, under the time: it drives from SHOW ME to the end of the play.
+        var banner = scene.Create("Autopilot banner", hud.PlayHud);
+        banner.Add(new UiSprite { Rect = new Rect(250, 84, 780, 84), SpriteName = Sprites.PanelDark });
+        banner.Add(new UiLabel { Rect = new Rect(250, 86, 780, 46), Text = AutopilotBanner, FontSize = 36, Tint = Gold, Depth = 1 });
+        banner.Add(new UiLabel { Rect = new Rect(250, 126, 780, 36), Text = AutopilotBannerDetail, FontSize = 22, Depth = 1 });
+        banner.SetActive(false);
+        hud.AutopilotBanner = banner;
+
+        hud.PausePanel = Panel(scene, ui, "Pause panel", new Rect(440, 100, 400, 520), "PAUSED", ColorF.White, 30);
+        hud.Resume = Button(scene, hud.PausePanel, "Resume", new Rect(490, 220, 300, 72), "RESUME", Sprites.ButtonGreen, 32);
         hud.Resume.IsDefault = true;
-        hud.PauseRestart = Button(scene, hud.PausePanel, "Restart", new Rect(490, 362, 300, 72), "RESTART", Sprites.Button, 32);
-        hud.PauseMenu = Button(scene, hud.PausePanel, "Menu", new Rect(490, 454, 300, 72), "MENU", Sprites.Button, 32);
-        hud.SettingsButton = Button(scene, hud.PausePanel, "Settings button", new Rect(770, 164, 56, 56), "", Sprites.ButtonRound, 32);
+        hud.ShowMe = Button(scene, hud.PausePanel, "Show me", new Rect(490, 312, 300, 72), "SHOW ME", Sprites.Button, 32);
+        hud.PauseRestart = Button(scene, hud.PausePanel, "Restart", new Rect(490, 404, 300, 72), "RESTART", Sprites.Button, 32);
+        hud.PauseMenu = Button(scene, hud.PausePanel, "Menu", new Rect(490, 496, 300, 72), "MENU", Sprites.Button, 32);
+        // Top left of the panel; the controls help "?" has the top right.
+        hud.SettingsButton = Button(scene, hud.PausePanel, "Settings button", new Rect(454, 114, 56, 56), "", Sprites.ButtonRound, 32);
         scene.Create("Settings icon", hud.SettingsButton.Object).Add(new UiSprite { Rect = hud.SettingsButton.Rect, SpriteName = Sprites.IconSettings, Depth = hud.SettingsButton.Depth + 1 });
 
         hud.LossPanel = Panel(scene, ui, "Loss panel", new Rect(440, 170, 400, 380), "TIME'S UP", new ColorF(1f, 0.35f, 0.3f), 20);
@@ -140,6 +154,8 @@ public static partial class LevelScene
         public HoldGauge HoldGauge = null!;
         public UiLabel NameLabel = null!;
         public UiButton Resume = null!;
+        public UiButton ShowMe = null!;
+        public SceneObject AutopilotBanner = null!;
         public UiButton PauseRestart = null!;
         public UiButton PauseMenu = null!;
         public UiButton SettingsButton = null!;
@@ -149,7 +165,7 @@ public static partial class LevelScene
         public UiButton Next = null!;
         public UiButton WinMenu = null!;
 
-        public void WireButtons(levelmanager manager)
+        public void WireButtons(levelmanager manager, AutopilotTakeover autopilot)
         {
             PauseButton.OnClick.Add(manager, nameof(levelmanager.pauseGameButt));
             Resume.OnClick.Add(manager, nameof(levelmanager.pauseGameButt));
@@ -164,6 +180,7 @@ public static partial class LevelScene
             }
 
             Next.OnClick.Add(manager, nameof(levelmanager.nextLevel));
+            ShowMe.OnClick.Add(autopilot, nameof(AutopilotTakeover.ShowMe));
         }
     }
 }

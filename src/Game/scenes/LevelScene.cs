@@ -4,6 +4,7 @@ using Parking.Engine.Core;
 using Parking.Engine.Drawing;
 using Parking.Engine.Physics;
 using Parking.Engine.Visuals;
+using Parking.Game.Autopilot;
 using Parking.Game.Cars;
 using Parking.Game.Hud;
 using Parking.Game.Input;
@@ -83,7 +84,8 @@ public static partial class LevelScene
             // objects hidden while paused.
             objektyNaAutech = [.. cars.SelectMany(c => new[] { c.FollowTarget, c.PositionTarget }), hud.PlayHud, InPlayControls(scene, hud.Controls)],
         });
-        hud.WireButtons(manager);
+        var autopilot = controller.Add(new AutopilotTakeover { Manager = manager, Levels = levels, Banner = hud.AutopilotBanner });
+        hud.WireButtons(manager, autopilot);
         var settingsPanel = SettingsScreen.Build(scene, settings, 50);
         hud.SettingsButton.OnClick.Add(settingsPanel, nameof(SettingsPanel.Open));
         manager.settingsPanel = settingsPanel;
@@ -94,6 +96,7 @@ public static partial class LevelScene
         hud.CameraButton.OnClick.Add(views, nameof(CameraViewSwitch.NextView));
         controller.Add(new LevelKeys { Manager = manager, Views = views });
         BuildControlsHelp(scene, hud.PausePanel, controller, manager);
+        BuildGuidance(scene, hud.PlayHud, controller, layouts, levels, roots);
     }
 
     private static void BuildGround(Scene scene)

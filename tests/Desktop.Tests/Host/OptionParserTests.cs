@@ -21,7 +21,7 @@ public class OptionParserTests
     {
         var parsed = OptionParser.Parse(
             ["--data-dir", "/tmp/d", "--dev", "--editor", "--frames", "30", "--capture", "out.png",
-             "--script", "tour", "--scene", "gallery", "--size", "800x600", "--no-msaa", "--bench", "--seed", "18446744073709551615"]);
+             "--script", "tour", "--scene", "gallery", "--size", "800x600", "--no-msaa", "--bench", "--seed", "18446744073709551615", "--verify-levels"]);
 
         Assert.Null(parsed.Error);
         var o = parsed.Options;
@@ -36,6 +36,7 @@ public class OptionParserTests
         Assert.False(o.Multisample);
         Assert.True(o.Bench);
         Assert.Equal(ulong.MaxValue, o.Seed);
+        Assert.True(o.VerifyLevels);
     }
 
     [Theory]

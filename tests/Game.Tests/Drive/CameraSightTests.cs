@@ -3,7 +3,7 @@ using Parking.Engine.Core;
 using Parking.Engine.Physics;
 using Parking.Game.Input;
 using Parking.Game.Tests.Input;
-using Parking.TestSupport.Drive;
+using Parking.Game.Verify;
 using Parking.Vehicles.Camera;
 
 namespace Parking.Game.Tests.Drive;
@@ -35,7 +35,7 @@ public sealed class CameraSightTests
     [MemberData(nameof(Backing))]
     public void BackingIntoWhatIsBehind_KeepsTheWholeCarInSight(int level, int car, float x, float z, float heading)
     {
-        using var play = new ScriptedPlay(level, car);
+        using var play = new AutopilotPlay(level, car);
         var rt = play.Runtime;
         var root = play.Controller.auta[car];
         var body = root.GetComponent<Rigidbody>()!;
@@ -78,7 +78,7 @@ public sealed class CameraSightTests
         AssertWholeCarInSight(play, camera, "top-down");
     }
 
-    private static void AssertWholeCarInSight(ScriptedPlay play, FollowCamera camera, string view)
+    private static void AssertWholeCarInSight(AutopilotPlay play, FollowCamera camera, string view)
     {
         var rt = play.Runtime;
         var car = play.Controller.auta[play.Store.GetInt(Parking.Game.State.ProgressKeys.Car)];

@@ -7,7 +7,7 @@ using Parking.Game.Hud;
 using Parking.Game.Input;
 using Parking.Game.Scenes;
 using Parking.Game.Tests.Input;
-using Parking.TestSupport.Drive;
+using Parking.Game.Verify;
 using Parking.Vehicles.Kit;
 using static Parking.TestSupport.Frames;
 
@@ -35,7 +35,7 @@ public sealed class LevelControlsTests : IDisposable
     [InlineData(1)]
     public void Controls_TouchedOnScreen_DriveTheCar_AndTheHudShowsItsSpeed(int car)
     {
-        using var play = new ScriptedPlay(1, car);
+        using var play = new AutopilotPlay(1, car);
         var rt = play.Runtime;
         var vehicle = play.Controller.auta[car].GetComponent<Vehicle>()!;
         var label = rt.Scene.Find("Speed")!.GetComponent<UiLabel>()!;
@@ -110,7 +110,7 @@ public sealed class LevelControlsTests : IDisposable
         DrivingMode.Editor = editor;
         try
         {
-            using var play = new ScriptedPlay(1, car);
+            using var play = new AutopilotPlay(1, car);
             var rt = play.Runtime;
             var root = play.Controller.auta[car].Transform;
             Step(rt);
@@ -165,7 +165,7 @@ public sealed class LevelControlsTests : IDisposable
         DrivingMode.Editor = true;
         try
         {
-            using var play = new ScriptedPlay(1, 0);
+            using var play = new AutopilotPlay(1, 0);
             var rt = play.Runtime;
             var panel = rt.Scene.Find(DrivingControls.PanelName)!;
             Step(rt);

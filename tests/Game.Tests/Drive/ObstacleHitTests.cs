@@ -5,7 +5,7 @@ using Parking.Game.Input;
 using Parking.Game.Layouts;
 using Parking.Game.State;
 using Parking.Game.Tests.Input;
-using Parking.TestSupport.Drive;
+using Parking.Game.Verify;
 
 namespace Parking.Game.Tests.Drive;
 
@@ -32,7 +32,7 @@ public sealed class ObstacleHitTests
     [MemberData(nameof(Hits))]
     public void DrivingInto_AnObstacle_CountsOneCrash_AndOnlyACone_GivesWay(string name, float x, float z, bool givesWay)
     {
-        using var play = new ScriptedPlay(1, 0);
+        using var play = new AutopilotPlay(1, 0);
         var car = play.Controller.auta[0];
         var body = car.GetComponent<Rigidbody>()!;
         var obstacle = play.Controller.levely[0].FindChild("Obstacles")!.FindChild(name)!;
@@ -78,7 +78,7 @@ public sealed class ObstacleHitTests
     [MemberData(nameof(Levels))]
     public void NoShapeOnAMovingBody_IsMarkedStatic(int level)
     {
-        using var play = new ScriptedPlay(level, 0);
+        using var play = new AutopilotPlay(level, 0);
         var wrong = new List<string>();
         var moving = 0;
         foreach (var component in play.Runtime.Scene.Components)

@@ -2,7 +2,7 @@ using System.Numerics;
 using Parking.Game.Layouts;
 using Parking.Game.State;
 using Parking.Game.Tests.Input;
-using Parking.TestSupport.Drive;
+using Parking.Game.Verify;
 
 namespace Parking.Game.Tests.Drive;
 
@@ -17,15 +17,13 @@ public sealed class RouteDriveTests
     private const int ScoreBefore = 100;
 
     /// <summary>
-    /// The plays this scripted driver parks wholly inside the bay's lines, which a win needs. In the
-    /// others its last approach stops the car 0.2 to 0.4 m aside or 3 to 8 degrees askew, a corner over
-    /// a line, and it does not straighten up as a player would; the last level with the SUV it never
-    /// gets wholly into the bay.
+    /// The play the autopilot does not park wholly inside the bay's lines, which a win needs: level 8's
+    /// short bay between two parked cars with the coupe, which comes in 0.25 m aside and 6 degrees
+    /// askew and whose corners then meet the neighbours whichever way it shuffles.
     /// </summary>
     private static readonly (int Level, int Car)[] NotParkedByTheDriver =
     [
-        (1, 0), (2, 0), (7, 0), (7, 1), (8, 0), (8, 1), (9, 0), (10, 0), (11, 1), (15, 0), (15, 1),
-        (17, 0), (17, 1), (21, 0), (21, 1), (23, 0), (24, 0), (25, 0), (25, 1),
+        (8, 1),
     ];
 
     public static TheoryData<int, int> Wins
@@ -52,7 +50,7 @@ public sealed class RouteDriveTests
     [MemberData(nameof(Wins))]
     public void Drive_Level_IsWonThroughTheCheckpointsAndTheHeldSpot(int level, int car)
     {
-        using var play = new ScriptedPlay(level, car, score: ScoreBefore);
+        using var play = new AutopilotPlay(level, car, score: ScoreBefore);
         var data = play.Level;
 
         Assert.True(play.PlayToTheEnd(data.Hard + 30), $"the play had not ended after {play.Driven:F1} s");
@@ -93,7 +91,7 @@ public sealed class RouteDriveTests
     {
         (Vector3 Position, Quaternion Rotation, long Frame) Play()
         {
-            using var play = new ScriptedPlay(1, 0);
+            using var play = new AutopilotPlay(1, 0);
             play.PlayToTheEnd(60);
             var car = play.Controller.auta[0].Transform;
             return (car.Position, car.Rotation, play.Runtime.Clock.FrameCount);

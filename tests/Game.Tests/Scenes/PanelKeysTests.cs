@@ -54,6 +54,8 @@ public class PanelKeysTests
 
         Press(run, Key.Escape);
         Press(run, Key.Down);
+        Assert.Equal("Show me", Focused(run));
+        Press(run, Key.Down);
         Assert.Equal("Restart", Focused(run));
         Press(run, Key.Down);
         Assert.Equal("Menu", Focused(run));
@@ -121,8 +123,9 @@ public class PanelKeysTests
 
         Press(run, PadButton.Start);
         Press(run, PadButton.DpadDown);
+        Press(run, PadButton.DpadDown);
         Press(run, PadButton.A);
-        Assert.NotSame(panel, run.Controller.pauseObj[2]); // RESTART loaded the level afresh
+        Assert.NotSame(panel, run.Controller.pauseObj[2]); // RESTART (under SHOW ME) loaded the level afresh
     }
 
     [Fact]

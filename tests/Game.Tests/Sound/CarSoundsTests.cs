@@ -154,7 +154,9 @@ public sealed class CarSoundsTests(ITestOutputHelper output)
     {
         using var play = new MixedLevel();
         play.ToOpenGround();
-        Assert.Equal(3, play.Mixer.VoiceCount);
+
+        // The driven car's engine, squeal and reverse beeper, and the HUD's parking-sensor beeper.
+        Assert.Equal(4, play.Mixer.VoiceCount);
         Assert.True(MixMeasure.Rms(play.Listen(0.2f)) > 0.02f, "the idling engine is heard");
 
         play.Controller.pauseGameButt();

@@ -38,13 +38,13 @@ public static class HostScripts
         // Developer mode: two screenshots with the Space key.
         ["space-twice"] = [ScriptStep.Press(20, Key.Space), ScriptStep.Press(40, Key.Space)],
 
-        // Keys only: Return (PLAY), Right, Return starts level 2; Escape pauses it, Down, Down, Return
-        // goes back to the menu.
+        // Keys only: Return (PLAY), Right, Return starts level 2; Escape pauses it, Down three times
+        // (past SHOW ME and RESTART), Return goes back to the menu.
         ["keys-level2-pause-menu"] =
         [
             ScriptStep.Press(10, Key.Return), ScriptStep.Press(20, Key.Right), ScriptStep.Press(30, Key.Return),
             ScriptStep.Press(100, Key.Escape), ScriptStep.Press(110, Key.Down), ScriptStep.Press(120, Key.Down),
-            ScriptStep.Press(130, Key.Return),
+            ScriptStep.Press(130, Key.Down), ScriptStep.Press(140, Key.Return),
         ],
 
         // Menu: open level 7 and show the controls help with F1.

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Parking.Game.Layouts;
 
-namespace Parking.TestSupport.Drive;
+namespace Parking.Game.Autopilot;
 
 /// <summary>What each search of the plan aims for: through a gate, then into the spot.</summary>
 public sealed partial class RoutePlan

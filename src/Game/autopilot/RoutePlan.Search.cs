@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Parking.TestSupport.Drive;
+namespace Parking.Game.Autopilot;
 
 /// <summary>The search over the car's poses and the segments it leaves.</summary>
 public sealed partial class RoutePlan
@@ -12,7 +12,10 @@ public sealed partial class RoutePlan
         var heuristic = DistancesTo(goal.Target);
         var best = new float[_sx * _sz * HeadingBins * 2];
         Array.Fill(best, float.MaxValue);
-        var nodes = new List<Node> { new() { Pose = start, Cost = 0, Parent = -1, Steer = 2, SubSteps = 0 } };
+        // A car taken over where it stands may be nearer something than the margin: it may then drive
+        // a little way with less room, until it is clear.
+        var startEscape = Free(start.Rear, start.Heading) ? -1f : 0f;
+        var nodes = new List<Node> { new() { Pose = start, Cost = 0, Parent = -1, Steer = 2, SubSteps = 0, Escape = startEscape } };
         var open = new PriorityQueue<int, float>();
         open.Enqueue(0, 0);
         var expansions = 0;
@@ -38,11 +41,22 @@ public sealed partial class RoutePlan
                     var finished = pose;
                     var reached = false;
                     var used = 0;
+                    var escape = node.Escape;
                     for (var sub = 0; sub < SubSteps && ok; sub++)
                     {
                         pose = Move(pose, dir, curvature, Step);
                         used++;
                         ok = Free(pose.Rear, pose.Heading);
+                        if (ok)
+                        {
+                            escape = -1;
+                        }
+                        else if (escape >= 0 && escape + Step <= EscapeReach && Free(pose.Rear, pose.Heading, EscapeMargin))
+                        {
+                            ok = true;
+                            escape += Step;
+                        }
+
                         if (ok && goal.Reached(pose, out finish, out finished))
                         {
                             reached = true;
@@ -74,7 +88,7 @@ public sealed partial class RoutePlan
                         best[childKey] = cost;
                     }
 
-                    nodes.Add(new Node { Pose = pose, Cost = cost, Parent = index, Steer = s, SubSteps = used });
+                    nodes.Add(new Node { Pose = pose, Cost = cost, Parent = index, Steer = s, SubSteps = used, Escape = escape });
                     if (reached)
                     {
                         Expansions += expansions;

@@ -2,21 +2,11 @@ using System.Numerics;
 using Parking.Game.Layouts;
 using Parking.Vehicles.Kit;
 
-namespace Parking.TestSupport.Drive;
-
-/// <summary>One stretch of a planned drive, all forwards or all backwards: the rear axle's path.</summary>
-public sealed class PathSegment(int direction, Vector2[] points)
-{
-    /// <summary>1 forwards, -1 backwards.</summary>
-    public int Direction { get; } = direction;
-
-    /// <summary>Where the middle of the rear axle passes, about <see cref="RoutePlan.Step"/> apart.</summary>
-    public Vector2[] Points { get; } = points;
-}
+namespace Parking.Game.Autopilot;
 
 /// <summary>
-/// The drive a scripted player makes through a level: from the spawn point through every gate in
-/// turn and into the final spot, as a car can drive it. A search over the car's poses (position and
+/// The drive the autopilot makes through a level: from the spawn point (or wherever the car stands)
+/// through every gate still to pass in turn and into the final spot, as a car can drive it. A search over the car's poses (position and
 /// heading) strings together short arcs the car can steer, forwards and backwards, keeps the whole
 /// body clear of every obstacle and the lot's edge by a margin, and prefers few changes of direction
 /// and room to spare. The spot is entered straight along its axis. Levels whose spot the search
@@ -35,6 +25,13 @@ public sealed partial class RoutePlan
     /// <summary>Kept between the car's body and anything solid: crash zones reach 0.1 m beyond.</summary>
     private const float Margin = 0.22f;
 
+    /// <summary>How far, and with how little room, a car starting too near something may drive to get clear.</summary>
+    private const float EscapeReach = 4f;
+    private const float EscapeMargin = 0.02f;
+
+    /// <summary>Room kept while pulling straight out of the bay and back in: the neighbours stand close.</summary>
+    private const float StraighteningMargin = 0.08f;
+
     private readonly LevelData _level;
     private readonly float _halfWidth;
     private readonly float _halfLength;
@@ -48,13 +45,26 @@ public sealed partial class RoutePlan
     private readonly int _sx;
     private readonly int _sz;
 
-    /// <summary>Plans for <paramref name="car"/>, first with nearly full lock, then with less (a
-    /// tighter turn can close off a way the coarse search would find with a wider one).</summary>
+    private readonly Placement _start;
+    private readonly IReadOnlyList<RouteGate> _gates;
+
+    /// <summary>The whole level from its spawn point.</summary>
     public RoutePlan(LevelData level, VehicleTuning car)
+        : this(level, car, level?.Spawn ?? default, level?.Route ?? [])
+    {
+    }
+
+    /// <summary>Plans for <paramref name="car"/> standing with its middle at <paramref name="start"/>
+    /// through <paramref name="gates"/> and into the spot, first with nearly full lock, then with less
+    /// (a tighter turn can close off a way the coarse search would find with a wider one).</summary>
+    public RoutePlan(LevelData level, VehicleTuning car, Placement start, IReadOnlyList<RouteGate> gates)
     {
         ArgumentNullException.ThrowIfNull(level);
         ArgumentNullException.ThrowIfNull(car);
+        ArgumentNullException.ThrowIfNull(gates);
         _level = level;
+        _start = start;
+        _gates = gates;
         _halfWidth = car.BodySize.X / 2;
         _halfLength = car.BodySize.Z / 2;
         _rearToCentre = -car.RearAxle;
@@ -85,9 +95,9 @@ public sealed partial class RoutePlan
 
     private string? PlanAll(List<PathSegment> segments)
     {
-        var (_, f) = Footprint.Axes(_level.Spawn.Heading);
-        var pose = new Pose(_level.Spawn.Position - (f * _rearToCentre), _level.Spawn.Heading * MathF.PI / 180, 1);
-        foreach (var gate in _level.Route)
+        var (_, f) = Footprint.Axes(_start.Heading);
+        var pose = new Pose(_start.Position - (f * _rearToCentre), _start.Heading * MathF.PI / 180, 1);
+        foreach (var gate in _gates)
         {
             if (!Search(pose, new GateGoal(this, gate), segments, out pose))
             {
@@ -105,6 +115,24 @@ public sealed partial class RoutePlan
 
     /// <summary>How many poses the searches looked at, all gates and the spot together.</summary>
     public int Expansions { get; private set; }
+
+    /// <summary>True when the plan ends in the spot.</summary>
+    public bool ReachesSpot => Failure is null;
+
+    /// <summary>How far (up to 4 m) a car with its rear axle at <paramref name="rear"/>, facing
+    /// <paramref name="heading"/> (radians), can drive straight in <paramref name="direction"/> with its
+    /// body clear of everything.</summary>
+    public float RoomAlong(Vector2 rear, float heading, int direction)
+    {
+        var forward = new Vector2(MathF.Sin(heading), MathF.Cos(heading));
+        var room = 0f;
+        while (room < 4f && Free(rear + (forward * (direction * (room + Step))), heading, StraighteningMargin))
+        {
+            room += Step;
+        }
+
+        return room;
+    }
 
     /// <summary>How far from the nearest obstacle (or the lot's edge) a point of the lot lies.</summary>
     public float Clearance(Vector2 p)
@@ -128,6 +156,9 @@ public sealed partial class RoutePlan
         public int Parent;
         public int Steer;
         public int SubSteps;
+
+        /// <summary>Metres driven from a start within the margin, still within it; -1 once clear.</summary>
+        public float Escape;
     }
 
     private static float Wrap(float angle)

@@ -1,36 +1,51 @@
 using Parking.Engine.Core;
 using Parking.Engine.Platform;
 using Parking.Engine.Storage;
+using Parking.Game.Autopilot;
 using Parking.Game.Layouts;
 using Parking.Game.Level;
+using Parking.Game.Scenes;
 using Parking.Game.State;
-using Parking.TestSupport.Levels;
 
-namespace Parking.TestSupport.Drive;
+namespace Parking.Game.Verify;
 
 /// <summary>
-/// One play of a level by the <see cref="RouteDriver"/>: the real "Hra" scene of a
-/// <see cref="LevelSceneRun"/>, a fresh progress store as the first run leaves it with the level, car
-/// and difficulty chosen, frames of a fixed length, and the driver working the axis store before each
-/// of them.
+/// One play of a level by the <see cref="RouteDriver"/>: the real "Hra" scene on a headless runtime,
+/// a fresh progress store as the first run leaves it with the level, car and difficulty chosen, frames
+/// of a fixed length, and the driver working the axis store before each of them.
 /// </summary>
-public sealed class ScriptedPlay : IDisposable
+public sealed class AutopilotPlay : IDisposable
 {
-    private const float Frame = Frames.Frame;
+    public const float Frame = 1f / 60f;
 
-    private readonly LevelSceneRun _run;
-
-    public ScriptedPlay(int level, int car, int obtiznost = 0, int score = 0)
+    public AutopilotPlay(int level, int car, int obtiznost = 0, int score = 0)
+        : this(LevelLibrary.Shipped, level, car, obtiznost, score)
     {
-        _run = LevelSceneRun.Load(level, car, obtiznost, prepare: store => store.SetInt(ProgressKeys.Score, score), firstRun: true);
-        Level = LevelLibrary.Shipped[level - 1];
-        Controller = _run.Controller;
+    }
+
+    /// <summary>A play on a scene built from <paramref name="levels"/> (the shipped ones, or a changed copy).</summary>
+    public AutopilotPlay(IReadOnlyList<LevelData> levels, int level, int car, int obtiznost = 0, int score = 0)
+    {
+        ArgumentNullException.ThrowIfNull(levels);
+        var store = PreferenceStore.InMemory();
+        FirstRun.Initialise(store);
+        store.SetInt(ProgressKeys.Level, level);
+        store.SetInt(ProgressKeys.Car, car);
+        store.SetInt(ProgressKeys.Obtiznost, obtiznost);
+        store.SetInt(ProgressKeys.Score, score);
+        Audio = new RecordingAudio();
+        Runtime = new Runtime(new RuntimeOptions { Store = store, Audio = Audio }) { FallbackScene = GameScenes.Menu };
+        Runtime.RegisterScene(GameScenes.Level, scene => LevelScene.Build(scene, levels));
+        Runtime.RegisterScene(GameScenes.Menu, static _ => { });
+        Runtime.LoadSceneNow(GameScenes.Level);
+        Level = levels[level - 1];
+        Controller = Runtime.Scene.FindWithTag(levelmanager.ObjectTag)!.GetComponent<levelmanager>()!;
         Driver = new RouteDriver(Runtime.Scene, Level);
     }
 
-    public Runtime Runtime => _run.Runtime;
+    public Runtime Runtime { get; }
 
-    public RecordingAudio Audio => _run.Audio;
+    public RecordingAudio Audio { get; }
 
     public LevelData Level { get; }
 
@@ -38,7 +53,7 @@ public sealed class ScriptedPlay : IDisposable
 
     public RouteDriver Driver { get; private set; }
 
-    public PreferenceStore Store => _run.Store;
+    public PreferenceStore Store => Runtime.Store;
 
     /// <summary>Game seconds driven so far.</summary>
     public float Driven { get; private set; }
@@ -83,5 +98,5 @@ public sealed class ScriptedPlay : IDisposable
         Driven = 0;
     }
 
-    public void Dispose() => _run.Dispose();
+    public void Dispose() => Runtime.Dispose();
 }

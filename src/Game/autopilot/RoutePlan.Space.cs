@@ -1,23 +1,26 @@
 using System.Numerics;
 using Parking.Game.Layouts;
 
-namespace Parking.TestSupport.Drive;
+namespace Parking.Game.Autopilot;
 
 /// <summary>Where the car may be: its body against the obstacles and the lot, and the lot's distances.</summary>
 public sealed partial class RoutePlan
 {
     /// <summary>The whole body, with the margin, clear of every obstacle and inside the lot.</summary>
-    private bool Free(Vector2 rear, float heading)
+    private bool Free(Vector2 rear, float heading) => Free(rear, heading, Margin);
+
+    /// <summary>The whole body, with <paramref name="margin"/> around it, clear of every obstacle and inside the lot.</summary>
+    private bool Free(Vector2 rear, float heading, float margin)
     {
         var forward = new Vector2(MathF.Sin(heading), MathF.Cos(heading));
         var centre = rear + (forward * _rearToCentre);
-        var reach = new Vector2(_halfWidth + Margin, _halfLength + Margin).Length();
+        var reach = new Vector2(_halfWidth + margin, _halfLength + margin).Length();
         if (Clearance(centre) > reach + 0.2f)
         {
             return true;
         }
 
-        var body = Footprint.Rect(centre, new Vector2((_halfWidth + Margin) * 2, (_halfLength + Margin) * 2), heading * 180 / MathF.PI);
+        var body = Footprint.Rect(centre, new Vector2((_halfWidth + margin) * 2, (_halfLength + margin) * 2), heading * 180 / MathF.PI);
         foreach (var corner in body.Corners())
         {
             if (!_level.Lot.Contains(corner))
