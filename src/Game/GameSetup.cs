@@ -3,6 +3,7 @@ using Parking.Game.Devtools;
 using Parking.Game.Input;
 using Parking.Game.Menu;
 using Parking.Game.Scenes;
+using Parking.Game.Settings;
 using Parking.Game.State;
 
 namespace Parking.Game;
@@ -19,13 +20,14 @@ public static class GameSetup
         var links = LinkSettings.Load(LinkSettings.ShippedPath, runtime.Log);
         runtime.Platform.AllowAddressSchemes(links.AllowedSchemes);
         var settings = GameSettings.Load(options.SettingsFolder, runtime.Log);
+        SettingsEffects.Apply(settings, runtime);
         runtime.FallbackScene = GameScenes.Menu;
 
         // One for the run: what the player was told about saving outlives the scenes.
         var saves = new SaveWatch();
         runtime.RegisterScene(GameScenes.Menu, scene =>
         {
-            MenuScene.Build(scene, links);
+            MenuScene.Build(scene, links, settings);
             SaveNotice.AddTo(scene, saves, SaveNotice.MenuBox);
             AddDeveloperAids(scene, options);
         });

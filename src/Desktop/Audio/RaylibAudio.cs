@@ -27,6 +27,8 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 
     public bool IsReady => _ready;
 
+    public AudioGains Gains { get; } = new();
+
     public void Start(Log log, AudioMixer mixer)
     {
         ArgumentNullException.ThrowIfNull(log);
@@ -52,7 +54,7 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         PlayCount++;
         if (_ready)
         {
-            _clips!.PlayOneShot(clip, volume);
+            _clips!.PlayOneShot(clip, Gains.EffectVolume(volume));
         }
     }
 

@@ -54,7 +54,7 @@ public sealed class DesktopHost : IDisposable
         _startTimestamp = startTimestamp;
         var chosen = Host.DataFolder.Resolve(options.DataDir);
         DataFolder = chosen ?? Path.GetFullPath(".");
-        _platform = new DesktopPlatform(DataFolder);
+        _platform = new DesktopPlatform(DataFolder) { KeepFrameRate = options.Bench };
         var log = new Log(WriteLog);
         PreferenceStore store;
         try

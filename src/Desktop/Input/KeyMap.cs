@@ -30,9 +30,12 @@ public static class KeyMap
         (Key.Backspace, KeyboardKey.Backspace),
         (Key.F1, KeyboardKey.F1),
         (Key.F2, KeyboardKey.F2),
+        (Key.F11, KeyboardKey.F11),
         (Key.F12, KeyboardKey.F12),
         (Key.LeftShift, KeyboardKey.LeftShift),
         (Key.RightShift, KeyboardKey.RightShift),
+        (Key.LeftAlt, KeyboardKey.LeftAlt),
+        (Key.RightAlt, KeyboardKey.RightAlt),
     ];
 
     /// <summary>A raw trigger reading (-1 released to 1 pulled; some pads rest at 0) as 0 to 1.</summary>

@@ -11,7 +11,7 @@ namespace Parking.Desktop.Platform;
 /// sheet are dialogs drawn over the game (one at a time, in the order asked), screenshots are taken
 /// from the next drawn frame.
 /// </summary>
-public sealed class DesktopPlatform(string dataFolder, IReadOnlySet<string>? allowedSchemes = null) : IPlatform
+public sealed partial class DesktopPlatform(string dataFolder, IReadOnlySet<string>? allowedSchemes = null) : IPlatform
 {
     private readonly Queue<Modal> _modals = new();
     private readonly List<string> _captures = [];
@@ -51,6 +51,7 @@ public sealed class DesktopPlatform(string dataFolder, IReadOnlySet<string>? all
         _sprites = sprites;
         _painter = sprites is not null && text is not null ? new ModalPainter(sprites, text) : null;
         _opener = new AddressOpener(log, _schemes);
+        ApplyPendingDisplay();
     }
 
     public void OpenAddress(string address) => Opener.Open(address);

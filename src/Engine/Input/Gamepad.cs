@@ -27,8 +27,13 @@ public enum PadButton
 /// <summary>The first connected gamepad, as the host sampled it; all zero when none is connected.</summary>
 public sealed class Gamepad
 {
-    /// <summary>Sticks inside this radius read 0, so a worn stick does not creep.</summary>
-    public const float DeadZone = 0.15f;
+    /// <summary>The dead zone a pad has until the player sets another.</summary>
+    public const float DefaultDeadZone = 0.15f;
+
+    private float _deadZone = DefaultDeadZone;
+
+    /// <summary>Sticks and triggers inside this much read 0, so a worn stick does not creep (0 to 0.9).</summary>
+    public float DeadZone { get => _deadZone; set => _deadZone = Math.Clamp(value, 0f, 0.9f); }
 
     public bool Connected { get; set; }
 
@@ -94,5 +99,5 @@ public sealed class Gamepad
         };
     }
 
-    private static float Dead(float v) => Math.Abs(v) < DeadZone ? 0 : Math.Clamp(v, -1f, 1f);
+    private float Dead(float v) => Math.Abs(v) < _deadZone ? 0 : Math.Clamp(v, -1f, 1f);
 }

@@ -25,7 +25,10 @@ public enum Key
     Backspace,
     F1,
     F2,
+    F11,
     F12,
     LeftShift,
     RightShift,
+    LeftAlt,
+    RightAlt,
 }

@@ -12,6 +12,8 @@ public sealed class MixerAudioOutput(AudioMixer mixer, Func<AudioClip, float[]> 
 
     public AudioMixer Mixer { get; } = mixer ?? throw new ArgumentNullException(nameof(mixer));
 
+    public AudioGains Gains { get; } = new();
+
     public void PlayOneShot(AudioClip clip, float volume)
     {
         ArgumentNullException.ThrowIfNull(clip);
@@ -21,6 +23,6 @@ public sealed class MixerAudioOutput(AudioMixer mixer, Func<AudioClip, float[]> 
             _samples[clip.Name] = samples;
         }
 
-        Mixer.PlayClip(samples, volume);
+        Mixer.PlayClip(samples, Gains.EffectVolume(volume));
     }
 }

@@ -38,6 +38,16 @@ public interface IPlatform
 
     /// <summary>Offers a caption, a text and a picture to share, restricted to one target package.</summary>
     void Share(string caption, string text, string imageName, string targetPackage);
+
+    /// <summary>Whether the game fills the screen rather than a window.</summary>
+    bool IsFullscreen { get; }
+
+    /// <summary>Fills the screen (true) or goes back to the window, at its old size and place (false).</summary>
+    void SetFullscreen(bool fullscreen);
+
+    /// <summary>Waits for the display's refresh (<paramref name="vsync"/>) and draws at most
+    /// <paramref name="cap"/> frames a second (0: no cap).</summary>
+    void SetFrameRate(bool vsync, int cap);
 }
 
 /// <summary>A platform that does nothing but remember what it was asked: tests and headless runs.</summary>
@@ -89,4 +99,13 @@ public sealed class HeadlessPlatform : IPlatform
 
     public void Share(string caption, string text, string imageName, string targetPackage) =>
         LastShare = (caption, text, imageName, targetPackage);
+
+    public bool IsFullscreen { get; private set; }
+
+    /// <summary>The frame rate last asked for.</summary>
+    public (bool VSync, int Cap) FrameRate { get; private set; } = (true, 60);
+
+    public void SetFullscreen(bool fullscreen) => IsFullscreen = fullscreen;
+
+    public void SetFrameRate(bool vsync, int cap) => FrameRate = (vsync, Math.Max(0, cap));
 }

@@ -68,12 +68,15 @@ internal sealed class UiFocus
         {
             Current = Current is null ? Default(scene) ?? Step(scene, null, false) : Nearest(scene, Current, direction) ?? Current;
         }
-        else if (Current is not null && Pressed(input, Key.Return, PadButton.A))
+        else if (Current is not null && Pressed(input, Key.Return, PadButton.A) && !AltHeld(input))
         {
             Consume(input, Key.Return, PadButton.A);
             Activate(Current);
         }
     }
+
+    /// <summary>Alt+Enter switches fullscreen: it presses no button.</summary>
+    private static bool AltHeld(InputState input) => input.IsHeld(Key.LeftAlt) || input.IsHeld(Key.RightAlt);
 
     private static void Consume(InputState input, Key key, PadButton button)
     {

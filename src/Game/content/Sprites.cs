@@ -55,4 +55,5 @@ public static class Sprites
     public const string IconGame = "icon_game";
     /// <summary>The level's "next camera view" button: an eye in a circle of arrows.</summary>
     public const string IconCamera = "icon_camera";
+    public const string IconSettings = "icon_settings";
 }

@@ -1,6 +1,7 @@
 using Parking.Engine.Core;
 using Parking.Engine.Input;
 using Parking.Engine.Ui;
+using Parking.Game.State;
 
 namespace Parking.Game.Input;
 
@@ -32,6 +33,9 @@ public sealed partial class SteeringWheel : Component
 
     /// <summary>...but never moves slower than this many degrees per second, so it ends.</summary>
     public float ReturnMinSpeed = 90f;
+
+    /// <summary>The player's steering sensitivity and return speed; none: the normal rates.</summary>
+    public GameSettings? settings;
 
     private UiWidget? _sprite;
 
@@ -89,7 +93,7 @@ public sealed partial class SteeringWheel : Component
         var keys = KeyDirection();
         if (keys != 0)
         {
-            _angle = Math.Clamp(_angle + (keys * KeyTurnSpeed * Clock.DeltaTime), -LockDegrees, LockDegrees);
+            _angle = Math.Clamp(_angle + (keys * KeyTurnSpeed * Sensitivity * Clock.DeltaTime), -LockDegrees, LockDegrees);
             _awayFromRest = true;
             Deliver();
             return;
@@ -98,8 +102,8 @@ public sealed partial class SteeringWheel : Component
         var stick = Input.Gamepad.Read(GamepadAxis.LeftX);
         if (stick != 0)
         {
-            // Stick to the right turns the wheel clockwise.
-            _angle = -stick * LockDegrees;
+            // Stick to the right turns the wheel clockwise; a keener wheel reaches the lock sooner.
+            _angle = Math.Clamp(-stick * LockDegrees * Sensitivity, -LockDegrees, LockDegrees);
             _awayFromRest = true;
             Deliver();
             return;
@@ -114,7 +118,7 @@ public sealed partial class SteeringWheel : Component
     private void ReturnStep()
     {
         var remaining = -_angle;
-        var step = Math.Max(ReturnMinSpeed, Math.Abs(remaining) * ReturnRate) * Clock.DeltaTime;
+        var step = Math.Max(ReturnMinSpeed, Math.Abs(remaining) * ReturnRate) * ReturnScale * Clock.DeltaTime;
         if (Math.Abs(remaining) <= step)
         {
             _angle = 0;
@@ -128,6 +132,10 @@ public sealed partial class SteeringWheel : Component
 
         Deliver();
     }
+
+    private float Sensitivity => settings is null ? 1f : settings.SteeringSensitivity / 100f;
+
+    private float ReturnScale => settings is null ? 1f : settings.WheelReturn / 100f;
 
     /// <summary>+1 while only an anticlockwise key is held, -1 for clockwise, else 0.</summary>
     private int KeyDirection()

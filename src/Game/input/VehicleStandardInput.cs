@@ -70,7 +70,9 @@ public sealed class VehicleStandardInput : Component
         // resumes must not also set the car upright and stop it. (A Return that presses a button is
         // taken by the UI before this frame step sees it.)
         var padPress = padReset && !_padResetHeld && Clock.TimeScale != 0;
-        if (Input.WentDown(resetVehicleKey) || padPress)
+        // Alt+Enter is the fullscreen key, not a reset.
+        var alt = Input.IsHeld(Key.LeftAlt) || Input.IsHeld(Key.RightAlt);
+        if ((Input.WentDown(resetVehicleKey) && !alt) || padPress)
         {
             m_doReset = true;
         }

@@ -23,6 +23,15 @@ public sealed class CameraViewSwitch : Component
         }
     }
 
+    // The view chosen on the settings screen shows at once, over the pause panel too.
+    protected override void Frame()
+    {
+        if (Camera is not null && Camera.View != Settings.CameraView)
+        {
+            Camera.View = Settings.CameraView;
+        }
+    }
+
     /// <summary>The camera button's handler.</summary>
     public void NextView()
     {

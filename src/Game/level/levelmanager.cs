@@ -3,6 +3,7 @@ using Parking.Engine.Core;
 using Parking.Engine.Input;
 using Parking.Engine.Ui;
 using Parking.Game.Cars;
+using Parking.Game.Settings;
 using Parking.Game.State;
 using Parking.Vehicles.Camera;
 
@@ -24,6 +25,9 @@ public sealed partial class levelmanager : Component
     public Transform[] mista = [];
     public SceneObject[] levely = [];
     public SceneObject[] pauseObj = [];
+
+    /// <summary>The settings screen over the pause panel: while it is open, Escape closes it, not the pause.</summary>
+    public SettingsPanel? settingsPanel;
     private bool pauzaBool;
     private float cas;
     public UiLabel casLabel = null!;
@@ -100,7 +104,8 @@ public sealed partial class levelmanager : Component
     {
         // The pad's Start pauses and resumes as Escape does; its B, the pad's "back", resumes.
         var pad = Input.Gamepad;
-        if (Input.WentDown(Key.Escape) || pad.WentDown(PadButton.Start) || (pauzaBool && pad.WentDown(PadButton.B)))
+        var back = Input.WentDown(Key.Escape) || pad.WentDown(PadButton.Start) || (pauzaBool && pad.WentDown(PadButton.B));
+        if (back && settingsPanel is not { IsOpen: true })
         {
             pauseGameButt();
         }

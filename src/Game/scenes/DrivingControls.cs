@@ -4,6 +4,7 @@ using Parking.Engine.Drawing;
 using Parking.Engine.Ui;
 using Parking.Game.Content;
 using Parking.Game.Input;
+using Parking.Game.State;
 
 namespace Parking.Game.Scenes;
 
@@ -27,9 +28,10 @@ public static class DrivingControls
 
     /// <summary>Creates the controls under a new root object and returns the root, the touch panel
     /// that the car's <see cref="VehicleStandardInput"/> switches off in editor mode.</summary>
-    public static SceneObject Create(Scene scene)
+    public static SceneObject Create(Scene scene, GameSettings? settings = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        settings ??= GameSettings.InMemory();
         var root = scene.Create(PanelName);
 
         var wheel = scene.Create(WheelName, root);
@@ -40,12 +42,13 @@ public static class DrivingControls
             Depth = Depth,
             Rect = new Rect(Margin, UiWidget.CanvasHeight - Margin - WheelSize, WheelSize, WheelSize),
         });
-        wheel.Add<SteeringWheel>();
+        wheel.Add(new SteeringWheel { settings = settings });
 
         var gasX = UiWidget.CanvasWidth - Margin - PedalWidth;
         var pedalY = UiWidget.CanvasHeight - Margin - PedalHeight;
         AddPedal(scene, root, BrakeName, Sprites.PedalBrake, new Rect(gasX - PedalGap - PedalWidth, pedalY, PedalWidth, PedalHeight), accelerator: false);
         AddPedal(scene, root, GasName, Sprites.PedalGas, new Rect(gasX, pedalY, PedalWidth, PedalHeight), accelerator: true);
+        root.Add(new ControlsVisibility { Settings = settings });
         return root;
     }
 

@@ -23,7 +23,7 @@ public static partial class LevelScene
     public const string AutopilotBanner = "AUTOPILOT DRIVING";
     public const string AutopilotBannerDetail = "IT DRIVES TO THE END OF THIS PLAY - NO STARS, NO BONUS";
 
-    private static Hud BuildHud(Scene scene)
+    private static Hud BuildHud(Scene scene, GameSettings settings)
     {
         var ui = scene.Create("UI");
         var hud = new Hud();
@@ -72,7 +72,7 @@ public static partial class LevelScene
         });
 
         // The on-screen wheel and pedals: the level controller hides them while paused and at the end.
-        hud.Controls = DrivingControls.Create(scene);
+        hud.Controls = DrivingControls.Create(scene, settings);
 
         // The autopilot's banner, under the time: it drives from SHOW ME to the end of the play.
         var banner = scene.Create("Autopilot banner", hud.PlayHud);
@@ -88,6 +88,9 @@ public static partial class LevelScene
         hud.ShowMe = Button(scene, hud.PausePanel, "Show me", new Rect(490, 312, 300, 72), "SHOW ME", Sprites.Button, 32);
         hud.PauseRestart = Button(scene, hud.PausePanel, "Restart", new Rect(490, 404, 300, 72), "RESTART", Sprites.Button, 32);
         hud.PauseMenu = Button(scene, hud.PausePanel, "Menu", new Rect(490, 496, 300, 72), "MENU", Sprites.Button, 32);
+        // Top left of the panel; the controls help "?" has the top right.
+        hud.SettingsButton = Button(scene, hud.PausePanel, "Settings button", new Rect(454, 114, 56, 56), "", Sprites.ButtonRound, 32);
+        scene.Create("Settings icon", hud.SettingsButton.Object).Add(new UiSprite { Rect = hud.SettingsButton.Rect, SpriteName = Sprites.IconSettings, Depth = hud.SettingsButton.Depth + 1 });
 
         hud.LossPanel = Panel(scene, ui, "Loss panel", new Rect(440, 170, 400, 380), "TIME'S UP", new ColorF(1f, 0.35f, 0.3f), 20);
         hud.LossRestart = Button(scene, hud.LossPanel, "Restart", new Rect(490, 330, 300, 72), "RESTART", Sprites.ButtonGreen, 22);
@@ -155,6 +158,7 @@ public static partial class LevelScene
         public SceneObject AutopilotBanner = null!;
         public UiButton PauseRestart = null!;
         public UiButton PauseMenu = null!;
+        public UiButton SettingsButton = null!;
         public UiButton LossRestart = null!;
         public UiButton LossMenu = null!;
         public UiButton WinRestart = null!;

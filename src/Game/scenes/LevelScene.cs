@@ -10,6 +10,7 @@ using Parking.Game.Hud;
 using Parking.Game.Input;
 using Parking.Game.Layouts;
 using Parking.Game.Level;
+using Parking.Game.Settings;
 using Parking.Game.State;
 using Parking.Vehicles.Camera;
 
@@ -40,9 +41,10 @@ public static partial class LevelScene
             throw new LevelDataException($"The level scene needs {LevelLibrary.Count} levels, not {levels.Count}");
         }
 
+        settings ??= GameSettings.InMemory();
         BuildGround(scene);
         var camera = BuildCamera(scene);
-        var hud = BuildHud(scene);
+        var hud = BuildHud(scene, settings);
 
         // Only the layout of the level about to be played is built now; the others stay empty objects
         // that build themselves if they are ever switched on.
@@ -84,10 +86,13 @@ public static partial class LevelScene
         });
         var autopilot = controller.Add(new AutopilotTakeover { Manager = manager, Levels = levels, Banner = hud.AutopilotBanner });
         hud.WireButtons(manager, autopilot);
+        var settingsPanel = SettingsScreen.Build(scene, settings, 50);
+        hud.SettingsButton.OnClick.Add(settingsPanel, nameof(SettingsPanel.Open));
+        manager.settingsPanel = settingsPanel;
         hud.TimeLabel.Object.Add(new CountdownWarning { Manager = manager, Label = hud.TimeLabel, Sound = hud.TimeLabel.Object.Add<AudioSource>() });
 
         hud.Speed.Object.Add(new ActiveCarSpeed { Cars = roots, Speed = hud.Speed });
-        var views = controller.Add(new CameraViewSwitch { Camera = camera, Settings = settings ?? GameSettings.InMemory() });
+        var views = controller.Add(new CameraViewSwitch { Camera = camera, Settings = settings });
         hud.CameraButton.OnClick.Add(views, nameof(CameraViewSwitch.NextView));
         controller.Add(new LevelKeys { Manager = manager, Views = views });
         BuildControlsHelp(scene, hud.PausePanel, controller, manager);

@@ -6,6 +6,8 @@ using Parking.Engine.Ui;
 using Parking.Game.Cars;
 using Parking.Game.Content;
 using Parking.Game.Menu;
+using Parking.Game.Settings;
+using Parking.Game.State;
 
 namespace Parking.Game.Scenes;
 
@@ -28,9 +30,12 @@ public static partial class MenuScene
     // Over the popups too: the notice is answered before anything else.
     private const int DepthNotice = 110;
 
+    // Under the loading cover; the popups, which draw over everything, are hidden while it is open.
+    private const int DepthSettings = 60;
+
     /// <summary>Builds the menu. Without <paramref name="links"/> the shipped link settings file is
     /// read (a broken one is reported and the built-in settings used).</summary>
-    public static void Build(Scene scene, LinkSettings? links = null)
+    public static void Build(Scene scene, LinkSettings? links = null, GameSettings? settings = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         links ??= LinkSettings.Load(LinkSettings.ShippedPath, scene.Runtime.Log);
@@ -45,9 +50,10 @@ public static partial class MenuScene
 
         menu.bg = Sprite(scene, null, "Background", new Rect(0, 0, UiWidget.CanvasWidth, UiWidget.CanvasHeight), Sprites.Background1, DepthBackground);
 
+        var settingsPanel = SettingsScreen.Build(scene, settings ?? GameSettings.InMemory(), DepthSettings);
         var other = new SceneObject[9];
         other[0] = Popup(scene, "Difficulty", MenuLayout.DifficultyPopup, "DIFFICULTY", [MenuTexts.Normal, MenuTexts.Hard], menu, nameof(mainMenu.vyberObtiznosti)).Object;
-        other[1] = BuildFront(scene, menu);
+        other[1] = BuildFront(scene, menu, settingsPanel);
         other[2] = Label(scene, null, "Score", new Rect(40, 24, 460, 56), MenuTexts.ScorePrefix + "0", 36, DepthMenu, TextAlign.MiddleLeft).Object;
         other[3] = Popup(scene, "Car", MenuLayout.CarPopup, "CAR", [.. CarCatalogue.Names], menu, nameof(mainMenu.vyberAuto)).Object;
         other[4] = BuildCover(scene);
@@ -56,6 +62,7 @@ public static partial class MenuScene
         other[7] = BuildLinks(scene, menu);
         other[8] = IconButton(scene, null, "Share", new Rect(1168, 612, 72, 72), Sprites.IconShare, DepthMenu, menu, nameof(mainMenu.google)).Object;
         menu.other = other;
+        settingsPanel.HideWhileOpen = [other[0], other[3]];
 
         other[4].SetActive(false);
         other[5].SetActive(false);
@@ -66,8 +73,8 @@ public static partial class MenuScene
         }
     }
 
-    /// <summary>The logo, the title and the PLAY button, hidden while the level panel is open.</summary>
-    private static SceneObject BuildFront(Scene scene, mainMenu menu)
+    /// <summary>The logo, the title, the PLAY and SETTINGS buttons, hidden while the level panel is open.</summary>
+    private static SceneObject BuildFront(Scene scene, mainMenu menu, SettingsPanel settings)
     {
         var front = scene.Create("Front");
         // The logo sprite carries the game's name, so no title label is laid over it.
@@ -75,6 +82,7 @@ public static partial class MenuScene
         var play = Button(scene, front, "Play", MenuLayout.Play, Sprites.ButtonGreen, "PLAY", DepthMenu, menu, nameof(mainMenu.play));
         play.FontSize = 56;
         play.IsDefault = true;
+        Button(scene, front, "SettingsButton", new Rect(990, 28, 180, 64), Sprites.Button, "SETTINGS", DepthMenu, settings, nameof(SettingsPanel.Open)).FontSize = 28;
         return front;
     }
 

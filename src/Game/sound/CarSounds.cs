@@ -72,14 +72,16 @@ public sealed class CarSounds : Component
         var load = car.Gear == 0 ? 0 : Math.Abs(car.ThrottleInput);
         _engine.Rpm = car.EngineRpm;
         _engine.Load = load;
-        _engine.Gain = paused ? 0 : EngineIdleGain + ((EngineFullGain - EngineIdleGain) * load);
+        // The player's volumes: the engine has its own, the squeal and the beeper are effects.
+        var gains = Runtime.Audio.Gains;
+        _engine.Gain = paused ? 0 : gains.EngineVolume(EngineIdleGain + ((EngineFullGain - EngineIdleGain) * load));
 
         var slip = paused ? 0 : Math.Clamp((SlideSpeed(car) - QuietSlip) / (FullSquealSlip - QuietSlip), 0f, 1f);
         _squeal.Slip = slip;
-        _squeal.Gain = slip > 0 ? SquealGain : 0;
+        _squeal.Gain = slip > 0 ? gains.EffectVolume(SquealGain) : 0;
 
         _beeper.Sounding = !paused && car.Gear < 0 && (car.ThrottleInput < 0 || car.ForwardSpeed < -0.2f);
-        _beeper.Gain = _beeper.Sounding ? BeeperGain : 0;
+        _beeper.Gain = _beeper.Sounding ? gains.EffectVolume(BeeperGain) : 0;
     }
 
     /// <summary>The fastest sliding tyre's contact speed against the ground, m/s; 0 while all grip.</summary>

@@ -7,12 +7,14 @@ using Parking.Vehicles.Camera;
 namespace Parking.Game.State;
 
 /// <summary>
-/// The game's own settings, kept apart from the progress: for now the camera view the player chose
-/// last. They live in <see cref="FileName"/>, a small JSON object (<c>{"cameraView": "TopDown"}</c>),
+/// The game's own settings, kept apart from the progress: the volumes, the display, the steering and
+/// the pad, the camera view a level starts in and when the on-screen controls show. They live in
+/// <see cref="FileName"/>, a small JSON object (<c>{"cameraView": "TopDown", "masterVolume": 80}</c>),
 /// replaced whole through the engine's durable writer on every change. A missing file gives the
 /// defaults; a damaged or odd one (a folder, a pipe, a link to nothing in its place) is reported in
 /// one log line and the defaults are used, and it keeps a second, dated name before the first save
-/// replaces it. Entries this version does not know are carried over unchanged.
+/// replaces it. A value out of its range is its default, said in the same one line. Entries this
+/// version does not know are carried over unchanged.
 /// </summary>
 public sealed class GameSettings
 {
@@ -57,6 +59,33 @@ public sealed class GameSettings
         }
     }
 
+    /// <summary>Everything's volume, 0 to 100.</summary>
+    public int MasterVolume { get; set; } = SettingRanges.Volume.Default;
+
+    /// <summary>The crash thuds and the other one-shot sounds, 0 to 100.</summary>
+    public int EffectsVolume { get; set; } = SettingRanges.Volume.Default;
+
+    /// <summary>The car's engine, 0 to 100.</summary>
+    public int EngineVolume { get; set; } = SettingRanges.Volume.Default;
+
+    public bool Fullscreen { get; set; }
+
+    public bool VSync { get; set; } = true;
+
+    /// <summary>Frames a second at most; 0 is no cap.</summary>
+    public int FrameCap { get; set; } = SettingRanges.FrameCap.Default;
+
+    /// <summary>Percent of the normal turn rate of the keys and the stick.</summary>
+    public int SteeringSensitivity { get; set; } = SettingRanges.SteeringSensitivity.Default;
+
+    /// <summary>Percent of the normal speed at which the let-go wheel returns upright.</summary>
+    public int WheelReturn { get; set; } = SettingRanges.WheelReturn.Default;
+
+    /// <summary>Percent of the stick's travel that reads as centred.</summary>
+    public int PadDeadZone { get; set; } = SettingRanges.PadDeadZone.Default;
+
+    public OnScreenControls OnScreenControls { get; set; }
+
     /// <summary>Settings that are never written anywhere.</summary>
     public static GameSettings InMemory() => new(null, null, null);
 
@@ -66,7 +95,7 @@ public sealed class GameSettings
         ArgumentNullException.ThrowIfNull(log);
         if (folder is not null && !LocalFileSystem.IsSupported)
         {
-            log.Warning("this system offers no way to keep files durably; the camera view is kept for this run only");
+            log.Warning("this system offers no way to keep files durably; the settings are kept for this run only");
             return new GameSettings(null, null, log);
         }
 
@@ -100,7 +129,21 @@ public sealed class GameSettings
             return;
         }
 
-        var file = new SettingsFileModel { CameraView = _otherView ?? CameraView.ToString(), Later = _later };
+        var file = new SettingsFileModel
+        {
+            CameraView = _otherView ?? CameraView.ToString(),
+            MasterVolume = MasterVolume,
+            EffectsVolume = EffectsVolume,
+            EngineVolume = EngineVolume,
+            Fullscreen = Fullscreen,
+            Vsync = VSync,
+            FrameCap = FrameCap,
+            SteeringSensitivity = SteeringSensitivity,
+            WheelReturn = WheelReturn,
+            PadDeadZone = PadDeadZone,
+            OnScreenControls = OnScreenControls.ToString(),
+            Later = _later,
+        };
         var bytes = JsonSerializer.SerializeToUtf8Bytes(file, SettingsJsonContext.Default.SettingsFileModel);
         try
         {
@@ -128,7 +171,7 @@ public sealed class GameSettings
             if (!_saveFailed)
             {
                 _saveFailed = true;
-                _log?.Warning($"settings could not be saved to {path}: {e.Message}; the camera view is kept for this run only");
+                _log?.Warning($"settings could not be saved to {path}: {e.Message}; the settings are kept for this run only");
             }
         }
     }
@@ -145,7 +188,7 @@ public sealed class GameSettings
                 return;
             case ReadStatus.NotRegular when read.Kind == FileKind.Folder:
                 _unusableKind = FileKind.Folder;
-                _log?.Warning($"settings file {path} cannot be used: {read.Problem}; the Follow camera view is used, and the settings are kept for this run only while a folder has the file's name");
+                _log?.Warning($"settings file {path} cannot be used: {read.Problem}; the default settings are used, and the settings are kept for this run only while a folder has the file's name");
                 return;
             case ReadStatus.NotRegular or ReadStatus.TooLarge:
                 Unusable($"settings file {path} cannot be used: {read.Problem}");
@@ -159,19 +202,36 @@ public sealed class GameSettings
         }
 
         _later = file.Later;
+        var problems = new List<string>();
         if (SettingsFileValidator.CameraView(file, out var odd) is { } view)
         {
             CameraView = view;
-            return;
+        }
+        else
+        {
+            _otherView = file.CameraView;
+            problems.Add(odd!);
         }
 
-        _otherView = file.CameraView;
-        _log?.Warning($"settings file {path}: {odd}; the Follow camera view is used");
+        MasterVolume = SettingsFileValidator.Number(file.MasterVolume, "masterVolume", SettingRanges.Volume, problems);
+        EffectsVolume = SettingsFileValidator.Number(file.EffectsVolume, "effectsVolume", SettingRanges.Volume, problems);
+        EngineVolume = SettingsFileValidator.Number(file.EngineVolume, "engineVolume", SettingRanges.Volume, problems);
+        Fullscreen = file.Fullscreen ?? false;
+        VSync = file.Vsync ?? true;
+        FrameCap = SettingsFileValidator.FrameCap(file.FrameCap, problems);
+        SteeringSensitivity = SettingsFileValidator.Number(file.SteeringSensitivity, "steeringSensitivity", SettingRanges.SteeringSensitivity, problems);
+        WheelReturn = SettingsFileValidator.Number(file.WheelReturn, "wheelReturn", SettingRanges.WheelReturn, problems);
+        PadDeadZone = SettingsFileValidator.Number(file.PadDeadZone, "padDeadZone", SettingRanges.PadDeadZone, problems);
+        OnScreenControls = SettingsFileValidator.Controls(file.OnScreenControls, problems);
+        if (problems.Count > 0)
+        {
+            _log?.Warning($"settings file {path}: {string.Join("; ", problems)}");
+        }
     }
 
     private void Unusable(string what)
     {
         _keepAsideAtSave = true;
-        _log?.Warning($"{what}; the Follow camera view is used, and the file is kept under another name when the settings are next saved");
+        _log?.Warning($"{what}; the default settings are used, and the file is kept under another name when the settings are next saved");
     }
 }

@@ -7,12 +7,33 @@ namespace Parking.Game.State;
 /// settings.json as JSON spells it. Unlike the other files, entries this version does not know are
 /// kept rather than refused: a newer version of the game adds settings to the same file, and a
 /// player who goes back to this one must not lose them. They are carried as JSON, unread, and
-/// written back unchanged.
+/// written back unchanged. Every entry may be absent: its default is used.
 /// </summary>
 internal sealed class SettingsFileModel
 {
-    /// <summary>A name of <see cref="Vehicles.Camera.CameraViewMode"/>; absent until the player first picks a view.</summary>
+    /// <summary>A name of <see cref="Vehicles.Camera.CameraViewMode"/>: the view a level starts in.</summary>
     public string? CameraView { get; init; }
+
+    public int? MasterVolume { get; init; }
+
+    public int? EffectsVolume { get; init; }
+
+    public int? EngineVolume { get; init; }
+
+    public bool? Fullscreen { get; init; }
+
+    public bool? Vsync { get; init; }
+
+    public int? FrameCap { get; init; }
+
+    public int? SteeringSensitivity { get; init; }
+
+    public int? WheelReturn { get; init; }
+
+    public int? PadDeadZone { get; init; }
+
+    /// <summary>A name of <see cref="State.OnScreenControls"/>.</summary>
+    public string? OnScreenControls { get; init; }
 
     [JsonExtensionData]
     public Dictionary<string, JsonElement>? Later { get; set; }

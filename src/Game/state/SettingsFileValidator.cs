@@ -1,8 +1,10 @@
+using System.Globalization;
 using Parking.Vehicles.Camera;
 
 namespace Parking.Game.State;
 
-/// <summary>The value checks of settings.json, once its text has been read.</summary>
+/// <summary>The value checks of settings.json, once its text has been read. An absent entry is its
+/// default, quietly; an odd one is its default too, with the reason added to <c>problems</c>.</summary>
 internal static class SettingsFileValidator
 {
     /// <summary>
@@ -28,12 +30,63 @@ internal static class SettingsFileValidator
 
         if (mode is null)
         {
-            // The name goes into one log line: short, without control characters.
-            var clipped = name.Length > 40 ? name[..40] + "..." : name;
-            var shown = new string(Array.ConvertAll(clipped.ToCharArray(), c => char.IsControl(c) ? '?' : c));
-            problem = $"\"{GameSettings.CameraViewKey}\" is \"{shown}\", not one of Follow, TopDown, Bonnet";
+            problem = $"\"{GameSettings.CameraViewKey}\" is \"{Shown(name)}\", not one of Follow, TopDown, Bonnet; the Follow camera view is used";
         }
 
         return mode;
+    }
+
+    /// <summary>A whole number within <paramref name="range"/>, else the range's default.</summary>
+    public static int Number(int? value, string key, SettingRange range, List<string> problems)
+    {
+        if (value is not { } v)
+        {
+            return range.Default;
+        }
+
+        if (range.Holds(v))
+        {
+            return v;
+        }
+
+        problems.Add(string.Create(CultureInfo.InvariantCulture, $"\"{key}\" is {v}, outside {range.Min} to {range.Max}; {range.Default} is used"));
+        return range.Default;
+    }
+
+    /// <summary>The frame cap: 0 (none) or at least 30, so a file cannot make the game crawl.</summary>
+    public static int FrameCap(int? value, List<string> problems)
+    {
+        var cap = Number(value, "frameCap", SettingRanges.FrameCap, problems);
+        if (cap is > 0 and < 30)
+        {
+            problems.Add(string.Create(CultureInfo.InvariantCulture, $"\"frameCap\" is {cap}, below 30 frames a second; {SettingRanges.FrameCap.Default} is used"));
+            return SettingRanges.FrameCap.Default;
+        }
+
+        return cap;
+    }
+
+    public static OnScreenControls Controls(string? name, List<string> problems)
+    {
+        switch (name)
+        {
+            case null:
+            case nameof(OnScreenControls.Auto):
+                return OnScreenControls.Auto;
+            case nameof(OnScreenControls.Always):
+                return OnScreenControls.Always;
+            case nameof(OnScreenControls.Never):
+                return OnScreenControls.Never;
+            default:
+                problems.Add($"\"onScreenControls\" is \"{Shown(name)}\", not one of Auto, Always, Never; Auto is used");
+                return OnScreenControls.Auto;
+        }
+    }
+
+    /// <summary>A name as it goes into one log line: short, without control characters.</summary>
+    private static string Shown(string name)
+    {
+        var clipped = name.Length > 40 ? name[..40] + "..." : name;
+        return new string(Array.ConvertAll(clipped.ToCharArray(), c => char.IsControl(c) ? '?' : c));
     }
 }

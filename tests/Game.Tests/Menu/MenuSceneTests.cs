@@ -108,7 +108,7 @@ public class MenuSceneTests
         }
 
         // With the panel open only the panel's own buttons can be pressed.
-        Assert.Equal(panelOpen ? 26 : 13, shown.Count);
+        Assert.Equal(panelOpen ? 26 : 14, shown.Count);
     }
 
     [Fact]

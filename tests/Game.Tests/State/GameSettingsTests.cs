@@ -178,7 +178,7 @@ public sealed class GameSettingsTests : IDisposable
         var line = Assert.Single(log.Lines);
         Assert.True(line.Level == LogLevel.Warning, what);
         Assert.Contains(FilePath, line.Text, StringComparison.Ordinal);
-        Assert.Contains("the Follow camera view is used", line.Text, StringComparison.Ordinal);
+        Assert.Contains("the default settings are used", line.Text, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', line.Text);
         Assert.Equal(damaged, File.ReadAllBytes(FilePath));
 

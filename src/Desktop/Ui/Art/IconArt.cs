@@ -52,6 +52,19 @@ internal static class IconArt
     public static void Play(SpriteCanvas c, Vector2 o, ColorF k) =>
         c.Triangle(new Vector2(44, 30) + o, new Vector2(44, 98) + o, new Vector2(98, 64) + o, k);
 
+    /// <summary>A cog: the settings.</summary>
+    public static void Gear(SpriteCanvas c, Vector2 o, ColorF k)
+    {
+        var centre = new Vector2(64, 64) + o;
+        for (var i = 0; i < 8; i++)
+        {
+            var a = i * MathF.PI / 4;
+            c.Circle(centre + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * 36), 11, k);
+        }
+
+        c.Ring(centre, 15, 38, k);
+    }
+
     public static void Exit(SpriteCanvas c, Vector2 o, ColorF k)
     {
         c.Line(new Vector2(38, 38) + o, new Vector2(90, 90) + o, 16, k);

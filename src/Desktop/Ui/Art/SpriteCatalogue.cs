@@ -47,6 +47,7 @@ internal static class SpriteCatalogue
         Icon(Sprites.IconMore, IconArt.More),
         Icon(Sprites.IconGame, IconArt.Game),
         Icon(Sprites.IconCamera, IconArt.View),
+        Icon(Sprites.IconSettings, IconArt.Gear),
         new(Missing, 128, 128, 0, 2, PaintMissing),
     ];
 

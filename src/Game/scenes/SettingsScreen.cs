@@ -1,0 +1,64 @@
+using Parking.Engine.Core;
+using Parking.Engine.Drawing;
+using Parking.Engine.Gui;
+using Parking.Engine.Ui;
+using Parking.Game.Content;
+using Parking.Game.Settings;
+using Parking.Game.State;
+
+namespace Parking.Game.Scenes;
+
+/// <summary>
+/// Builds the settings screen on the 1280x720 canvas, in the level grid's look: a shade over the
+/// screen, the panel with its title, one row per setting (its name, a − button, its value, a +
+/// button) and a BACK button. It starts closed. F11 and Alt+Enter work in the scene from then on.
+/// </summary>
+public static class SettingsScreen
+{
+    public const string Name = "Settings";
+
+    private static readonly Rect PanelRect = new(190, 16, 900, 688);
+    private const float RowTop = 92;
+    private const float RowHeight = 46;
+    private const float StepSize = 42;
+
+    public static SettingsPanel Build(Scene scene, GameSettings settings, int depth)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(settings);
+        var root = scene.Create(Name);
+        root.Add(new UiSprite { Rect = new Rect(0, 0, UiWidget.CanvasWidth, UiWidget.CanvasHeight), SpriteName = Sprites.Shade, Depth = depth, Touchable = true });
+        root.Add(new UiSprite { Rect = PanelRect, SpriteName = Sprites.Panel, Depth = depth + 1 });
+        scene.Create("SettingsTitle", root).Add(new UiLabel { Rect = new Rect(PanelRect.X, PanelRect.Y + 10, PanelRect.Width, 60), Text = "SETTINGS", FontSize = 44, Outline = true, Depth = depth + 2 });
+
+        var panel = root.Add(new SettingsPanel { Settings = settings });
+        var kinds = Enum.GetValues<SettingKind>();
+        panel.Values = new UiLabel[kinds.Length];
+        for (var i = 0; i < kinds.Length; i++)
+        {
+            panel.Values[i] = BuildRow(scene, root, panel, kinds[i], RowTop + (i * RowHeight), depth + 2);
+        }
+
+        var back = scene.Create("SettingsBack", root).Add(new UiButton { Rect = new Rect(540, PanelRect.Bottom - 80, 200, 64), SpriteName = Sprites.ButtonGreen, Caption = "BACK", FontSize = 32, Depth = depth + 2, IsDefault = true, IsCancel = true });
+        back.OnClick.Add(panel, nameof(SettingsPanel.Close));
+        root.SetActive(false);
+        scene.Create("Fullscreen keys").Add(new FullscreenKeys { Settings = settings, Panel = panel });
+        return panel;
+    }
+
+    private static UiLabel BuildRow(Scene scene, SceneObject root, SettingsPanel panel, SettingKind kind, float y, int depth)
+    {
+        var name = kind.ToString();
+        var row = scene.Create(name, root);
+        var logic = row.Add(new SettingRow { Panel = panel, Kind = kind });
+        row.Add(new UiLabel { Rect = new Rect(PanelRect.X + 48, y, 430, RowHeight), Text = SettingSteps.Caption(kind), FontSize = 26, Align = TextAlign.MiddleLeft, Outline = true, Depth = depth });
+
+        var top = y + ((RowHeight - StepSize) / 2);
+        var down = scene.Create(name + "Down", row).Add(new UiButton { Rect = new Rect(690, top, StepSize, StepSize), SpriteName = Sprites.ButtonRound, Caption = "-", FontSize = 30, Depth = depth });
+        down.OnClick.Add(logic, nameof(SettingRow.Down));
+        var value = scene.Create(name + "Value", row).Add(new UiLabel { Rect = new Rect(740, y, 230, RowHeight), Text = "", FontSize = 26, Outline = true, Depth = depth });
+        var up = scene.Create(name + "Up", row).Add(new UiButton { Rect = new Rect(978, top, StepSize, StepSize), SpriteName = Sprites.ButtonRound, Caption = "+", FontSize = 30, Depth = depth });
+        up.OnClick.Add(logic, nameof(SettingRow.Up));
+        return value;
+    }
+}

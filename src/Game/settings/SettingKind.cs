@@ -1,0 +1,17 @@
+namespace Parking.Game.Settings;
+
+/// <summary>The rows of the settings screen, top to bottom.</summary>
+public enum SettingKind
+{
+    MasterVolume,
+    EffectsVolume,
+    EngineVolume,
+    Fullscreen,
+    VSync,
+    FrameCap,
+    SteeringSensitivity,
+    WheelReturn,
+    PadDeadZone,
+    CameraView,
+    OnScreenControls,
+}
