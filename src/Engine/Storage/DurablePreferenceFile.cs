@@ -68,10 +68,15 @@ public sealed partial class DurablePreferenceFile : IPreferenceFile
 
         if (problem is not null)
         {
-            Report(LockReason, $"progress in {Folder} cannot be saved while its lock file cannot be used ({problem.Message}): " +
+            Report(LockProblemReason(problem), $"progress in {Folder} cannot be saved while its lock file cannot be used ({problem.Message}): " +
                 $"without the lock a second copy of the game could write over it; {TriedAgain}");
         }
     }
+
+    /// <summary>What the player is told when the lock cannot be taken: a lock file that cannot even be
+    /// made says the folder's own trouble (no permission, a full disk), which tells more than the lock's name.</summary>
+    private string LockProblemReason(Exception problem) =>
+        _fs.KindOf(LockPath) == FileKind.Missing ? SaveHealth.ReasonOf(problem) : LockReason;
 
     /// <summary>Whether this system can keep progress durably.</summary>
     public static bool IsSupported => LocalFileSystem.IsSupported;
@@ -122,7 +127,7 @@ public sealed partial class DurablePreferenceFile : IPreferenceFile
                 case false:
                     return Failed("another copy of the game is using the same progress", $"another running copy of the game holds {LockPath}");
                 case null:
-                    return Failed(LockReason, $"its lock file cannot be used ({problem!.Message})");
+                    return Failed(LockProblemReason(problem!), $"its lock file cannot be used ({problem!.Message})");
             }
 
             if (!Unchanged(_seenAtLoad))

@@ -185,6 +185,9 @@ public class SaveFailureTests
             var line = Assert.Single(log.Lines).Text;
             Assert.StartsWith($"progress in {dir.Path} cannot be saved while its lock file cannot be used (", line, StringComparison.Ordinal);
             Assert.EndsWith("play goes on, progress is kept in memory and saved again at the next change", line, StringComparison.Ordinal);
+
+            // The player hears of the folder, not of a lock file they never made.
+            Assert.Equal(new SaveHealth(SaveState.Failing, "the game may not write to its data folder"), store.Health);
         }
     }
 
