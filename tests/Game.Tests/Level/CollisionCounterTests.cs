@@ -1,10 +1,12 @@
 using Parking.Engine.Animation;
 using Parking.Engine.Input;
 using Parking.Engine.Physics;
+using Parking.Game.Tests.Input;
 using Parking.TestSupport;
 
 namespace Parking.Game.Tests.Level;
 
+[Collection(AxisStoreCollection.Name)]
 public class CollisionCounterTests
 {
     private static LevelPlay Started(int countBefore = 0)

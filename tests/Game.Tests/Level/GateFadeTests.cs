@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parking.Game.Level;
+using Parking.Game.Tests.Input;
 using Parking.TestSupport;
 using Parking.TestSupport.Levels;
 
@@ -9,6 +10,7 @@ namespace Parking.Game.Tests.Level;
 /// A checkpoint gate the chase camera passes through fades, so its posts and bar never fill the view
 /// in front of the car; away from the gate it glows in full.
 /// </summary>
+[Collection(AxisStoreCollection.Name)]
 public class GateFadeTests
 {
     [Theory]

@@ -1,9 +1,11 @@
 using Parking.Engine.Diagnostics;
 using Parking.Engine.Input;
+using Parking.Game.Tests.Input;
 using Parking.TestSupport;
 
 namespace Parking.Game.Tests.Level;
 
+[Collection(AxisStoreCollection.Name)]
 public class LevelControllerTests
 {
     [Fact]

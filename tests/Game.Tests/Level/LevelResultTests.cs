@@ -1,6 +1,8 @@
+using Parking.Game.Tests.Input;
 using Parking.TestSupport;
 namespace Parking.Game.Tests.Level;
 
+[Collection(AxisStoreCollection.Name)]
 public class LevelResultTests
 {
     private static LevelPlay WonWith(int crashes, int level = 1, int score = 0, int record = 0)

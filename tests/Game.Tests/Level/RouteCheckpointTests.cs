@@ -1,8 +1,10 @@
 using Parking.Engine.Input;
 using Parking.Game.Level;
+using Parking.Game.Tests.Input;
 
 namespace Parking.Game.Tests.Level;
 
+[Collection(AxisStoreCollection.Name)]
 public class RouteCheckpointTests
 {
     private static LevelPlay Started()

@@ -1,5 +1,6 @@
 using Parking.Engine.Core;
 using Parking.Engine.Physics;
+using Parking.Game.Tests.Input;
 
 namespace Parking.Game.Tests.Level;
 
@@ -7,6 +8,7 @@ namespace Parking.Game.Tests.Level;
 /// A crash cooldown or the final spot's hold that runs out part-way through a frame decides the
 /// contacts of the physics steps after it in that same frame, at every frame rate.
 /// </summary>
+[Collection(AxisStoreCollection.Name)]
 public class TimersAtTheStepTests
 {
     private const int FirstContactStep = 37;

@@ -7,10 +7,12 @@ using Parking.Game.Input;
 using Parking.Game.Level;
 using Parking.Game.Settings;
 using Parking.Game.State;
+using Parking.Game.Tests.Input;
 using Parking.Vehicles.Camera;
 
 namespace Parking.Game.Tests.Settings;
 
+[Collection(AxisStoreCollection.Name)]
 public sealed class SettingsScreenTests : IDisposable
 {
     private static readonly AudioClip Thud = new("thud");
