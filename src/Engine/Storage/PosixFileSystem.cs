@@ -93,26 +93,6 @@ internal sealed class PosixFileSystem : IFileSystem
                 ?? throw Posix.Failure(errno, "creating the lock file", path);
         }
 
-        try
-        {
-            var opened = Posix.KindOf(handle, path);
-            if (opened != FileKind.Regular)
-            {
-                throw new IOException($"opening the lock file {path} failed: it is {opened.Describe()}, not a file");
-            }
-
-            if (Posix.TryLock(handle, path))
-            {
-                return handle;
-            }
-        }
-        catch
-        {
-            handle.Dispose();
-            throw;
-        }
-
-        handle.Dispose();
-        return null;
+        return LockFile.Hold(handle, path, Posix.KindOf, Posix.TryLock);
     }
 }

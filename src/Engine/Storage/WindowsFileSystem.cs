@@ -84,26 +84,6 @@ internal sealed class WindowsFileSystem : IFileSystem
             throw Win32.Failure(error, "opening the lock file", path);
         }
 
-        try
-        {
-            var kind = Win32.KindOf(handle, path);
-            if (kind != FileKind.Regular)
-            {
-                throw new IOException($"opening the lock file {path} failed: it is {kind.Describe()}, not a file");
-            }
-
-            if (Win32.TryLock(handle, path))
-            {
-                return handle;
-            }
-        }
-        catch
-        {
-            handle.Dispose();
-            throw;
-        }
-
-        handle.Dispose();
-        return null;
+        return LockFile.Hold(handle, path, Win32.KindOf, Win32.TryLock);
     }
 }
