@@ -96,7 +96,7 @@ public static partial class LevelScene
         hud.CameraButton.OnClick.Add(views, nameof(CameraViewSwitch.NextView));
         controller.Add(new LevelKeys { Manager = manager, Views = views });
         BuildControlsHelp(scene, hud.PausePanel, controller, manager);
-        BuildGuidance(scene, hud.PlayHud, controller, layouts, levels, roots);
+        BuildGuidance(scene, hud.PlayHud, controller, layouts, levels, roots, settingsPanel);
     }
 
     private static void BuildGround(Scene scene)

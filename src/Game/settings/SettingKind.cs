@@ -14,4 +14,9 @@ public enum SettingKind
     PadDeadZone,
     CameraView,
     OnScreenControls,
+
+    // Guidance in the play HUD.
+    GuideArrow,
+    Minimap,
+    ParkingSensors,
 }

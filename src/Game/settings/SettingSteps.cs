@@ -23,6 +23,9 @@ public static class SettingSteps
         SettingKind.PadDeadZone => "GAMEPAD DEAD ZONE",
         SettingKind.CameraView => "CAMERA VIEW",
         SettingKind.OnScreenControls => "ON-SCREEN CONTROLS",
+        SettingKind.GuideArrow => "GUIDE ARROW (G)",
+        SettingKind.Minimap => "MINIMAP (M)",
+        SettingKind.ParkingSensors => "PARKING SENSORS",
         _ => kind.ToString(),
     };
 
@@ -65,6 +68,15 @@ public static class SettingSteps
             case SettingKind.OnScreenControls:
                 settings.OnScreenControls = Cycle(ControlModes, settings.OnScreenControls, direction);
                 break;
+            case SettingKind.GuideArrow:
+                settings.GuideArrow = !settings.GuideArrow;
+                break;
+            case SettingKind.Minimap:
+                settings.Minimap = !settings.Minimap;
+                break;
+            case SettingKind.ParkingSensors:
+                settings.ParkingSensors = !settings.ParkingSensors;
+                break;
         }
     }
 
@@ -95,9 +107,14 @@ public static class SettingSteps
                 OnScreenControls.Never => "NEVER",
                 _ => "AUTO",
             },
+            SettingKind.GuideArrow => OnOff(settings.GuideArrow),
+            SettingKind.Minimap => OnOff(settings.Minimap),
+            SettingKind.ParkingSensors => OnOff(settings.ParkingSensors),
             _ => "",
         };
     }
+
+    private static string OnOff(bool on) => on ? "ON" : "OFF";
 
     private static string Percent(int value) => value.ToString(CultureInfo.InvariantCulture) + "%";
 

@@ -86,6 +86,13 @@ public sealed class GameSettings
 
     public OnScreenControls OnScreenControls { get; set; }
 
+    // Guidance in the play HUD: each can be switched off (G and M flip the first two).
+    public bool GuideArrow { get; set; } = true;
+
+    public bool Minimap { get; set; } = true;
+
+    public bool ParkingSensors { get; set; } = true;
+
     /// <summary>Settings that are never written anywhere.</summary>
     public static GameSettings InMemory() => new(null, null, null);
 
@@ -142,6 +149,9 @@ public sealed class GameSettings
             WheelReturn = WheelReturn,
             PadDeadZone = PadDeadZone,
             OnScreenControls = OnScreenControls.ToString(),
+            GuideArrow = GuideArrow,
+            Minimap = Minimap,
+            ParkingSensors = ParkingSensors,
             Later = _later,
         };
         var bytes = JsonSerializer.SerializeToUtf8Bytes(file, SettingsJsonContext.Default.SettingsFileModel);
@@ -223,6 +233,9 @@ public sealed class GameSettings
         WheelReturn = SettingsFileValidator.Number(file.WheelReturn, "wheelReturn", SettingRanges.WheelReturn, problems);
         PadDeadZone = SettingsFileValidator.Number(file.PadDeadZone, "padDeadZone", SettingRanges.PadDeadZone, problems);
         OnScreenControls = SettingsFileValidator.Controls(file.OnScreenControls, problems);
+        GuideArrow = file.GuideArrow ?? true;
+        Minimap = file.Minimap ?? true;
+        ParkingSensors = file.ParkingSensors ?? true;
         if (problems.Count > 0)
         {
             _log?.Warning($"settings file {path}: {string.Join("; ", problems)}");

@@ -35,6 +35,13 @@ internal sealed class SettingsFileModel
     /// <summary>A name of <see cref="State.OnScreenControls"/>.</summary>
     public string? OnScreenControls { get; init; }
 
+    // Guidance in the play HUD.
+    public bool? GuideArrow { get; init; }
+
+    public bool? Minimap { get; init; }
+
+    public bool? ParkingSensors { get; init; }
+
     [JsonExtensionData]
     public Dictionary<string, JsonElement>? Later { get; set; }
 }

@@ -137,6 +137,9 @@ public sealed class SettingsScreenTests : IDisposable
         { SettingKind.PadDeadZone, "10%" },
         { SettingKind.CameraView, "BONNET" },
         { SettingKind.OnScreenControls, "NEVER" },
+        { SettingKind.GuideArrow, "OFF" },
+        { SettingKind.Minimap, "OFF" },
+        { SettingKind.ParkingSensors, "OFF" },
     };
 
     [Theory]
