@@ -229,7 +229,10 @@ public sealed class RouteDriver
     {
         var axisHeading = MathF.Atan2(facing.X, facing.Y);
         var growing = new Vector2(MathF.Cos(axisHeading), -MathF.Sin(axisHeading));
-        var length = MathF.Max(MathF.Abs(targetAlong - Vector2.Dot(rear - endRear, facing)), 2 * PassSpacing);
+        // The car faces along the axis, so forwards is towards a greater distance along it.
+        var still = targetAlong - Vector2.Dot(rear - endRear, facing);
+        direction = MathF.Abs(still) > PassSpacing ? MathF.Sign(still) : direction;
+        var length = MathF.Max(MathF.Abs(still), 2 * PassSpacing);
         var offset = Vector2.Dot(rear - endRear, growing);
         var turn = direction * RoutePlan.Wrap(heading - axisHeading);
         List<Vector2>? best = null;
