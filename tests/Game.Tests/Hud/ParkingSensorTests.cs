@@ -4,6 +4,7 @@ using Parking.Engine.Drawing;
 using Parking.Engine.Physics;
 using Parking.Game.Hud;
 using Parking.Game.Input;
+using Parking.Game.Palette;
 using Parking.Game.State;
 using Parking.Game.Tests.Input;
 using Parking.Game.Verify;
@@ -88,7 +89,7 @@ public sealed class ParkingSensorTests
         }
 
         Assert.Equal(1, Crashes(play));
-        Assert.Equal([ParkingSensors.Green, ParkingSensors.Yellow, ParkingSensors.Red], colours);
+        Assert.Equal([SignalPalette.Standard.SensorFar, SignalPalette.Standard.SensorMid, SignalPalette.Standard.SensorNear], colours);
         Assert.True(periods.Count > 10, $"the beeper sounded for {periods.Count} frames before the crash");
         Assert.True(periods[^1] < periods[0] * 0.4f, $"the beeps came every {periods[0]:F2} s at first and every {periods[^1]:F2} s at the end");
         for (var i = 1; i < periods.Count; i++)
@@ -136,7 +137,7 @@ public sealed class ParkingSensorTests
         }
 
         Assert.True(sensors.FrontBand!.IsEnabled, "the front band shows standing by the wall");
-        Assert.Equal(ParkingSensors.Yellow, sensors.FrontBand.Tint);
+        Assert.Equal(SignalPalette.Standard.SensorMid, sensors.FrontBand.Tint);
         Assert.InRange(sensors.FrontGap, 0.7f, 0.9f);
         Assert.True(sensors.Beeper.Sounding, "standing close, the front sensors beep");
     }
