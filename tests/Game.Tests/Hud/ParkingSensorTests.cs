@@ -141,4 +141,31 @@ public sealed class ParkingSensorTests
         Assert.InRange(sensors.FrontGap, 0.7f, 0.9f);
         Assert.True(sensors.Beeper.Sounding, "standing close, the front sensors beep");
     }
+    [Fact]
+    public void InTheSafePalette_TheBandGrowsThickerAwayFromTheCar_AsTheWallComesNearer()
+    {
+        using var play = new AutopilotPlay(1, 0);
+        play.Runtime.Scene.FindComponent<PaletteSource>()!.Settings.ColourBlindPalette = true;
+        var sensors = play.Runtime.Scene.FindComponent<ParkingSensors>()!;
+        var band = sensors.FrontBand!;
+        var seen = new List<(float Height, float CarEdge, ColorF Tint)>();
+        foreach (var gap in (float[])[1.3f, 0.75f, 0.3f])
+        {
+            PlaceByTheWall(play, gap, rearToWall: false);
+            for (var frame = 0; frame < 20; frame++)
+            {
+                CustomInput.SetAxis("Vertical", 0);
+                CustomInput.SetAxis("VerticalB", 0);
+                CustomInput.SetAxis("Zataceni", 0);
+                play.StepByHand();
+            }
+
+            Assert.True(band.IsEnabled, $"the front band shows {gap} m from the wall");
+            seen.Add((band.Rect.Height, band.Rect.Bottom, band.Tint));
+        }
+
+        Assert.Equal([SignalPalette.Safe.SensorFar, SignalPalette.Safe.SensorMid, SignalPalette.Safe.SensorNear], seen.Select(s => s.Tint));
+        Assert.True(seen[0].Height < seen[1].Height && seen[1].Height < seen[2].Height, "the band thickens as the wall nears");
+        Assert.All(seen, s => Assert.Equal(seen[0].CarEdge, s.CarEdge, 2));
+    }
 }
