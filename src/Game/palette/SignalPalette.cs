@@ -65,6 +65,11 @@ public sealed class SignalPalette
 
     public required ColorF GuideArrow { get; init; }
 
+    /// <summary>The minimap's route ahead (its legs and gates) and its final spot.</summary>
+    public required ColorF MapRoute { get; init; }
+
+    public required ColorF MapSpot { get; init; }
+
     /// <summary>The sprite drawn over the view's edges for a crash, and its tint.</summary>
     public required string CrashSprite { get; init; }
 

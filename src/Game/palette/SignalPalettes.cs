@@ -29,6 +29,8 @@ internal static class SignalPalettes
         SensorMidThickness = 1f,
         SensorNearThickness = 1f,
         GuideArrow = new ColorF(0.45f, 1f, 0.5f),
+        MapRoute = new ColorF(0.35f, 1f, 0.45f, 0.9f),
+        MapSpot = new ColorF(1f, 0.85f, 0.2f),
         CrashSprite = Sprites.EdgeGlow,
         CrashTint = ColorF.White,
     };
@@ -66,6 +68,8 @@ internal static class SignalPalettes
             SensorMidThickness = 1f,
             SensorNearThickness = 1.7f,
             GuideArrow = yellow,
+            MapRoute = yellow with { A = 0.9f },
+            MapSpot = orange,
             CrashSprite = Sprites.EdgeStripes,
             CrashTint = Hex(0xD55E00),
         };

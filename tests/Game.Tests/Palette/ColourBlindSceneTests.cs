@@ -15,7 +15,7 @@ namespace Parking.Game.Tests.Palette;
 /// <summary>
 /// The colour-blind palette on the real level scene: the next gate alone keeps its arrows on the
 /// ground, the spot's four states each have their own outline pattern, the crash flashes as hazard
-/// stripes, and the guide arrow follows the next gate's colour.
+/// stripes, and the guide arrow and the minimap's route take the palette's colours.
 /// </summary>
 [Collection(AxisStoreCollection.Name)]
 public sealed class ColourBlindSceneTests : IDisposable
@@ -107,7 +107,7 @@ public sealed class ColourBlindSceneTests : IDisposable
     }
 
     [Fact]
-    public void ACrash_InTheSafePalette_FlashesHazardStripes_AndTheGuideArrowTakesTheNextGatesColour()
+    public void ACrash_InTheSafePalette_FlashesHazardStripes_AndTheGuideArrowAndMapTakeThePalettesColours()
     {
         using var run = Loaded(1, safe: true);
         var obstacle = run.Layout(1).FindChild("Obstacles")!.Children[0].FindChild("Crash zone")!.GetComponent<skript>()!;
@@ -121,6 +121,11 @@ public sealed class ColourBlindSceneTests : IDisposable
 
         var arrow = run.Scene.FindComponent<GuideArrow>()!;
         Assert.Equal(SignalPalette.Safe.GuideArrow, arrow.Arrow!.Tint);
+
+        var map = run.Scene.Find("Minimap")!.Children.Select(c => c.GetComponent<UiSprite>()).Where(s => s is { IsActive: true }).Select(s => s!.Tint).ToList();
+        Assert.Contains(SignalPalette.Safe.MapRoute, map);
+        Assert.Contains(SignalPalette.Safe.MapSpot, map);
+        Assert.DoesNotContain(SignalPalette.Standard.MapRoute, map);
     }
 }
 
