@@ -23,6 +23,9 @@ public static class SettingSteps
         SettingKind.PadDeadZone => "GAMEPAD DEAD ZONE",
         SettingKind.CameraView => "CAMERA VIEW",
         SettingKind.OnScreenControls => "ON-SCREEN CONTROLS",
+
+        // The ghost of the best run
+        SettingKind.Ghost => "GHOST",
         _ => kind.ToString(),
     };
 
@@ -65,6 +68,11 @@ public static class SettingSteps
             case SettingKind.OnScreenControls:
                 settings.OnScreenControls = Cycle(ControlModes, settings.OnScreenControls, direction);
                 break;
+
+            // The ghost of the best run
+            case SettingKind.Ghost:
+                settings.Ghost = !settings.Ghost;
+                break;
         }
     }
 
@@ -95,6 +103,9 @@ public static class SettingSteps
                 OnScreenControls.Never => "NEVER",
                 _ => "AUTO",
             },
+
+            // The ghost of the best run
+            SettingKind.Ghost => settings.Ghost ? "ON" : "OFF",
             _ => "",
         };
     }

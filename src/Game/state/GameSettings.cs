@@ -86,6 +86,10 @@ public sealed class GameSettings
 
     public OnScreenControls OnScreenControls { get; set; }
 
+    // The ghost of the best run
+    /// <summary>Whether a level shows the ghost of its best run with the car.</summary>
+    public bool Ghost { get; set; } = true;
+
     /// <summary>Settings that are never written anywhere.</summary>
     public static GameSettings InMemory() => new(null, null, null);
 
@@ -142,6 +146,9 @@ public sealed class GameSettings
             WheelReturn = WheelReturn,
             PadDeadZone = PadDeadZone,
             OnScreenControls = OnScreenControls.ToString(),
+
+            // The ghost of the best run
+            Ghost = Ghost,
             Later = _later,
         };
         var bytes = JsonSerializer.SerializeToUtf8Bytes(file, SettingsJsonContext.Default.SettingsFileModel);
@@ -223,6 +230,9 @@ public sealed class GameSettings
         WheelReturn = SettingsFileValidator.Number(file.WheelReturn, "wheelReturn", SettingRanges.WheelReturn, problems);
         PadDeadZone = SettingsFileValidator.Number(file.PadDeadZone, "padDeadZone", SettingRanges.PadDeadZone, problems);
         OnScreenControls = SettingsFileValidator.Controls(file.OnScreenControls, problems);
+
+        // The ghost of the best run
+        Ghost = file.Ghost ?? true;
         if (problems.Count > 0)
         {
             _log?.Warning($"settings file {path}: {string.Join("; ", problems)}");

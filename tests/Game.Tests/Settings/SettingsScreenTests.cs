@@ -137,6 +137,9 @@ public sealed class SettingsScreenTests : IDisposable
         { SettingKind.PadDeadZone, "10%" },
         { SettingKind.CameraView, "BONNET" },
         { SettingKind.OnScreenControls, "NEVER" },
+
+        // The ghost of the best run
+        { SettingKind.Ghost, "OFF" },
     };
 
     [Theory]
