@@ -105,7 +105,8 @@ public sealed class GhostShelf
         }
 
         _log?.Warning($"ghost file {path} cannot be used: {problem}; it is ignored, and the next win of this level with this car records a new ghost");
-        return new Shelved { KeepAside = read.Kind is FileKind.Regular or FileKind.Link, Content = read.IsOk ? read.Data : null };
+        // A file whose bytes were there to read is kept; a pipe or a link to nothing in its place is only replaced.
+        return new Shelved { KeepAside = read.Status is ReadStatus.Ok or ReadStatus.TooLarge, Content = read.IsOk ? read.Data : null };
     }
 
     private void Save(GhostRun run, Shelved shelved)

@@ -40,22 +40,23 @@ internal sealed class GhostLevelRun : IDisposable
     /// <summary>The ghost car of the car in play, whether shown or not; null when there is no ghost.</summary>
     public SceneObject? Ghost => Playback.Ghost;
 
-    /// <summary>Whether a see-through car is drawn this frame: any ghost shape switched on.</summary>
-    public bool GhostDrawn
-    {
-        get
-        {
-            var components = Run.Scene.Components;
-            for (var i = 0; i < components.Count; i++)
-            {
-                if (components[i] is Shape { Material: Material.Ghost, IsActive: true })
-                {
-                    return true;
-                }
-            }
+    /// <summary>Whether a see-through car is drawn this frame.</summary>
+    public bool GhostDrawn => GhostDrawnIn(Run.Scene);
 
-            return false;
+    /// <summary>Whether the scene draws a see-through car: any ghost shape switched on.</summary>
+    public static bool GhostDrawnIn(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var components = scene.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Shape { Material: Material.Ghost, IsActive: true })
+            {
+                return true;
+            }
         }
+
+        return false;
     }
 
     public static Vector3 Drawn(SceneObject obj) => DrawPose.PositionOf(obj);
