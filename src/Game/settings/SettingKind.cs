@@ -15,6 +15,11 @@ public enum SettingKind
     CameraView,
     OnScreenControls,
 
+<<<<<<< HEAD
     // Accessibility.
     ColourBlindPalette,
+=======
+    // The ghost of the best run
+    Ghost,
+>>>>>>> ghost
 }

@@ -23,7 +23,13 @@ public static class SettingSteps
         SettingKind.PadDeadZone => "GAMEPAD DEAD ZONE",
         SettingKind.CameraView => "CAMERA VIEW",
         SettingKind.OnScreenControls => "ON-SCREEN CONTROLS",
+<<<<<<< HEAD
         SettingKind.ColourBlindPalette => "COLOUR-BLIND PALETTE",
+=======
+
+        // The ghost of the best run
+        SettingKind.Ghost => "GHOST",
+>>>>>>> ghost
         _ => kind.ToString(),
     };
 
@@ -66,8 +72,15 @@ public static class SettingSteps
             case SettingKind.OnScreenControls:
                 settings.OnScreenControls = Cycle(ControlModes, settings.OnScreenControls, direction);
                 break;
+<<<<<<< HEAD
             case SettingKind.ColourBlindPalette:
                 settings.ColourBlindPalette = !settings.ColourBlindPalette;
+=======
+
+            // The ghost of the best run
+            case SettingKind.Ghost:
+                settings.Ghost = !settings.Ghost;
+>>>>>>> ghost
                 break;
         }
     }
@@ -99,7 +112,13 @@ public static class SettingSteps
                 OnScreenControls.Never => "NEVER",
                 _ => "AUTO",
             },
+<<<<<<< HEAD
             SettingKind.ColourBlindPalette => settings.ColourBlindPalette ? "ON" : "OFF",
+=======
+
+            // The ghost of the best run
+            SettingKind.Ghost => settings.Ghost ? "ON" : "OFF",
+>>>>>>> ghost
             _ => "",
         };
     }
