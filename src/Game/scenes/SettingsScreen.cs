@@ -19,15 +19,10 @@ public static class SettingsScreen
 
     private static readonly Rect PanelRect = new(190, 16, 900, 688);
     private const float RowTop = 92;
-<<<<<<< HEAD
     private const float RowHeight = 46;
     private const float BackHeight = 64;
     private const float BackMargin = 16;
     private const float StepSize = 42;
-=======
-    private const float RowHeight = 44;
-    private const float StepSize = 40;
->>>>>>> ghost
 
     public static SettingsPanel Build(Scene scene, GameSettings settings, int depth)
     {

@@ -15,11 +15,9 @@ public enum SettingKind
     CameraView,
     OnScreenControls,
 
-<<<<<<< HEAD
     // Accessibility.
     ColourBlindPalette,
-=======
+
     // The ghost of the best run
     Ghost,
->>>>>>> ghost
 }

@@ -23,13 +23,10 @@ public static class SettingSteps
         SettingKind.PadDeadZone => "GAMEPAD DEAD ZONE",
         SettingKind.CameraView => "CAMERA VIEW",
         SettingKind.OnScreenControls => "ON-SCREEN CONTROLS",
-<<<<<<< HEAD
         SettingKind.ColourBlindPalette => "COLOUR-BLIND PALETTE",
-=======
 
         // The ghost of the best run
         SettingKind.Ghost => "GHOST",
->>>>>>> ghost
         _ => kind.ToString(),
     };
 
@@ -72,15 +69,13 @@ public static class SettingSteps
             case SettingKind.OnScreenControls:
                 settings.OnScreenControls = Cycle(ControlModes, settings.OnScreenControls, direction);
                 break;
-<<<<<<< HEAD
             case SettingKind.ColourBlindPalette:
                 settings.ColourBlindPalette = !settings.ColourBlindPalette;
-=======
+                break;
 
             // The ghost of the best run
             case SettingKind.Ghost:
                 settings.Ghost = !settings.Ghost;
->>>>>>> ghost
                 break;
         }
     }
@@ -112,13 +107,10 @@ public static class SettingSteps
                 OnScreenControls.Never => "NEVER",
                 _ => "AUTO",
             },
-<<<<<<< HEAD
             SettingKind.ColourBlindPalette => settings.ColourBlindPalette ? "ON" : "OFF",
-=======
 
             // The ghost of the best run
             SettingKind.Ghost => settings.Ghost ? "ON" : "OFF",
->>>>>>> ghost
             _ => "",
         };
     }

@@ -86,16 +86,14 @@ public sealed class GameSettings
 
     public OnScreenControls OnScreenControls { get; set; }
 
-<<<<<<< HEAD
     // Accessibility.
 
     /// <summary>Gates, the spot, the sensors and the crash flash in colours and patterns that hold for colour-blind players.</summary>
     public bool ColourBlindPalette { get; set; }
-=======
+
     // The ghost of the best run
     /// <summary>Whether a level shows the ghost of its best run with the car.</summary>
     public bool Ghost { get; set; } = true;
->>>>>>> ghost
 
     /// <summary>Settings that are never written anywhere.</summary>
     public static GameSettings InMemory() => new(null, null, null);
@@ -153,14 +151,11 @@ public sealed class GameSettings
             WheelReturn = WheelReturn,
             PadDeadZone = PadDeadZone,
             OnScreenControls = OnScreenControls.ToString(),
-<<<<<<< HEAD
             // Accessibility.
             ColourBlindPalette = ColourBlindPalette,
-=======
 
             // The ghost of the best run
             Ghost = Ghost,
->>>>>>> ghost
             Later = _later,
         };
         var bytes = JsonSerializer.SerializeToUtf8Bytes(file, SettingsJsonContext.Default.SettingsFileModel);
@@ -242,14 +237,11 @@ public sealed class GameSettings
         WheelReturn = SettingsFileValidator.Number(file.WheelReturn, "wheelReturn", SettingRanges.WheelReturn, problems);
         PadDeadZone = SettingsFileValidator.Number(file.PadDeadZone, "padDeadZone", SettingRanges.PadDeadZone, problems);
         OnScreenControls = SettingsFileValidator.Controls(file.OnScreenControls, problems);
-<<<<<<< HEAD
         // Accessibility.
         ColourBlindPalette = file.ColourBlindPalette ?? false;
-=======
 
         // The ghost of the best run
         Ghost = file.Ghost ?? true;
->>>>>>> ghost
         if (problems.Count > 0)
         {
             _log?.Warning($"settings file {path}: {string.Join("; ", problems)}");

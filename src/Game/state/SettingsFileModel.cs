@@ -35,13 +35,11 @@ internal sealed class SettingsFileModel
     /// <summary>A name of <see cref="State.OnScreenControls"/>.</summary>
     public string? OnScreenControls { get; init; }
 
-<<<<<<< HEAD
     // Accessibility.
     public bool? ColourBlindPalette { get; init; }
-=======
+
     // The ghost of the best run
     public bool? Ghost { get; init; }
->>>>>>> ghost
 
     [JsonExtensionData]
     public Dictionary<string, JsonElement>? Later { get; set; }
