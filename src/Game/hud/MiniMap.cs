@@ -42,6 +42,9 @@ public sealed class MiniMap : Component
     /// <summary>The map's square on the canvas.</summary>
     public Rect Area { get; set; }
 
+    /// <summary>What the map's parts keep their place by on the window, as the map's frame does.</summary>
+    public UiAnchor Anchor { get; set; }
+
     public int Depth { get; set; } = 2;
 
     private readonly List<Solid> _solids = [];
@@ -194,7 +197,7 @@ public sealed class MiniMap : Component
     }
 
     private UiSprite Add(string sprite, Rect rect, ColorF tint, int layer) =>
-        Scene.Create("Map part", Object).Add(new UiSprite { SpriteName = sprite, Rect = rect, Tint = tint, Depth = Depth + layer });
+        Scene.Create("Map part", Object).Add(new UiSprite { SpriteName = sprite, Rect = rect, Anchor = Anchor, Tint = tint, Depth = Depth + layer });
 
     /// <summary>A thin bar from one map point to another.</summary>
     private static void Leg(UiSprite leg, Vector2 from, Vector2 to)
