@@ -55,7 +55,7 @@ public sealed class DesktopHost : IDisposable
         _startTimestamp = startTimestamp;
         var chosen = Host.DataFolder.Resolve(options.DataDir);
         DataFolder = chosen ?? Path.GetFullPath(".");
-        _platform = new DesktopPlatform(DataFolder) { KeepFrameRate = options.Bench };
+        _platform = new DesktopPlatform(DataFolder) { KeepFrameRate = options.Bench, CommandLineSize = options.SizeGiven ? (options.Width, options.Height) : null };
         var log = new Log(WriteLog);
         PreferenceStore store;
         try

@@ -25,7 +25,7 @@ public sealed class UiCanvas
     public const float MinimumScale = 0.75f;
     public const float MaximumScale = 1.5f;
 
-    private float _scale = 1;
+    private float? _chosen;
 
     /// <summary>Canvas width in canvas units.</summary>
     public float Width { get; private set; } = ReferenceWidth;
@@ -37,19 +37,23 @@ public sealed class UiCanvas
     /// <summary>Window pixels to one canvas unit.</summary>
     public float PixelsPerUnit { get; private set; } = 1;
 
-    /// <summary>The UI scale asked for (1 is the designed size); held within 0.75 to 1.5.</summary>
-    public float Scale
+    /// <summary>The UI scale the player chose (1 is the designed size), held within 0.75 to 1.5; null
+    /// follows the window (<see cref="AutomaticScale"/>).</summary>
+    public float? Chosen
     {
-        get => _scale;
-        set => _scale = Math.Clamp(float.IsFinite(value) ? value : 1, MinimumScale, MaximumScale);
+        get => _chosen;
+        set => _chosen = value is { } v ? Math.Clamp(float.IsFinite(v) ? v : 1, MinimumScale, MaximumScale) : null;
     }
+
+    /// <summary>The UI scale asked for now: the chosen one, else the window's automatic one.</summary>
+    public float Scale => _chosen ?? AutomaticScale(PixelsPerUnit);
 
     /// <summary>The scale the parts at the canvas's edges and corners get: the one asked for, as far as
     /// the canvas has room.</summary>
-    public float EdgeScale => Math.Min(_scale, Math.Min(Width / EdgePartsRoom.X, Height / EdgePartsRoom.Y));
+    public float EdgeScale => Math.Min(Scale, Math.Min(Width / EdgePartsRoom.X, Height / EdgePartsRoom.Y));
 
     /// <summary>The scale the centred parts get: they must fit on the canvas whole.</summary>
-    public float CentreScale => Math.Min(_scale, Math.Min(Width / MinimumWidth, Height / ReferenceHeight));
+    public float CentreScale => Math.Min(Scale, Math.Min(Width / MinimumWidth, Height / ReferenceHeight));
 
     /// <summary>Fits the canvas to a window of <paramref name="windowWidth"/> by <paramref name="windowHeight"/> pixels.</summary>
     public void Resize(int windowWidth, int windowHeight)
@@ -62,14 +66,12 @@ public sealed class UiCanvas
         Height = h / PixelsPerUnit;
     }
 
-    /// <summary>The automatic UI scale for a window: the designed size from about 720 pixels high up,
-    /// a little smaller on big screens, where the designed size would crowd the view, and bigger on small
-    /// windows, where it would be hard to read.</summary>
-    public static float AutomaticScale(int windowWidth, int windowHeight)
-    {
-        var pixels = Math.Min(Math.Max(windowWidth, 1) / MinimumWidth, Math.Max(windowHeight, 1) / ReferenceHeight);
-        return Math.Clamp(1 / MathF.Sqrt(pixels), 0.85f, 1.25f);
-    }
+    /// <summary>The automatic UI scale for a canvas of <paramref name="pixelsPerUnit"/> (on a landscape
+    /// window, its height over 720): the designed size on a 720-pixel-high window, a little smaller on big
+    /// screens, where the designed size would crowd the view, and bigger on small windows, where it would
+    /// be hard to read.</summary>
+    public static float AutomaticScale(float pixelsPerUnit) =>
+        Math.Clamp(1 / MathF.Sqrt(Math.Max(pixelsPerUnit, 1e-3f)), 0.85f, 1.25f);
 
     /// <summary>The scale a widget with this anchor is drawn at (its text grows with it).</summary>
     public float ScaleOf(UiAnchor anchor) => anchor switch

@@ -43,6 +43,7 @@ public static class SettingsScreen
         back.OnClick.Add(panel, nameof(SettingsPanel.Close));
         root.SetActive(false);
         scene.Create("Fullscreen keys").Add(new FullscreenKeys { Settings = settings, Panel = panel });
+        scene.Create("Window keeper").Add(new WindowKeeper { Settings = settings });
         return panel;
     }
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Parking.Engine.Diagnostics;
+using Parking.Engine.Platform;
 using Parking.Engine.Serialization;
 using Parking.Engine.Storage;
 using Parking.Vehicles.Camera;
@@ -86,6 +87,15 @@ public sealed class GameSettings
 
     public OnScreenControls OnScreenControls { get; set; }
 
+    // The window.
+
+    /// <summary>Percent of the designed size of the buttons, panels and text, 75 to 150; 0 (the
+    /// default) follows the window's size.</summary>
+    public int UiScale { get; set; }
+
+    /// <summary>Where the window was when it was last moved or resized; null until then.</summary>
+    public WindowBounds? Window { get; set; }
+
     /// <summary>Settings that are never written anywhere.</summary>
     public static GameSettings InMemory() => new(null, null, null);
 
@@ -142,6 +152,11 @@ public sealed class GameSettings
             WheelReturn = WheelReturn,
             PadDeadZone = PadDeadZone,
             OnScreenControls = OnScreenControls.ToString(),
+            UiScale = UiScale,
+            WindowX = Window?.X,
+            WindowY = Window?.Y,
+            WindowWidth = Window?.Width,
+            WindowHeight = Window?.Height,
             Later = _later,
         };
         var bytes = JsonSerializer.SerializeToUtf8Bytes(file, SettingsJsonContext.Default.SettingsFileModel);
@@ -223,6 +238,8 @@ public sealed class GameSettings
         WheelReturn = SettingsFileValidator.Number(file.WheelReturn, "wheelReturn", SettingRanges.WheelReturn, problems);
         PadDeadZone = SettingsFileValidator.Number(file.PadDeadZone, "padDeadZone", SettingRanges.PadDeadZone, problems);
         OnScreenControls = SettingsFileValidator.Controls(file.OnScreenControls, problems);
+        UiScale = SettingsFileValidator.UiScale(file.UiScale, problems);
+        Window = SettingsFileValidator.Window(file, problems);
         if (problems.Count > 0)
         {
             _log?.Warning($"settings file {path}: {string.Join("; ", problems)}");
