@@ -4,7 +4,7 @@ namespace Parking.Desktop.Platform;
 
 /// <summary>Where a window kept from an earlier run opens: at its old place if the player can still
 /// grab it there (the middle of its top edge lies on a connected monitor), else centred on the first
-/// monitor; never bigger than the monitor it opens on.</summary>
+/// monitor; never bigger than the monitor it opens on, a side that was is fitted to it.</summary>
 public static class WindowPlacement
 {
     /// <summary>How far below the window's top edge its title bar is grabbed.</summary>
@@ -22,7 +22,8 @@ public static class WindowPlacement
             var m = monitors[i];
             if (m.Width > 0 && m.Height > 0 && m.Contains(kept.X + (kept.Width / 2), kept.Y + GrabDepth))
             {
-                return new WindowBounds(kept.X, kept.Y, Math.Min(width, m.Width), Math.Min(height, m.Height));
+                // A side bigger than the monitor is fitted to it, from the monitor's edge.
+                return new WindowBounds(width > m.Width ? m.X : kept.X, height > m.Height ? m.Y : kept.Y, Math.Min(width, m.Width), Math.Min(height, m.Height));
             }
         }
 

@@ -20,7 +20,7 @@ public sealed class UiCanvas
 
     /// <summary>The smallest canvas on which the in-play parts at the edges and corners do not meet at
     /// full size: they grow beyond it only where the canvas is bigger.</summary>
-    public static readonly Vector2 EdgePartsRoom = new(900, 640);
+    public static readonly Vector2 EdgePartsRoom = new(920, 640);
 
     public const float MinimumScale = 0.75f;
     public const float MaximumScale = 1.5f;

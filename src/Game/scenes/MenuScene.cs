@@ -96,7 +96,7 @@ public static partial class MenuScene
         IconButton(scene, row, "Youtube", new Rect(128, y, size, size), Sprites.IconVideo, DepthMenu, menu, nameof(mainMenu.youtube), UiAnchor.BottomLeft);
 
         // "More games" and the five other games, centred.
-        const float gap = 16;
+        const float gap = 12;
         var x = (UiWidget.CanvasWidth - ((6 * size) + (5 * gap))) / 2;
         Label(scene, row, "MoreGamesCaption", new Rect(x, y - 40, (6 * size) + (5 * gap), 36), "MORE GAMES", 26, DepthMenu, anchor: UiAnchor.Bottom);
         IconButton(scene, row, "More", new Rect(x, y, size, size), Sprites.IconMore, DepthMenu, menu, nameof(mainMenu.more), UiAnchor.Bottom);
