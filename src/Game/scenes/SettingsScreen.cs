@@ -19,7 +19,8 @@ public static class SettingsScreen
 
     private static readonly Rect PanelRect = new(190, 16, 900, 688);
     private const float RowTop = 92;
-    private const float RowHeight = 46;
+    // Low enough for every row to sit above the BACK button.
+    private const float RowHeight = 44;
     private const float StepSize = 42;
 
     public static SettingsPanel Build(Scene scene, GameSettings settings, int depth)

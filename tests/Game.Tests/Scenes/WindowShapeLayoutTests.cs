@@ -1,7 +1,9 @@
 using Parking.Engine.Core;
 using Parking.Engine.Drawing;
 using Parking.Engine.Ui;
+using Parking.Engine.Input;
 using Parking.Game.Scenes;
+using Parking.Game.Settings;
 using Parking.Game.Tests.Input;
 using Parking.Game.Tests.Level;
 using Parking.Game.Tests.Menu;
@@ -65,6 +67,32 @@ public class WindowShapeLayoutTests
         menu.play();
         h.Rt.Advance(0.1f);
         AssertApartAndOnCanvas(Pressable(h.Rt.Scene), canvas);
+        menu.play();
+        h.Rt.Advance(0.1f);
+
+        h.Rt.Scene.FindComponent<SettingsPanel>()!.Open();
+        h.Rt.Advance(0.1f);
+        AssertApartAndOnCanvas(Pressable(h.Rt.Scene), canvas);
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void PausePanel_FitsTheWindow_WithNoButtonOverAnother_AndItsShadeCoversTheWindow(int width, int height, float? scale)
+    {
+        using var play = LevelPlay.Start(level: 2);
+        var canvas = Fit(play.Runtime, width, height, scale);
+
+        play.Press(Key.Escape);
+        play.Advance(0.1f);
+
+        var shade = play.Runtime.Scene.Find("Pause panel")!.GetComponent<UiSprite>()!;
+        Assert.True(shade.IsActive, "Escape did not pause");
+        Assert.Equal((0f, 0f), (shade.Placed.X, shade.Placed.Y));
+        Assert.Equal(canvas.Width, shade.Placed.Right, 2);
+        Assert.Equal(canvas.Height, shade.Placed.Bottom, 2);
+        var buttons = Pressable(play.Runtime.Scene);
+        Assert.Contains(buttons, b => b.Name == "Resume");
+        AssertApartAndOnCanvas(buttons, canvas);
     }
 
     private static UiCanvas Fit(Runtime runtime, int width, int height, float? scale)
