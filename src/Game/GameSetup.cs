@@ -23,6 +23,11 @@ public static class GameSetup
         var settings = GameSettings.Load(options.SettingsFolder, runtime.Log);
         var ghosts = GhostShelf.Open(options.SettingsFolder, runtime.Log);
         SettingsEffects.Apply(settings, runtime);
+        if (settings.Window is { } kept)
+        {
+            // Once, at the start: a later change of a setting leaves the window where the player has it.
+            runtime.Platform.RestoreWindow(kept);
+        }
         runtime.FallbackScene = GameScenes.Menu;
 
         // One for the run: what the player was told about saving outlives the scenes.

@@ -95,7 +95,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         var eye = cameraObject.Transform.Position;
-        var camera = new Camera3D(eye, view.LookAt, view.Up, view.FieldOfView, CameraProjection.Perspective);
+        var aspect = Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight());
+        var camera = new Camera3D(eye, view.LookAt, view.Up, view.VerticalFieldOfView(aspect), CameraProjection.Perspective);
         var lightVp = Matrix4x4.Identity;
         EnsureShadowMap();
         if (_shadow is not null)

@@ -20,4 +20,7 @@ public enum SettingKind
 
     // The ghost of the best run
     Ghost,
+
+    // The window.
+    UiScale,
 }

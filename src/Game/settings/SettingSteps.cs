@@ -27,6 +27,9 @@ public static class SettingSteps
 
         // The ghost of the best run
         SettingKind.Ghost => "GHOST",
+
+        // The window.
+        SettingKind.UiScale => "UI SCALE",
         _ => kind.ToString(),
     };
 
@@ -77,6 +80,11 @@ public static class SettingSteps
             case SettingKind.Ghost:
                 settings.Ghost = !settings.Ghost;
                 break;
+
+            // The window.
+            case SettingKind.UiScale:
+                settings.UiScale = Cycle(SettingRanges.UiScales, settings.UiScale, direction);
+                break;
         }
     }
 
@@ -111,6 +119,9 @@ public static class SettingSteps
 
             // The ghost of the best run
             SettingKind.Ghost => settings.Ghost ? "ON" : "OFF",
+
+            // The window.
+            SettingKind.UiScale => settings.UiScale == 0 ? "AUTO" : Percent(settings.UiScale),
             _ => "",
         };
     }
