@@ -15,8 +15,17 @@ public enum SettingKind
     CameraView,
     OnScreenControls,
 
+    // Accessibility.
+    ColourBlindPalette,
+
+    // The ghost of the best run
+    Ghost,
+
+    // The window.
+    UiScale,
+
     // Guidance in the play HUD.
     GuideArrow,
-    Minimap,
+    MiniMap,
     ParkingSensors,
 }

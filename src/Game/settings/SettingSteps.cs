@@ -23,8 +23,17 @@ public static class SettingSteps
         SettingKind.PadDeadZone => "GAMEPAD DEAD ZONE",
         SettingKind.CameraView => "CAMERA VIEW",
         SettingKind.OnScreenControls => "ON-SCREEN CONTROLS",
+        SettingKind.ColourBlindPalette => "COLOUR-BLIND PALETTE",
+
+        // The ghost of the best run
+        SettingKind.Ghost => "GHOST",
+
+        // The window.
+        SettingKind.UiScale => "UI SCALE",
+
+        // Guidance in the play HUD.
         SettingKind.GuideArrow => "GUIDE ARROW (G)",
-        SettingKind.Minimap => "MINIMAP (M)",
+        SettingKind.MiniMap => "MINIMAP (M)",
         SettingKind.ParkingSensors => "PARKING SENSORS",
         _ => kind.ToString(),
     };
@@ -68,10 +77,25 @@ public static class SettingSteps
             case SettingKind.OnScreenControls:
                 settings.OnScreenControls = Cycle(ControlModes, settings.OnScreenControls, direction);
                 break;
+            case SettingKind.ColourBlindPalette:
+                settings.ColourBlindPalette = !settings.ColourBlindPalette;
+                break;
+
+            // The ghost of the best run
+            case SettingKind.Ghost:
+                settings.Ghost = !settings.Ghost;
+                break;
+
+            // The window.
+            case SettingKind.UiScale:
+                settings.UiScale = Cycle(SettingRanges.UiScales, settings.UiScale, direction);
+                break;
+
+            // Guidance in the play HUD.
             case SettingKind.GuideArrow:
                 settings.GuideArrow = !settings.GuideArrow;
                 break;
-            case SettingKind.Minimap:
+            case SettingKind.MiniMap:
                 settings.Minimap = !settings.Minimap;
                 break;
             case SettingKind.ParkingSensors:
@@ -107,8 +131,17 @@ public static class SettingSteps
                 OnScreenControls.Never => "NEVER",
                 _ => "AUTO",
             },
+            SettingKind.ColourBlindPalette => settings.ColourBlindPalette ? "ON" : "OFF",
+
+            // The ghost of the best run
+            SettingKind.Ghost => settings.Ghost ? "ON" : "OFF",
+
+            // The window.
+            SettingKind.UiScale => settings.UiScale == 0 ? "AUTO" : Percent(settings.UiScale),
+
+            // Guidance in the play HUD.
             SettingKind.GuideArrow => OnOff(settings.GuideArrow),
-            SettingKind.Minimap => OnOff(settings.Minimap),
+            SettingKind.MiniMap => OnOff(settings.Minimap),
             SettingKind.ParkingSensors => OnOff(settings.ParkingSensors),
             _ => "",
         };

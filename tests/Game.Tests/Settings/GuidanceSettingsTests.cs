@@ -30,7 +30,7 @@ public sealed class GuidanceSettingsTests : IDisposable
         Component? piece = kind switch
         {
             SettingKind.GuideArrow => scene.FindComponent<GuideArrow>(),
-            SettingKind.Minimap => scene.FindComponent<MiniMap>(),
+            SettingKind.MiniMap => scene.FindComponent<MiniMap>(),
             _ => scene.FindComponent<ParkingSensors>(),
         };
         return piece!.Object;
@@ -40,7 +40,7 @@ public sealed class GuidanceSettingsTests : IDisposable
     public static TheoryData<SettingKind, string, string, Key?> Switches => new()
     {
         { SettingKind.GuideArrow, "Guide arrow", "guideArrow", Key.G },
-        { SettingKind.Minimap, "Minimap", "minimap", Key.M },
+        { SettingKind.MiniMap, "Minimap", "minimap", Key.M },
         { SettingKind.ParkingSensors, "Parking sensors", "parkingSensors", null },
     };
 
