@@ -1,5 +1,6 @@
 using Parking.Engine.Core;
 using Parking.Game.Devtools;
+using Parking.Game.Ghost;
 using Parking.Game.Input;
 using Parking.Game.Menu;
 using Parking.Game.Scenes;
@@ -20,6 +21,7 @@ public static class GameSetup
         var links = LinkSettings.Load(LinkSettings.ShippedPath, runtime.Log);
         runtime.Platform.AllowAddressSchemes(links.AllowedSchemes);
         var settings = GameSettings.Load(options.SettingsFolder, runtime.Log);
+        var ghosts = GhostShelf.Open(options.SettingsFolder, runtime.Log);
         SettingsEffects.Apply(settings, runtime);
         if (settings.Window is { } kept)
         {
@@ -39,7 +41,7 @@ public static class GameSetup
 
         runtime.RegisterScene(GameScenes.Level, scene =>
         {
-            LevelScene.Build(scene, settings);
+            LevelScene.Build(scene, settings, ghosts);
             SaveNotice.AddTo(scene, saves, SaveNotice.LevelBox);
             AddDeveloperAids(scene, options);
         });

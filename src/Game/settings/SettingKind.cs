@@ -15,6 +15,12 @@ public enum SettingKind
     CameraView,
     OnScreenControls,
 
+    // Accessibility.
+    ColourBlindPalette,
+
+    // The ghost of the best run
+    Ghost,
+
     // The window.
     UiScale,
 }
