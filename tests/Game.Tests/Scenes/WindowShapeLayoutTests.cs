@@ -1,7 +1,7 @@
 using Parking.Engine.Core;
 using Parking.Engine.Drawing;
-using Parking.Engine.Ui;
 using Parking.Engine.Input;
+using Parking.Engine.Ui;
 using Parking.Game.Scenes;
 using Parking.Game.Settings;
 using Parking.Game.Tests.Input;
