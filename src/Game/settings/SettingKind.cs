@@ -15,6 +15,9 @@ public enum SettingKind
     CameraView,
     OnScreenControls,
 
+    // Accessibility.
+    ColourBlindPalette,
+
     // The ghost of the best run
     Ghost,
 }

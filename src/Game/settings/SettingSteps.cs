@@ -23,6 +23,7 @@ public static class SettingSteps
         SettingKind.PadDeadZone => "GAMEPAD DEAD ZONE",
         SettingKind.CameraView => "CAMERA VIEW",
         SettingKind.OnScreenControls => "ON-SCREEN CONTROLS",
+        SettingKind.ColourBlindPalette => "COLOUR-BLIND PALETTE",
 
         // The ghost of the best run
         SettingKind.Ghost => "GHOST",
@@ -68,6 +69,9 @@ public static class SettingSteps
             case SettingKind.OnScreenControls:
                 settings.OnScreenControls = Cycle(ControlModes, settings.OnScreenControls, direction);
                 break;
+            case SettingKind.ColourBlindPalette:
+                settings.ColourBlindPalette = !settings.ColourBlindPalette;
+                break;
 
             // The ghost of the best run
             case SettingKind.Ghost:
@@ -103,6 +107,7 @@ public static class SettingSteps
                 OnScreenControls.Never => "NEVER",
                 _ => "AUTO",
             },
+            SettingKind.ColourBlindPalette => settings.ColourBlindPalette ? "ON" : "OFF",
 
             // The ghost of the best run
             SettingKind.Ghost => settings.Ghost ? "ON" : "OFF",

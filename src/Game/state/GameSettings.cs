@@ -86,6 +86,11 @@ public sealed class GameSettings
 
     public OnScreenControls OnScreenControls { get; set; }
 
+    // Accessibility.
+
+    /// <summary>Gates, the spot, the sensors and the crash flash in colours and patterns that hold for colour-blind players.</summary>
+    public bool ColourBlindPalette { get; set; }
+
     // The ghost of the best run
     /// <summary>Whether a level shows the ghost of its best run with the car.</summary>
     public bool Ghost { get; set; } = true;
@@ -146,6 +151,8 @@ public sealed class GameSettings
             WheelReturn = WheelReturn,
             PadDeadZone = PadDeadZone,
             OnScreenControls = OnScreenControls.ToString(),
+            // Accessibility.
+            ColourBlindPalette = ColourBlindPalette,
 
             // The ghost of the best run
             Ghost = Ghost,
@@ -230,6 +237,8 @@ public sealed class GameSettings
         WheelReturn = SettingsFileValidator.Number(file.WheelReturn, "wheelReturn", SettingRanges.WheelReturn, problems);
         PadDeadZone = SettingsFileValidator.Number(file.PadDeadZone, "padDeadZone", SettingRanges.PadDeadZone, problems);
         OnScreenControls = SettingsFileValidator.Controls(file.OnScreenControls, problems);
+        // Accessibility.
+        ColourBlindPalette = file.ColourBlindPalette ?? false;
 
         // The ghost of the best run
         Ghost = file.Ghost ?? true;
