@@ -6,7 +6,9 @@ using Raylib_cs;
 namespace Parking.Desktop.Tests.Window;
 
 /// <summary>--level FILE.json: the shipped program opens the file's level at once, and says why on
-/// the console, exiting 1, when the file cannot be played.</summary>
+/// the console, exiting 1, when the file cannot be played. Alone on the screen: a window opening
+/// beside it takes the focus, and a level without the focus pauses, hiding its label.</summary>
+[Collection(nameof(ProgramStartsCollection))]
 public class LevelFileOptionTests
 {
     /// <summary>Level 1's layout as a player's own file: no number, a name of its own.</summary>
