@@ -4,6 +4,7 @@ using Parking.Engine.Core;
 using Parking.Engine.Drawing;
 using Parking.Engine.Ui;
 using Parking.Engine.Visuals;
+using Parking.Game.Palette;
 
 namespace Parking.Game.Hud;
 
@@ -38,6 +39,9 @@ public sealed class GuideArrow : Component
 
     public UiSprite? Edge { get; set; }
 
+    /// <summary>Where the palette comes from; the standard look without one.</summary>
+    public PaletteSource? Palette { get; set; }
+
     private PlayRoute? _route;
     private SceneObject? _car;
     private int _shownMetres = -1;
@@ -55,6 +59,7 @@ public sealed class GuideArrow : Component
 
     protected override void Start()
     {
+        Palette ??= Scene.FindComponent<PaletteSource>();
         _route = PlayRoute.OfActive(Layouts);
         _car = PlayRoute.ActiveOf(Cars);
         if (_route is null || _car is null)
@@ -70,6 +75,13 @@ public sealed class GuideArrow : Component
         if (_route is null || _car is null || camera is null || Arrow is null)
         {
             return;
+        }
+
+        var tint = PaletteSource.Of(Palette).GuideArrow;
+        Arrow.Tint = tint;
+        if (Edge is not null)
+        {
+            Edge.Tint = tint;
         }
 
         var next = _route.Next;

@@ -12,17 +12,15 @@ namespace Parking.Game.Scenes;
 /// below the level's name and the parking sensors' bands on the right below the camera button.</summary>
 public static partial class LevelScene
 {
-    private static readonly ColorF GuideGreen = new(0.45f, 1f, 0.5f);
-
     internal static readonly Rect ArrowRect = new(730, 14, 54, 54);
     internal static readonly Rect MapRect = new(20, 76, 200, 200);
 
     private static void BuildGuidance(Scene scene, SceneObject playHud, SceneObject controller, SceneObject[] layouts, IReadOnlyList<LevelData> levels, SceneObject[] cars)
     {
         var guide = scene.Create("Guide arrow", playHud);
-        var arrow = guide.Add(new UiSprite { Rect = ArrowRect, SpriteName = Sprites.GuideArrow, Tint = GuideGreen, Depth = 2 });
+        var arrow = guide.Add(new UiSprite { Rect = ArrowRect, SpriteName = Sprites.GuideArrow, Depth = 2 });
         var distance = guide.Add(new UiLabel { Rect = new Rect(ArrowRect.Right + 6, 16, 130, 50), Text = GuideArrow.Text(0), FontSize = 32, Align = TextAlign.MiddleLeft, Outline = true, Depth = 2 });
-        var edge = scene.Create("Edge marker", guide).Add(new UiSprite { Rect = new Rect(0, 0, 46, 46), SpriteName = Sprites.GuideArrow, Tint = GuideGreen, Depth = 3 });
+        var edge = scene.Create("Edge marker", guide).Add(new UiSprite { Rect = new Rect(0, 0, 46, 46), SpriteName = Sprites.GuideArrow, Depth = 3 });
         edge.IsEnabled = false;
         guide.Add(new GuideArrow { Layouts = layouts, Cars = cars, Arrow = arrow, Distance = distance, Edge = edge });
 

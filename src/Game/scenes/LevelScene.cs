@@ -48,6 +48,7 @@ public static partial class LevelScene
         }
 
         settings ??= GameSettings.InMemory();
+        BuildPalette(scene, settings);
         BuildGround(scene);
         var camera = BuildCamera(scene);
         var hud = BuildHud(scene, settings);

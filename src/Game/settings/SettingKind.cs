@@ -14,4 +14,7 @@ public enum SettingKind
     PadDeadZone,
     CameraView,
     OnScreenControls,
+
+    // Accessibility.
+    ColourBlindPalette,
 }

@@ -23,6 +23,7 @@ public static class SettingSteps
         SettingKind.PadDeadZone => "GAMEPAD DEAD ZONE",
         SettingKind.CameraView => "CAMERA VIEW",
         SettingKind.OnScreenControls => "ON-SCREEN CONTROLS",
+        SettingKind.ColourBlindPalette => "COLOUR-BLIND PALETTE",
         _ => kind.ToString(),
     };
 
@@ -65,6 +66,9 @@ public static class SettingSteps
             case SettingKind.OnScreenControls:
                 settings.OnScreenControls = Cycle(ControlModes, settings.OnScreenControls, direction);
                 break;
+            case SettingKind.ColourBlindPalette:
+                settings.ColourBlindPalette = !settings.ColourBlindPalette;
+                break;
         }
     }
 
@@ -95,6 +99,7 @@ public static class SettingSteps
                 OnScreenControls.Never => "NEVER",
                 _ => "AUTO",
             },
+            SettingKind.ColourBlindPalette => settings.ColourBlindPalette ? "ON" : "OFF",
             _ => "",
         };
     }

@@ -35,6 +35,9 @@ internal sealed class SettingsFileModel
     /// <summary>A name of <see cref="State.OnScreenControls"/>.</summary>
     public string? OnScreenControls { get; init; }
 
+    // Accessibility.
+    public bool? ColourBlindPalette { get; init; }
+
     [JsonExtensionData]
     public Dictionary<string, JsonElement>? Later { get; set; }
 }
