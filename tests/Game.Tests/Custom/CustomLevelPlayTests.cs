@@ -1,3 +1,4 @@
+using Parking.Engine.Core;
 using Parking.Engine.Diagnostics;
 using Parking.Engine.Input;
 using Parking.Engine.Storage;
@@ -133,5 +134,52 @@ public sealed class CustomLevelPlayTests : IDisposable
         Assert.Equal(3, tile.StarsShown);
         Assert.All(tile.Stars, s => Assert.True(s.IsEnabled));
         Assert.Equal([true, false, false], h.StarsOf(7));
+    }
+
+    [Fact]
+    public void TheGameAsSetUp_OffersALevelDroppedInAtTheNextMenu_PlaysIt_AndStillPlaysItsOwnLevelsAfter()
+    {
+        using var rt = new Runtime(new RuntimeOptions { Platform = new Engine.Platform.HeadlessPlatform() });
+        GameSetup.Register(rt, new GameOptions { CustomLevelsFolder = Levels });
+        rt.LoadSceneNow(GameScenes.Menu);
+        Assert.Contains("No levels of your own yet", rt.Scene.Find("CustomNote")!.GetComponent<UiLabel>()!.Text.Replace('\n', ' '));
+
+        Directory.CreateDirectory(Levels);
+        File.WriteAllText(Path.Combine(Levels, "my-lot.json"), CustomLevelTexts.Valid("Corner lot"));
+        rt.LoadSceneNow(GameScenes.Menu);
+        Click(rt, "Play");
+        Click(rt, "Custom");
+        Click(rt, "CustomLevel1");
+        rt.Advance(0.5f);
+
+        var custom = Controller(rt);
+        Assert.Equal(GameScenes.Level, rt.Scene.Name);
+        Assert.Equal("custom:my-lot.json", custom.customPlay?.StarKey);
+        Assert.Equal(levelmanager.CustomLabel, custom.levelLabel.Text);
+        Assert.Single(custom.levely);
+
+        custom.exit();
+        rt.Advance(0.1f);
+        Assert.Equal(GameScenes.Menu, rt.Scene.Name);
+        Assert.True(rt.Scene.Find("CustomPanel")!.ActiveInHierarchy, "the menu did not come back to the CUSTOM page");
+
+        Click(rt, "CustomBack");
+        Click(rt, "Level3");
+        rt.Advance(0.5f);
+
+        var builtIn = Controller(rt);
+        Assert.Null(builtIn.customPlay);
+        Assert.Equal("LEVEL 3", builtIn.levelLabel.Text);
+        Assert.Equal(25, builtIn.levely.Length);
+    }
+
+    private static levelmanager Controller(Runtime rt) => rt.Scene.FindWithTag(levelmanager.ObjectTag)!.GetComponent<levelmanager>()!;
+
+    private static void Click(Runtime rt, string button)
+    {
+        var widget = rt.Scene.Find(button)?.GetComponent<UiButton>() ?? throw new InvalidOperationException($"no button '{button}'");
+        Assert.True(widget.IsActive, $"'{button}' is not on screen");
+        widget.Click();
+        rt.Advance(1f / 60f);
     }
 }
