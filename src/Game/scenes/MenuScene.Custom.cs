@@ -20,8 +20,9 @@ public static partial class MenuScene
     private static readonly ColorF FileNameText = new(0.85f, 0.88f, 0.95f);
     private const float RowLeft = 260;
     private const float RowWidth = 760;
-    private const float RowHeight = 58;
-    private const float RowGap = 7;
+    private const float RowHeight = 54;
+    // Room for the focus ring round a row, clear of the next row's name.
+    private const float RowGap = 11;
     private const float RowsTop = 176;
 
     // A message row holds two lines of this many letters.
@@ -95,8 +96,8 @@ public static partial class MenuScene
         button.OnClick.Add(tile, nameof(CustomLevelTile.Play));
         tile.Stars = BuildRowStars(scene, rowObject, name, starsLeft, row.Y + ((row.Height - StarSize) / 2));
         var textWidth = starsLeft - row.X - 36;
-        Label(scene, button.Object, name + "Name", new Rect(row.X + 18, row.Y + 2, textWidth, 34), level.Title.ToUpperInvariant(), 28, DepthPanel + 2, TextAlign.MiddleLeft);
-        Label(scene, button.Object, name + "File", new Rect(row.X + 18, row.Y + 34, textWidth, 22), level.FileName, 18, DepthPanel + 2, TextAlign.MiddleLeft).Tint = FileNameText;
+        Label(scene, button.Object, name + "Name", new Rect(row.X + 18, row.Y + 1, textWidth, 32), level.Title.ToUpperInvariant(), 28, DepthPanel + 2, TextAlign.MiddleLeft);
+        Label(scene, button.Object, name + "File", new Rect(row.X + 18, row.Y + 31, textWidth, 22), level.FileName, 18, DepthPanel + 2, TextAlign.MiddleLeft).Tint = FileNameText;
         return button;
     }
 
