@@ -2,6 +2,7 @@ using Parking.Engine.Core;
 using Parking.Engine.Storage;
 using Parking.Game.Custom;
 using Parking.Game.Devtools;
+using Parking.Game.Ghost;
 using Parking.Game.Input;
 using Parking.Game.Menu;
 using Parking.Game.Scenes;
@@ -22,7 +23,13 @@ public static class GameSetup
         var links = LinkSettings.Load(LinkSettings.ShippedPath, runtime.Log);
         runtime.Platform.AllowAddressSchemes(links.AllowedSchemes);
         var settings = GameSettings.Load(options.SettingsFolder, runtime.Log);
+        var ghosts = GhostShelf.Open(options.SettingsFolder, runtime.Log);
         SettingsEffects.Apply(settings, runtime);
+        if (settings.Window is { } kept)
+        {
+            // Once, at the start: a later change of a setting leaves the window where the player has it.
+            runtime.Platform.RestoreWindow(kept);
+        }
         runtime.FallbackScene = GameScenes.Menu;
 
         // One for the run: what the player was told about saving outlives the scenes.
@@ -45,7 +52,8 @@ public static class GameSetup
             }
             else
             {
-                LevelScene.Build(scene, settings);
+                // A player's own level has no ghost: the ghosts are kept by the built-in levels' numbers.
+                LevelScene.Build(scene, settings, ghosts);
             }
 
             SaveNotice.AddTo(scene, saves, SaveNotice.LevelBox);

@@ -41,6 +41,9 @@ public sealed class MiniMap : Component
     /// <summary>The map's square on the canvas.</summary>
     public Rect Area { get; set; }
 
+    /// <summary>What the map's parts keep their place by on the window, as the map's frame does.</summary>
+    public UiAnchor Anchor { get; set; }
+
     public int Depth { get; set; } = 2;
 
     /// <summary>Where the palette of the route and the spot comes from; the standard look without one.</summary>
@@ -202,7 +205,7 @@ public sealed class MiniMap : Component
     }
 
     private UiSprite Add(string sprite, Rect rect, ColorF tint, int layer) =>
-        Scene.Create("Map part", Object).Add(new UiSprite { SpriteName = sprite, Rect = rect, Tint = tint, Depth = Depth + layer });
+        Scene.Create("Map part", Object).Add(new UiSprite { SpriteName = sprite, Rect = rect, Anchor = Anchor, Tint = tint, Depth = Depth + layer });
 
     /// <summary>A thin bar from one map point to another.</summary>
     private static void Leg(UiSprite leg, Vector2 from, Vector2 to)

@@ -29,7 +29,7 @@ public static class SettingsScreen
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(settings);
         var root = scene.Create(Name);
-        root.Add(new UiSprite { Rect = new Rect(0, 0, UiWidget.CanvasWidth, UiWidget.CanvasHeight), SpriteName = Sprites.Shade, Depth = depth, Touchable = true });
+        root.Add(new UiSprite { Rect = new Rect(0, 0, UiWidget.CanvasWidth, UiWidget.CanvasHeight), Anchor = UiAnchor.Fill, SpriteName = Sprites.Shade, Depth = depth, Touchable = true });
         root.Add(new UiSprite { Rect = PanelRect, SpriteName = Sprites.Panel, Depth = depth + 1 });
         scene.Create("SettingsTitle", root).Add(new UiLabel { Rect = new Rect(PanelRect.X, PanelRect.Y + 10, PanelRect.Width, 60), Text = "SETTINGS", FontSize = 44, Outline = true, Depth = depth + 2 });
 
@@ -49,6 +49,7 @@ public static class SettingsScreen
         back.OnClick.Add(panel, nameof(SettingsPanel.Close));
         root.SetActive(false);
         scene.Create("Fullscreen keys").Add(new FullscreenKeys { Settings = settings, Panel = panel });
+        scene.Create("Window keeper").Add(new WindowKeeper { Settings = settings });
         return panel;
     }
 

@@ -17,4 +17,10 @@ public enum SettingKind
 
     // Accessibility.
     ColourBlindPalette,
+
+    // The ghost of the best run
+    Ghost,
+
+    // The window.
+    UiScale,
 }

@@ -24,6 +24,12 @@ public static class SettingSteps
         SettingKind.CameraView => "CAMERA VIEW",
         SettingKind.OnScreenControls => "ON-SCREEN CONTROLS",
         SettingKind.ColourBlindPalette => "COLOUR-BLIND PALETTE",
+
+        // The ghost of the best run
+        SettingKind.Ghost => "GHOST",
+
+        // The window.
+        SettingKind.UiScale => "UI SCALE",
         _ => kind.ToString(),
     };
 
@@ -69,6 +75,16 @@ public static class SettingSteps
             case SettingKind.ColourBlindPalette:
                 settings.ColourBlindPalette = !settings.ColourBlindPalette;
                 break;
+
+            // The ghost of the best run
+            case SettingKind.Ghost:
+                settings.Ghost = !settings.Ghost;
+                break;
+
+            // The window.
+            case SettingKind.UiScale:
+                settings.UiScale = Cycle(SettingRanges.UiScales, settings.UiScale, direction);
+                break;
         }
     }
 
@@ -100,6 +116,12 @@ public static class SettingSteps
                 _ => "AUTO",
             },
             SettingKind.ColourBlindPalette => settings.ColourBlindPalette ? "ON" : "OFF",
+
+            // The ghost of the best run
+            SettingKind.Ghost => settings.Ghost ? "ON" : "OFF",
+
+            // The window.
+            SettingKind.UiScale => settings.UiScale == 0 ? "AUTO" : Percent(settings.UiScale),
             _ => "",
         };
     }

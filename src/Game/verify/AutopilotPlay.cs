@@ -3,6 +3,7 @@ using Parking.Engine.Platform;
 using Parking.Engine.Storage;
 using Parking.Game.Autopilot;
 using Parking.Game.Custom;
+using Parking.Game.Ghost;
 using Parking.Game.Layouts;
 using Parking.Game.Level;
 using Parking.Game.Scenes;
@@ -24,9 +25,13 @@ public sealed class AutopilotPlay : IDisposable
     {
     }
 
-    /// <summary>A play on a scene built from <paramref name="levels"/> (the shipped ones, or a changed copy).</summary>
-    public AutopilotPlay(IReadOnlyList<LevelData> levels, int level, int car, int obtiznost = 0, int score = 0)
-        : this(FreshStore(level, car, obtiznost, score), scene => LevelScene.Build(scene, levels), (levels ?? throw new ArgumentNullException(nameof(levels)))[level - 1])
+    /// <summary>A play on a scene built from <paramref name="levels"/> (the shipped ones, or a changed copy);
+    /// with <paramref name="ghosts"/>, the scene records the play and replays the kept best run.</summary>
+    public AutopilotPlay(IReadOnlyList<LevelData> levels, int level, int car, int obtiznost = 0, int score = 0, GhostShelf? ghosts = null)
+        : this(
+            FreshStore(level, car, obtiznost, score),
+            ghosts is null ? scene => LevelScene.Build(scene, levels) : scene => LevelScene.Build(scene, levels, GameSettings.InMemory(), ghosts),
+            (levels ?? throw new ArgumentNullException(nameof(levels)))[level - 1])
     {
     }
 

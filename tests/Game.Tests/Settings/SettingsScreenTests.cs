@@ -142,6 +142,9 @@ public sealed class SettingsScreenTests : IDisposable
         { SettingKind.CameraView, "BONNET" },
         { SettingKind.OnScreenControls, "NEVER" },
         { SettingKind.ColourBlindPalette, "ON" },
+
+        // The ghost of the best run
+        { SettingKind.Ghost, "OFF" },
     };
 
     [Theory]
