@@ -4,6 +4,7 @@ using Parking.Engine.Input;
 using Parking.Engine.Storage;
 using Parking.Engine.Ui;
 using Parking.Game.Custom;
+using Parking.Game.Ghost;
 using Parking.Game.Input;
 using Parking.Game.Level;
 using Parking.Game.State;
@@ -140,7 +141,7 @@ public sealed class CustomLevelPlayTests : IDisposable
     public void TheGameAsSetUp_OffersALevelDroppedInAtTheNextMenu_PlaysIt_AndStillPlaysItsOwnLevelsAfter()
     {
         using var rt = new Runtime(new RuntimeOptions { Platform = new Engine.Platform.HeadlessPlatform() });
-        GameSetup.Register(rt, new GameOptions { CustomLevelsFolder = Levels });
+        GameSetup.Register(rt, new GameOptions { CustomLevelsFolder = Levels, SettingsFolder = _data.Path });
         rt.LoadSceneNow(GameScenes.Menu);
         Assert.Contains("No levels of your own yet", rt.Scene.Find("CustomNote")!.GetComponent<UiLabel>()!.Text.Replace('\n', ' '));
 
@@ -158,6 +159,9 @@ public sealed class CustomLevelPlayTests : IDisposable
         Assert.Equal(levelmanager.CustomLabel, custom.levelLabel.Text);
         Assert.Single(custom.levely);
 
+        // The ghosts are kept by the built-in levels' numbers: a play of this one must not record over level 1's.
+        Assert.Null(rt.Scene.FindComponent<GhostRecorder>());
+
         custom.exit();
         rt.Advance(0.1f);
         Assert.Equal(GameScenes.Menu, rt.Scene.Name);
@@ -171,6 +175,7 @@ public sealed class CustomLevelPlayTests : IDisposable
         Assert.Null(builtIn.customPlay);
         Assert.Equal("LEVEL 3", builtIn.levelLabel.Text);
         Assert.Equal(25, builtIn.levely.Length);
+        Assert.NotNull(rt.Scene.FindComponent<GhostRecorder>());
     }
 
     private static levelmanager Controller(Runtime rt) => rt.Scene.FindWithTag(levelmanager.ObjectTag)!.GetComponent<levelmanager>()!;
