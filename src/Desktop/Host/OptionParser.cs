@@ -32,7 +32,8 @@ public static class OptionParser
           --scene NAME       open the scene NAME first (e.g. showroom, gallery)
           --seed N           seed the game's randomness with N (a whole number) to replay a run;
                              without it every launch draws a fresh seed and logs it
-          --size WxH         window size in pixels (default 1280x720)
+          --size WxH         window size in pixels for this run (default: the size the
+                             window was left at, else 1280x720)
           --no-msaa          do not ask for multisampling
           --msaa             multisample even on a software renderer
           --bench            uncapped frame rate; print frame times and allocations at exit
