@@ -98,7 +98,7 @@ public sealed class DesktopHost : IDisposable
         extras.RegisterScenes?.Invoke(Runtime);
         registerScenes(Runtime, options, DataFolder);
 
-        StartScene = options.Scene ?? GameScenes.Menu;
+        StartScene = options.Scene ?? (options.LevelFile is not null ? GameScenes.Level : GameScenes.Menu);
         if (!Runtime.HasScene(StartScene))
         {
             Problem = $"There is no scene named '{StartScene}'";

@@ -18,6 +18,9 @@ public static class OptionParser
           --dev              developer mode: developer aids, frame figures printed at exit
           --editor           drive the car from the keyboard axes (editor input mode)
           --help             show this text and exit
+          --level FILE.json  play the level file FILE.json at once (your own level, written as
+                             levels/README.md says), and build it again each time it is saved;
+                             exit 1 with the reason if it cannot be played
           --verify-levels    let the autopilot play every level with both cars on both
                              difficulties (no window); exit 1 unless every play wins with
                              three stars inside the time, parked wholly inside the bay
@@ -81,6 +84,10 @@ public static class OptionParser
                 case "--data-dir":
                     if (Value() is not { Length: > 0 } dir) return Fail(o, "--data-dir needs a folder");
                     o = o with { DataDir = dir };
+                    break;
+                case "--level":
+                    if (Value() is not { Length: > 0 } level) return Fail(o, "--level needs a level file (name.json)");
+                    o = o with { LevelFile = level };
                     break;
                 case "--capture":
                     if (Value() is not { Length: > 0 } png) return Fail(o, "--capture needs a file name");
