@@ -1,11 +1,11 @@
 using Parking.Engine.Core;
-using Parking.Engine.Input;
+using Parking.Game.Input;
 
 namespace Parking.Game.Hud;
 
 /// <summary>
-/// G shows or hides the arrow to the next stop (with its distance and edge marker), M the minimap;
-/// both start shown. A settings screen will take these over; until then the keys are the switch.
+/// The guide-arrow key (G) shows or hides the arrow to the next stop (with its distance and edge
+/// marker), the minimap key (M) the minimap; both start shown.
 /// </summary>
 public sealed class GuidanceKeys : Component
 {
@@ -15,12 +15,12 @@ public sealed class GuidanceKeys : Component
 
     protected override void Frame()
     {
-        if (Input.WentDown(Key.G) && Arrow is not null)
+        if (Input.WentDown(ControlAction.GuideArrow) && Arrow is not null)
         {
             Arrow.SetActive(!Arrow.ActiveSelf);
         }
 
-        if (Input.WentDown(Key.M) && Map is not null)
+        if (Input.WentDown(ControlAction.Minimap) && Map is not null)
         {
             Map.SetActive(!Map.ActiveSelf);
         }

@@ -1,5 +1,5 @@
 using Parking.Engine.Core;
-using Parking.Engine.Input;
+using Parking.Game.Input;
 
 namespace Parking.Game.Level;
 
@@ -24,7 +24,7 @@ public sealed class ControlsHelp : Component
             Panel.SetActive(false);
         }
 
-        if (Input.WentDown(Key.F1))
+        if (Input.WentDown(ControlAction.ControlsHelp))
         {
             if (IsShown)
             {

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Parking.Engine.Diagnostics;
 using Parking.Engine.Serialization;
 using Parking.Engine.Storage;
+using Parking.Game.Input;
 using Parking.Vehicles.Camera;
 
 namespace Parking.Game.State;
@@ -86,6 +87,16 @@ public sealed class GameSettings
 
     public OnScreenControls OnScreenControls { get; set; }
 
+    // The controls.
+    /// <summary>Every action's keys and pad control.</summary>
+    public ControlBindings Controls { get; } = new();
+
+    /// <summary>Whether the controls help has greeted the first play of level 1.</summary>
+    public bool ControlsHelpShown { get; set; }
+
+    // Bindings of actions this version does not have (a newer version's), written back unchanged.
+    private Dictionary<string, ControlEntryModel>? _otherControls;
+
     /// <summary>Settings that are never written anywhere.</summary>
     public static GameSettings InMemory() => new(null, null, null);
 
@@ -142,6 +153,8 @@ public sealed class GameSettings
             WheelReturn = WheelReturn,
             PadDeadZone = PadDeadZone,
             OnScreenControls = OnScreenControls.ToString(),
+            Controls = ControlsFile.Write(Controls, _otherControls),
+            ControlsHelpShown = ControlsHelpShown,
             Later = _later,
         };
         var bytes = JsonSerializer.SerializeToUtf8Bytes(file, SettingsJsonContext.Default.SettingsFileModel);
@@ -223,6 +236,8 @@ public sealed class GameSettings
         WheelReturn = SettingsFileValidator.Number(file.WheelReturn, "wheelReturn", SettingRanges.WheelReturn, problems);
         PadDeadZone = SettingsFileValidator.Number(file.PadDeadZone, "padDeadZone", SettingRanges.PadDeadZone, problems);
         OnScreenControls = SettingsFileValidator.Controls(file.OnScreenControls, problems);
+        _otherControls = ControlsFile.Read(file.Controls, Controls, problems);
+        ControlsHelpShown = file.ControlsHelpShown ?? false;
         if (problems.Count > 0)
         {
             _log?.Warning($"settings file {path}: {string.Join("; ", problems)}");

@@ -84,7 +84,7 @@ internal static class SettingsFileValidator
     }
 
     /// <summary>A name as it goes into one log line: short, without control characters.</summary>
-    private static string Shown(string name)
+    internal static string Shown(string name)
     {
         var clipped = name.Length > 40 ? name[..40] + "..." : name;
         return new string(Array.ConvertAll(clipped.ToCharArray(), c => char.IsControl(c) ? '?' : c));
