@@ -42,7 +42,8 @@ internal sealed class SettingsRun : IDisposable
         return new SettingsRun(Folder);
     }
 
-    public void StartLevel(int level = 1)
+    /// <summary>Plays a level; level 2 unless told, as the first play of level 1 opens with the controls help.</summary>
+    public void StartLevel(int level = 2)
     {
         Runtime.Store.SetInt("level", level);
         Runtime.LoadSceneNow(GameScenes.Level);
