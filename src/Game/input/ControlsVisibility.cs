@@ -3,6 +3,7 @@ using Parking.Engine.Core;
 using Parking.Engine.Drawing;
 using Parking.Engine.Input;
 using Parking.Engine.Ui;
+using Parking.Game.Controls;
 using Parking.Game.State;
 
 namespace Parking.Game.Input;

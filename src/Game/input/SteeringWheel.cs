@@ -1,5 +1,6 @@
 using Parking.Engine.Core;
 using Parking.Engine.Ui;
+using Parking.Game.Controls;
 using Parking.Game.State;
 
 namespace Parking.Game.Input;

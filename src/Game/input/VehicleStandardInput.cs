@@ -1,5 +1,6 @@
 using Parking.Engine.Core;
 using Parking.Engine.Input;
+using Parking.Game.Controls;
 using Parking.Vehicles.Kit;
 
 namespace Parking.Game.Input;

@@ -2,7 +2,7 @@ using System.Globalization;
 using Parking.Engine.Core;
 using Parking.Engine.Ui;
 using Parking.Game.Cars;
-using Parking.Game.Input;
+using Parking.Game.Controls;
 using Parking.Game.Settings;
 using Parking.Game.State;
 using Parking.Vehicles.Camera;

@@ -3,7 +3,7 @@ using Parking.Engine.Drawing;
 using Parking.Engine.Gui;
 using Parking.Engine.Ui;
 using Parking.Game.Content;
-using Parking.Game.Input;
+using Parking.Game.Controls;
 using Parking.Game.Settings;
 using Parking.Game.State;
 

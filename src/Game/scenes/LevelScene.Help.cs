@@ -3,6 +3,7 @@ using Parking.Engine.Drawing;
 using Parking.Engine.Gui;
 using Parking.Engine.Ui;
 using Parking.Game.Content;
+using Parking.Game.Controls;
 using Parking.Game.Level;
 using Parking.Game.State;
 

@@ -1,5 +1,5 @@
 using Parking.Engine.Core;
-using Parking.Game.Input;
+using Parking.Game.Controls;
 
 namespace Parking.Game.Settings;
 

@@ -1,7 +1,7 @@
 using Parking.Engine.Core;
 using Parking.Engine.Input;
 using Parking.Engine.Ui;
-using Parking.Game.Input;
+using Parking.Game.Controls;
 using Parking.Game.State;
 
 namespace Parking.Game.Settings;

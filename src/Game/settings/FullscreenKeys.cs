@@ -1,6 +1,6 @@
 using Parking.Engine.Core;
 using Parking.Engine.Input;
-using Parking.Game.Input;
+using Parking.Game.Controls;
 using Parking.Game.State;
 
 namespace Parking.Game.Settings;

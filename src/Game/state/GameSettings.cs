@@ -2,7 +2,7 @@ using System.Text.Json;
 using Parking.Engine.Diagnostics;
 using Parking.Engine.Serialization;
 using Parking.Engine.Storage;
-using Parking.Game.Input;
+using Parking.Game.Controls;
 using Parking.Vehicles.Camera;
 
 namespace Parking.Game.State;

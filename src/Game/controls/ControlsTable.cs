@@ -1,7 +1,6 @@
 using Parking.Engine.Input;
-using Parking.Game.Input;
 
-namespace Parking.Game.Scenes;
+namespace Parking.Game.Controls;
 
 /// <summary>What the controls help and the README list: each action with its keys, its gamepad control
 /// and its touch (or mouse) control, as the player's bindings have them.</summary>

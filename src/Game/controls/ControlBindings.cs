@@ -1,6 +1,6 @@
 using Parking.Engine.Input;
 
-namespace Parking.Game.Input;
+namespace Parking.Game.Controls;
 
 /// <summary>A rebinding took a key or pad control from another action: that action was given the old
 /// key (or control) of the place being bound, which may be none.</summary>

@@ -1,6 +1,6 @@
 using Parking.Engine.Input;
 
-namespace Parking.Game.Input;
+namespace Parking.Game.Controls;
 
 /// <summary>What each action is called (in settings.json and on screen), where it is heard, and what works it until the player binds it.</summary>
 public static class ControlDefaults

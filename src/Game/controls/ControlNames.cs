@@ -1,7 +1,7 @@
 using System.Globalization;
 using Parking.Engine.Input;
 
-namespace Parking.Game.Input;
+namespace Parking.Game.Controls;
 
 /// <summary>How keys and pad controls read to a player: "Up", "Left Ctrl", "Right Trigger". The screen
 /// shows them in capitals, the README as they are here.</summary>

@@ -1,6 +1,6 @@
 using Parking.Engine.Input;
 
-namespace Parking.Game.Input;
+namespace Parking.Game.Controls;
 
 /// <summary>The game's actions as the input state holds them: the player's binding once the settings
 /// were applied to it, the default before.</summary>

@@ -1,4 +1,4 @@
-namespace Parking.Game.Input;
+namespace Parking.Game.Controls;
 
 /// <summary>Every action a player can bind, in the order the controls page and the help list them.</summary>
 public enum ControlAction
