@@ -61,7 +61,6 @@ public static class ControlNames
         PadControl.LeftStickRight => "Left Stick Right",
         PadControl.LeftStickUp => "Left Stick Up",
         PadControl.LeftStickDown => "Left Stick Down",
-        PadControl.A or PadControl.B or PadControl.X or PadControl.Y => control + " Button",
         _ => control.ToString(),
     };
 

@@ -14,9 +14,9 @@ public static partial class LevelScene
 {
     private const int HelpDepth = 50;
 
-    private static readonly float[] HelpColumns = [195, 415, 700, 890];
+    private static readonly float[] HelpColumns = [195, 390, 725, 915];
 
-    private static readonly float[] HelpWidths = [220, 280, 190, 210];
+    private static readonly float[] HelpWidths = [190, 330, 185, 185];
 
     private const float HelpRowHeight = 31;
 

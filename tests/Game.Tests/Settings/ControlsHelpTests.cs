@@ -61,10 +61,10 @@ public sealed class ControlsHelpTests : IDisposable
 
         Assert.Equal(["K/W", "RIGHT TRIGGER", "RIGHT PEDAL"], Row(run, "ACCELERATE"));
         Assert.Equal(["LEFT/A, RIGHT/D", "LEFT STICK", "DRAG THE WHEEL"], Row(run, "STEER"));
-        Assert.Equal(["G", "", ""], Row(run, "GUIDE ARROW ON/OFF"));
-        Assert.Equal(["N", "", ""], Row(run, "MINIMAP ON/OFF"));
+        Assert.Equal(["G", "", ""], Row(run, "GUIDE ARROW"));
+        Assert.Equal(["N", "", ""], Row(run, "MINIMAP"));
         Assert.Equal(["H", "", "? BUTTON"], Row(run, "THIS HELP"));
-        Assert.Equal(["ARROWS, TAB, RETURN, ESCAPE", "D-PAD, A BUTTON, B BUTTON", "TAP"], Row(run, "MENUS"));
+        Assert.Equal(["ARROWS, TAB, RETURN, ESCAPE", "D-PAD, A, B", "TAP"], Row(run, "MENUS"));
     }
 
     [Fact]

@@ -110,7 +110,7 @@ public sealed class ControlsPageTests : IDisposable
     {
         using var run = OpenControls();
         RebindPad(run, ControlAction.Accelerate, PadButton.X);
-        Assert.Equal("X BUTTON", Shown(run, ControlAction.Accelerate, BindingSlot.Pad));
+        Assert.Equal("X", Shown(run, ControlAction.Accelerate, BindingSlot.Pad));
 
         run.StartLevel(3);
         var manager = run.Runtime.Scene.FindComponent<levelmanager>()!;
