@@ -31,7 +31,7 @@ public static class ControlsScreen
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(settings);
         var root = scene.Create(Name, parent);
-        root.Add(new UiSprite { Rect = new Rect(0, 0, UiWidget.CanvasWidth, UiWidget.CanvasHeight), SpriteName = Sprites.Shade, Depth = depth, Touchable = true });
+        root.Add(new UiSprite { Rect = new Rect(0, 0, UiWidget.CanvasWidth, UiWidget.CanvasHeight), Anchor = UiAnchor.Fill, SpriteName = Sprites.Shade, Depth = depth, Touchable = true });
         root.Add(new UiSprite { Rect = PanelRect, SpriteName = Sprites.Panel, Depth = depth + 1 });
         scene.Create("ControlsTitle", root).Add(new UiLabel { Rect = new Rect(PanelRect.X, PanelRect.Y + 6, PanelRect.Width, 50), Text = "CONTROLS", FontSize = 40, Outline = true, Depth = depth + 2 });
         string[] headings = ["KEY", "SECOND KEY", "GAMEPAD"];
@@ -83,7 +83,7 @@ public static class ControlsScreen
     private static void BuildPrompt(Scene scene, SceneObject root, ControlsPage page, int depth)
     {
         var prompt = scene.Create("ControlsPrompt", root);
-        prompt.Add(new UiSprite { Rect = new Rect(0, 0, UiWidget.CanvasWidth, UiWidget.CanvasHeight), SpriteName = Sprites.Shade, Depth = depth, Touchable = true });
+        prompt.Add(new UiSprite { Rect = new Rect(0, 0, UiWidget.CanvasWidth, UiWidget.CanvasHeight), Anchor = UiAnchor.Fill, SpriteName = Sprites.Shade, Depth = depth, Touchable = true });
         prompt.Add(new UiSprite { Rect = new Rect(340, 250, 600, 220), SpriteName = Sprites.PanelDark, Depth = depth + 1 });
         page.PromptText = scene.Create("ControlsPromptText", prompt).Add(new UiLabel { Rect = new Rect(340, 265, 600, 110), Text = "", FontSize = 28, Outline = true, Depth = depth + 2 });
         var cancel = scene.Create("ControlsCancel", prompt).Add(new UiButton { Rect = new Rect(540, 390, 200, 60), SpriteName = Sprites.Button, Caption = "CANCEL", FontSize = 28, Depth = depth + 2, Focusable = false });

@@ -45,6 +45,7 @@ public static partial class LevelScene
         // built without their settings (the level verifier's autopilot plays) does not.
         var greets = settings is not null;
         settings ??= GameSettings.InMemory();
+        BuildPalette(scene, settings);
         BuildGround(scene);
         var camera = BuildCamera(scene);
         var hud = BuildHud(scene, settings);

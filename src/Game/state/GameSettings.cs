@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Parking.Engine.Diagnostics;
+using Parking.Engine.Platform;
 using Parking.Engine.Serialization;
 using Parking.Engine.Storage;
 using Parking.Game.Controls;
@@ -87,6 +88,24 @@ public sealed class GameSettings
 
     public OnScreenControls OnScreenControls { get; set; }
 
+    // Accessibility.
+
+    /// <summary>Gates, the spot, the sensors and the crash flash in colours and patterns that hold for colour-blind players.</summary>
+    public bool ColourBlindPalette { get; set; }
+
+    // The ghost of the best run
+    /// <summary>Whether a level shows the ghost of its best run with the car.</summary>
+    public bool Ghost { get; set; } = true;
+
+    // The window.
+
+    /// <summary>Percent of the designed size of the buttons, panels and text, 75 to 150; 0 (the
+    /// default) follows the window's size.</summary>
+    public int UiScale { get; set; }
+
+    /// <summary>Where the window was when it was last moved or resized; null until then.</summary>
+    public WindowBounds? Window { get; set; }
+
     // The controls.
     /// <summary>Every action's keys and pad control.</summary>
     public ControlBindings Controls { get; } = new();
@@ -153,6 +172,20 @@ public sealed class GameSettings
             WheelReturn = WheelReturn,
             PadDeadZone = PadDeadZone,
             OnScreenControls = OnScreenControls.ToString(),
+            // Accessibility.
+            ColourBlindPalette = ColourBlindPalette,
+
+            // The ghost of the best run
+            Ghost = Ghost,
+
+            // The window.
+            UiScale = UiScale,
+            WindowX = Window?.X,
+            WindowY = Window?.Y,
+            WindowWidth = Window?.Width,
+            WindowHeight = Window?.Height,
+
+            // The controls.
             Controls = ControlsFile.Write(Controls, _otherControls),
             ControlsHelpShown = ControlsHelpShown,
             Later = _later,
@@ -236,6 +269,17 @@ public sealed class GameSettings
         WheelReturn = SettingsFileValidator.Number(file.WheelReturn, "wheelReturn", SettingRanges.WheelReturn, problems);
         PadDeadZone = SettingsFileValidator.Number(file.PadDeadZone, "padDeadZone", SettingRanges.PadDeadZone, problems);
         OnScreenControls = SettingsFileValidator.Controls(file.OnScreenControls, problems);
+        // Accessibility.
+        ColourBlindPalette = file.ColourBlindPalette ?? false;
+
+        // The ghost of the best run
+        Ghost = file.Ghost ?? true;
+
+        // The window.
+        UiScale = SettingsFileValidator.UiScale(file.UiScale, problems);
+        Window = SettingsFileValidator.Window(file, problems);
+
+        // The controls.
         _otherControls = ControlsFile.Read(file.Controls, Controls, problems);
         ControlsHelpShown = file.ControlsHelpShown ?? false;
         if (problems.Count > 0)

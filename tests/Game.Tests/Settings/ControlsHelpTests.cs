@@ -71,7 +71,7 @@ public sealed class ControlsHelpTests : IDisposable
     public void FirstPlayOfLevel1_OpensOnTheHelp_WithTheClockStopped_ClosingItStartsThePlay_AndItIsNeverShownAgain()
     {
         var run = new SettingsRun(_dir);
-        run.StartLevel(1);
+        run.StartLevel(1, keepHelp: true);
         Assert.True(Help(run).Shown, "the first play of level 1 opens on the help");
         Assert.True(Manager(run).IsPaused);
         var left = Manager(run).RemainingTime;
@@ -93,7 +93,7 @@ public sealed class ControlsHelpTests : IDisposable
         Assert.False(Help(run).Shown);
         Assert.False(Manager(run).IsPaused);
         run = run.Restart();
-        run.StartLevel(1);
+        run.StartLevel(1, keepHelp: true);
         Assert.False(Help(run).Shown);
         Assert.False(Manager(run).IsPaused);
         run.Dispose();
@@ -106,7 +106,7 @@ public sealed class ControlsHelpTests : IDisposable
         run.StartLevel(4);
         Assert.False(Help(run).Shown);
 
-        run.StartLevel(1);
+        run.StartLevel(1, keepHelp: true);
         Assert.True(Help(run).Shown);
         run.Key(Key.Escape);
         Assert.False(Help(run).Shown);
