@@ -9,7 +9,8 @@ namespace Parking.Game.Settings;
 /// <summary>
 /// The CONTROLS page of the settings screen: every action with its key, second key and pad control.
 /// Choosing a place asks for a press: a key on a key place, a pad button, trigger or stick on the pad
-/// place; Escape or CANCEL keeps what was there. A key another action already has where both are heard
+/// place; Escape or CANCEL keeps what was there, and so does any pad press while a key is awaited (a
+/// player on the pad alone has no Escape). A key another action already has where both are heard
 /// moves to this one, and that action is given the key this place had (said under the table). RESET TO
 /// DEFAULTS puts every action back. Each change is saved and applied at once.
 /// </summary>
@@ -99,9 +100,16 @@ public sealed class ControlsPage : Component
                 Bound(Settings.Controls.BindKey(place.Action, place.Slot, key), place.Action);
             }
         }
-        else if (place.Slot == BindingSlot.Pad && Input.TryCapturedPad(out var control))
+        else if (Input.TryCapturedPad(out var control))
         {
-            Bound(Settings.Controls.BindPad(place.Action, control), place.Action);
+            if (place.Slot == BindingSlot.Pad)
+            {
+                Bound(Settings.Controls.BindPad(place.Action, control), place.Action);
+            }
+            else
+            {
+                StopWaiting();
+            }
         }
     }
 

@@ -197,6 +197,18 @@ public sealed class ControlsPageTests : IDisposable
         Assert.Null(Page(run).Waiting);
         Assert.Equal("-", Shown(run, ControlAction.Restart, BindingSlot.Pad));
 
+        // Waiting for a key, a pad press cancels: a player on the pad alone has no Escape.
+        run.Tap(Cell(run, ControlAction.Restart, BindingSlot.Key));
+        run.Step(i =>
+        {
+            i.Gamepad.Connected = true;
+            i.Gamepad.SetButton(PadButton.B, true);
+        });
+        run.Step(i => i.Gamepad.SetButton(PadButton.B, false));
+        Assert.Null(Page(run).Waiting);
+        Assert.Equal("R", Shown(run, ControlAction.Restart, BindingSlot.Key));
+        Assert.True(Page(run).IsOpen, "the B that cancelled did not also close the page");
+
         // With nothing waiting, Escape is the menus' back again.
         run.Key(Key.Escape);
         Assert.False(Page(run).IsOpen);
