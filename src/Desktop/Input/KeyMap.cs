@@ -107,6 +107,63 @@ public static class KeyMap
         (Key.KpAdd, KeyboardKey.KpAdd),
     ];
 
+    /// <summary>The pad's buttons by their place on the pad (A is the lower face button, B the right one).</summary>
+    public static IReadOnlyList<(PadButton Button, GamepadButton Raylib)> PadButtons { get; } =
+    [
+        (PadButton.DpadUp, GamepadButton.LeftFaceUp),
+        (PadButton.DpadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DpadLeft, GamepadButton.LeftFaceLeft),
+        (PadButton.DpadRight, GamepadButton.LeftFaceRight),
+        (PadButton.A, GamepadButton.RightFaceDown),
+        (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.X, GamepadButton.RightFaceLeft),
+        (PadButton.Y, GamepadButton.RightFaceUp),
+        (PadButton.LeftBumper, GamepadButton.LeftTrigger1),
+        (PadButton.RightBumper, GamepadButton.RightTrigger1),
+        (PadButton.Back, GamepadButton.MiddleLeft),
+        (PadButton.LeftThumb, GamepadButton.LeftThumb),
+        (PadButton.RightThumb, GamepadButton.RightThumb),
+    ];
+
+    /// <summary>One of the keyboard keys that stand for <paramref name="key"/> was pressed since the last frame.</summary>
+    public static bool Pressed(Key key)
+    {
+        if (key == Key.None)
+        {
+            return false;
+        }
+
+        foreach (var (game, raylib) in Pairs)
+        {
+            if (game == key && Raylib.IsKeyPressed(raylib))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The first pad's button for a pad control, or null for a trigger, a way of the stick or none.</summary>
+    public static GamepadButton? Button(PadControl control)
+    {
+        if (PadControls.Button(control) is not { } button)
+        {
+            return null;
+        }
+
+        foreach (var (game, raylib) in PadButtons)
+        {
+            if (game == button)
+            {
+                return raylib;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>A raw trigger reading (-1 released to 1 pulled; some pads rest at 0) as 0 to 1.</summary>
     public static float Trigger(float raw) => Math.Clamp((raw + 1f) / 2f, 0f, 1f);
 }
