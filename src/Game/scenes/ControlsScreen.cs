@@ -19,9 +19,9 @@ public static class ControlsScreen
     public const string Name = "Controls";
 
     private static readonly Rect PanelRect = new(120, 6, 1040, 708);
-    private const float HeadingTop = 62;
-    private const float RowTop = 92;
-    private const float RowHeight = 27;
+    private const float HeadingTop = 56;
+    private const float RowTop = 86;
+    private const float RowHeight = 28;
     private static readonly float[] CellLeft = [470, 700, 930];
     private static readonly float[] CellWidth = [220, 220, 210];
     private static readonly ColorF Gold = new(1f, 0.82f, 0.2f);
@@ -68,10 +68,10 @@ public static class ControlsScreen
 
         page.Cells = cells;
         var bottom = RowTop + (actions.Length * RowHeight);
-        page.Message = scene.Create("ControlsMessage", root).Add(new UiLabel { Rect = new Rect(PanelRect.X + 20, bottom + 2, PanelRect.Width - 40, 30), Text = "", FontSize = 20, Tint = Gold, Outline = true, Depth = depth + 2 });
-        var reset = scene.Create("ControlsReset", root).Add(new UiButton { Rect = new Rect(380, PanelRect.Bottom - 66, 300, 56), SpriteName = Sprites.Button, Caption = "RESET TO DEFAULTS", FontSize = 24, Depth = depth + 2 });
+        page.Message = scene.Create("ControlsMessage", root).Add(new UiLabel { Rect = new Rect(PanelRect.X + 20, bottom, PanelRect.Width - 40, 28), Text = "", FontSize = 20, Tint = Gold, Outline = true, Depth = depth + 2 });
+        var reset = scene.Create("ControlsReset", root).Add(new UiButton { Rect = new Rect(380, PanelRect.Bottom - 58, 300, 50), SpriteName = Sprites.Button, Caption = "RESET TO DEFAULTS", FontSize = 24, Depth = depth + 2 });
         reset.OnClick.Add(page, nameof(ControlsPage.ResetToDefaults));
-        var back = scene.Create("ControlsBack", root).Add(new UiButton { Rect = new Rect(700, PanelRect.Bottom - 66, 200, 56), SpriteName = Sprites.ButtonGreen, Caption = "BACK", FontSize = 30, Depth = depth + 2, IsCancel = true });
+        var back = scene.Create("ControlsBack", root).Add(new UiButton { Rect = new Rect(700, PanelRect.Bottom - 58, 200, 50), SpriteName = Sprites.ButtonGreen, Caption = "BACK", FontSize = 30, Depth = depth + 2, IsCancel = true });
         back.OnClick.Add(page, nameof(ControlsPage.Close));
 
         BuildPrompt(scene, root, page, depth + 10);
