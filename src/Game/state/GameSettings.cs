@@ -106,6 +106,13 @@ public sealed class GameSettings
     /// <summary>Where the window was when it was last moved or resized; null until then.</summary>
     public WindowBounds? Window { get; set; }
 
+    // Guidance in the play HUD: each can be switched off (G and M flip the first two).
+    public bool GuideArrow { get; set; } = true;
+
+    public bool Minimap { get; set; } = true;
+
+    public bool ParkingSensors { get; set; } = true;
+
     // The controls.
     /// <summary>Every action's keys and pad control.</summary>
     public ControlBindings Controls { get; } = new();
@@ -184,6 +191,11 @@ public sealed class GameSettings
             WindowY = Window?.Y,
             WindowWidth = Window?.Width,
             WindowHeight = Window?.Height,
+
+            // Guidance in the play HUD.
+            GuideArrow = GuideArrow,
+            Minimap = Minimap,
+            ParkingSensors = ParkingSensors,
 
             // The controls.
             Controls = ControlsFile.Write(Controls, _otherControls),
@@ -278,6 +290,11 @@ public sealed class GameSettings
         // The window.
         UiScale = SettingsFileValidator.UiScale(file.UiScale, problems);
         Window = SettingsFileValidator.Window(file, problems);
+
+        // Guidance in the play HUD.
+        GuideArrow = file.GuideArrow ?? true;
+        Minimap = file.Minimap ?? true;
+        ParkingSensors = file.ParkingSensors ?? true;
 
         // The controls.
         _otherControls = ControlsFile.Read(file.Controls, Controls, problems);

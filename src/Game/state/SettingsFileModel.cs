@@ -52,6 +52,13 @@ internal sealed class SettingsFileModel
 
     public int? WindowHeight { get; init; }
 
+    // Guidance in the play HUD.
+    public bool? GuideArrow { get; init; }
+
+    public bool? Minimap { get; init; }
+
+    public bool? ParkingSensors { get; init; }
+
     // The controls: each action's keys and pad control by name, and whether the help has been shown.
     public Dictionary<string, ControlEntryModel>? Controls { get; init; }
 
