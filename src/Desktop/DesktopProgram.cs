@@ -26,14 +26,15 @@ public static class DesktopProgram
         var parsed = OptionParser.Parse(args);
         if (parsed.EarlyExitCode is { } exitCode)
         {
+            var usage = OptionParser.UsageFor(extras.Scripts.Count > 0);
             if (parsed.Error is { } error)
             {
                 Console.Error.WriteLine($"parking: {error}");
-                Console.Error.WriteLine(OptionParser.Usage);
+                Console.Error.WriteLine(usage);
             }
             else
             {
-                Console.WriteLine(OptionParser.Usage);
+                Console.WriteLine(usage);
             }
 
             return exitCode;

@@ -28,8 +28,6 @@ public static class OptionParser
         Testing and measuring:
           --frames N         exit after N drawn frames
           --capture PATH     save the last drawn frame to the PNG file PATH
-          --script NAME      run a scripted play by name (an unknown name lists them)
-          --scene NAME       open the scene NAME first (e.g. showroom, gallery)
           --seed N           seed the game's randomness with N (a whole number) to replay a run;
                              without it every launch draws a fresh seed and logs it
           --size WxH         window size in pixels for this run (default: the size the
@@ -38,6 +36,15 @@ public static class OptionParser
           --msaa             multisample even on a software renderer
           --bench            uncapped frame rate; print frame times and allocations at exit
         """;
+
+    /// <summary>The lines only a host with scripted plays and showcase scenes offers.</summary>
+    public const string ScriptedUsage = """
+          --script NAME      run a scripted play by name (an unknown name lists them)
+          --scene NAME       open the scene NAME first (e.g. showroom, gallery)
+        """;
+
+    /// <summary>The help text of a host: the shipped program has no scripts, so it does not offer them.</summary>
+    public static string UsageFor(bool scripted) => scripted ? Usage + "\n" + ScriptedUsage : Usage;
 
     public static ParsedOptions Parse(IReadOnlyList<string> args)
     {

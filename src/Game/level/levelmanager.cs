@@ -1,8 +1,8 @@
 using System.Globalization;
 using Parking.Engine.Core;
-using Parking.Engine.Input;
 using Parking.Engine.Ui;
 using Parking.Game.Cars;
+using Parking.Game.Controls;
 using Parking.Game.Custom;
 using Parking.Game.Settings;
 using Parking.Game.State;
@@ -125,9 +125,8 @@ public sealed partial class levelmanager : Component
 
     protected override void Frame()
     {
-        // The pad's Start pauses and resumes as Escape does; its B, the pad's "back", resumes.
-        var pad = Input.Gamepad;
-        var back = Input.WentDown(Key.Escape) || pad.WentDown(PadButton.Start) || (pauzaBool && pad.WentDown(PadButton.B));
+        // The pause key (Escape, the pad's Start) pauses and resumes; the menus' back (the pad's B too) resumes.
+        var back = Input.WentDown(ControlAction.Pause) || (pauzaBool && Input.WentDown(ControlAction.Back));
         if (back && settingsPanel is not { IsOpen: true })
         {
             pauseGameButt();

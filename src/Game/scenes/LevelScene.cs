@@ -47,6 +47,9 @@ public static partial class LevelScene
             throw new LevelDataException($"The level scene needs {LevelLibrary.Count} levels, not {levels.Count}");
         }
 
+        // Only the player's own game greets its first play of level 1 with the controls help; a scene
+        // built without their settings (the level verifier's autopilot plays) or a level of their own does not.
+        var greets = settings is not null && custom is null;
         settings ??= GameSettings.InMemory();
         BuildPalette(scene, settings);
         BuildGround(scene);
@@ -104,7 +107,7 @@ public static partial class LevelScene
         var views = controller.Add(new CameraViewSwitch { Camera = camera, Settings = settings });
         hud.CameraButton.OnClick.Add(views, nameof(CameraViewSwitch.NextView));
         controller.Add(new LevelKeys { Manager = manager, Views = views });
-        BuildControlsHelp(scene, hud.PausePanel, controller, manager);
+        BuildControlsHelp(scene, hud.PausePanel, controller, manager, settings, greets);
         BuildGuidance(scene, hud.PlayHud, controller, layouts, levels, roots, settingsPanel);
         if (custom?.WatchedPath is not null && choice is not null)
         {

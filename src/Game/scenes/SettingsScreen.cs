@@ -11,8 +11,8 @@ namespace Parking.Game.Scenes;
 /// <summary>
 /// Builds the settings screen on the 1280x720 canvas, in the level grid's look: a shade over the
 /// screen, the panel with its title, a strip of tabs, each tab's page of rows (a setting's name, a −
-/// button, its value, a + button) and a BACK button. It starts closed. F11 and Alt+Enter work in the
-/// scene from then on.
+/// button, its value, a + button), and under them a CONTROLS button to the page that rebinds the keys
+/// and pad, and a BACK button. It starts closed. F11 and Alt+Enter work in the scene from then on.
 /// </summary>
 public static class SettingsScreen
 {
@@ -37,6 +37,10 @@ public static class SettingsScreen
     private const float StepSize = 56;
     private const float ValueWidth = 200;
 
+    // CONTROLS and BACK side by side at the right, under the rows' buttons: centred, CONTROLS would be
+    // nearer to the first tab's Down than the first row is.
+    private const float ControlsLeft = 594;
+    private const float BackLeft = 854;
     private const float BackHeight = 64;
     private const float BackMargin = 16;
 
@@ -76,8 +80,12 @@ public static class SettingsScreen
             _ = panel.Values[(int)kind] ?? throw new InvalidOperationException($"The setting {kind} is on no tab of the settings screen.");
         }
 
-        var back = scene.Create("SettingsBack", root).Add(new UiButton { Rect = new Rect(540, backTop, 200, BackHeight), SpriteName = Sprites.ButtonGreen, Caption = "BACK", FontSize = 32, Depth = depth + 2, IsCancel = true });
+        var back = scene.Create("SettingsBack", root).Add(new UiButton { Rect = new Rect(BackLeft, backTop, 200, BackHeight), SpriteName = Sprites.ButtonGreen, Caption = "BACK", FontSize = 32, Depth = depth + 2, IsCancel = true });
         back.OnClick.Add(panel, nameof(SettingsPanel.Close));
+
+        // The controls: a page of its own over the screen, for rebinding every action.
+        var controls = scene.Create("SettingsControls", root).Add(new UiButton { Rect = new Rect(ControlsLeft, backTop, 240, BackHeight), SpriteName = Sprites.Button, Caption = "CONTROLS", FontSize = 32, Depth = depth + 2 });
+        controls.OnClick.Add(ControlsScreen.Build(scene, root, settings, depth + 10), nameof(ControlsPage.Open));
         root.SetActive(false);
         scene.Create("Fullscreen keys").Add(new FullscreenKeys { Settings = settings, Panel = panel });
         scene.Create("Window keeper").Add(new WindowKeeper { Settings = settings });
@@ -105,6 +113,7 @@ public static class SettingsScreen
             tabs.Marks[t] = o.Add(new UiSprite { Rect = new Rect(x + 24, top + TabHeight + 3, TabWidth - 48, 6), SpriteName = Sprites.Bar, Tint = new ColorF(1f, 0.82f, 0.2f), Depth = depth + 1 });
         }
 
+        scene.Create("SettingsTabKeys", root).Add(new UiLabel { Rect = new Rect(PanelRect.X, StripTop + StripHeight + 6, PanelRect.Width, 36), Text = SettingsTabs.KeysHint, FontSize = 22, Tint = new ColorF(0.12f, 0.16f, 0.32f), Depth = depth });
         return tabs;
     }
 

@@ -1,4 +1,6 @@
 using Parking.Engine.Input;
+using Parking.Game.Controls;
+using Parking.Game.Input;
 using Parking.Game.Scenes;
 using Parking.Game.Settings;
 using Parking.Game.State;
@@ -12,7 +14,13 @@ public sealed class SettingsTabsTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("settings-tabs-").FullName;
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public SettingsTabsTests() => CustomInput.ResetForTests();
+
+    public void Dispose()
+    {
+        CustomInput.ResetForTests();
+        Directory.Delete(_dir, recursive: true);
+    }
 
     private enum Move
     {
@@ -145,5 +153,76 @@ public sealed class SettingsTabsTests : IDisposable
         Assert.Equal(SettingsScreen.TabName(SettingTab.Sound), run.FocusedName);
         Assert.True(run.Button(nameof(SettingKind.MasterVolume) + "Down").IsActive);
         Assert.False(run.Button(nameof(SettingKind.Ghost) + "Down").IsActive);
+    }
+
+    private static SettingsRun OpenSettings(string dir)
+    {
+        var run = new SettingsRun(dir);
+        run.Tap(run.Button("SettingsButton"));
+        run.Frames(1);
+        return run;
+    }
+
+    private static SettingTab Showing(SettingsRun run) =>
+        Assert.Single(SettingTabs.All, t => run.Button(SettingTabs.Kinds(t)[0] + "Down").IsActive);
+
+    [Theory]
+    [InlineData(Key.E, null, SettingTab.Display)]
+    [InlineData(Key.PageDown, null, SettingTab.Display)]
+    [InlineData(Key.Q, null, SettingTab.Guides)] // round the end
+    [InlineData(Key.PageUp, null, SettingTab.Guides)]
+    [InlineData(Key.None, PadButton.RightBumper, SettingTab.Display)]
+    [InlineData(Key.None, PadButton.LeftBumper, SettingTab.Guides)]
+    public void TabKeys_FromARowOfTheFirstTab_ShowTheNextOrLastTab_WithTheFocusOnIt(Key key, PadButton? bumper, SettingTab expected)
+    {
+        using var run = OpenSettings(_dir);
+        run.Key(Key.Down);
+        Assert.Equal(nameof(SettingKind.MasterVolume) + "Down", run.FocusedName);
+
+        if (bumper is { } b)
+        {
+            run.Pad(b);
+        }
+        else
+        {
+            run.Key(key);
+        }
+
+        Assert.Equal(expected, Showing(run));
+        Assert.Equal(SettingsScreen.TabName(expected), run.FocusedName);
+        run.Key(Key.Down);
+        Assert.Equal(SettingTabs.Kinds(expected)[0], run.Runtime.Ui.Focused!.Object.Parent!.GetComponent<SettingRow>()!.Kind);
+    }
+
+    [Fact]
+    public void TabKeys_WhileTheControlsPageIsOver_AreLeftToIt_AndWorkAgainOnceItCloses()
+    {
+        using var run = OpenSettings(_dir);
+        run.Tap(run.Button("SettingsControls"));
+        run.Key(Key.E);
+        run.Pad(PadButton.RightBumper);
+        run.Tap(run.Button("ControlsBack"));
+        Assert.Equal(SettingTab.Sound, Showing(run));
+
+        run.Key(Key.E);
+        Assert.Equal(SettingTab.Display, Showing(run));
+    }
+
+    [Fact]
+    public void ATabKey_ThePlayerBoundToAMenuMove_DoesThatMove_AndNoLongerChangesTheTab()
+    {
+        using var run = OpenSettings(_dir);
+        run.Tap(run.Button("SettingsControls"));
+        run.Tap(run.Button(ControlDefaults.Name(ControlAction.MenuRight) + BindingSlot.AltKey));
+        run.Key(Key.E);
+        run.Tap(run.Button("ControlsBack"));
+        run.Tap(run.Button(SettingsScreen.TabName(SettingTab.Sound)));
+        Assert.Equal(SettingsScreen.TabName(SettingTab.Sound), run.FocusedName);
+
+        run.Key(Key.E);
+        Assert.Equal(SettingsScreen.TabName(SettingTab.Display), run.FocusedName);
+        Assert.Equal(SettingTab.Sound, Showing(run));
+        run.Key(Key.PageDown);
+        Assert.Equal(SettingTab.Display, Showing(run));
     }
 }
