@@ -20,21 +20,22 @@ public static class SettingsScreen
 
     private static readonly Rect PanelRect = new(190, 16, 900, 688);
 
-    // The tab strip, under the title.
+    // The tab strip, under the title. Here and between the rows' buttons there is room for the focus
+    // ring round one without it touching the next.
     private const float StripLeft = 226;
     private const float StripWidth = 828;
     private const float StripTop = 86;
     private const float StripHeight = 72;
-    private const float TabWidth = 192;
-    private const float TabGap = 12;
+    private const float TabWidth = 180;
+    private const float TabGap = 24;
     private const float TabHeight = 56;
 
     // A page's rows, each on a dark band the width of the strip. The first row keeps its distance to
     // the tabs and each row's − and + sit close enough that Left from + goes to − rather than up to a tab.
     private const float RowTop = 216;
-    private const float RowHeight = 68;
+    private const float RowHeight = 76;
     private const float RowGap = 8;
-    private const float StepSize = 56;
+    private const float StepSize = 52;
     private const float ValueWidth = 200;
 
     // CONTROLS and BACK side by side at the right, under the rows' buttons: centred, CONTROLS would be
