@@ -142,9 +142,12 @@ public sealed class DesktopHost : IDisposable
     public int ExitCode { get; private set; }
 
     /// <summary>Loads what drawing and sound need, once the window is open, and opens the first scene.</summary>
-    public void Start()
+    public void Start() => Start(null);
+
+    /// <param name="font">The font, rasterised while the window opened (<see cref="StartFont"/>); made here when not given.</param>
+    internal void Start(Task<FontGlyphs>? font)
     {
-        _text = TextPainter.Load(Runtime.Log);
+        _text = TextPainter.Load(font?.GetAwaiter().GetResult() ?? FontGlyphs.Rasterize(), Runtime.Log);
         Runtime.Log.Info($"Font: {_text.Description}");
         _sprites = new SpriteAtlas(_text, Runtime.Log);
         _scene3D = new SceneRenderer(Runtime.Log);
@@ -165,6 +168,9 @@ public sealed class DesktopHost : IDisposable
 
         Running = true;
     }
+
+    /// <summary>Starts rasterising the font on another thread; it needs no window.</summary>
+    internal static Task<FontGlyphs> StartFont() => Task.Run(FontGlyphs.Rasterize);
 
     /// <summary>Input into the engine, then the engine's frame.</summary>
     public void Update()
