@@ -44,6 +44,11 @@ public sealed class DesktopHost : IDisposable
     private int _frame;
     private bool _last;
     private bool _disposed;
+    private bool _paintingAhead = true;
+
+    /// <summary>How long a frame after the first may spend painting sprites that no scene has shown yet:
+    /// a part of a 60 Hz frame, so the menu keeps its pace while they are made.</summary>
+    private static readonly TimeSpan PaintAheadBudget = TimeSpan.FromMilliseconds(4);
 
     public DesktopHost(HostOptions options, SceneRegistrar registerScenes, long startTimestamp, HostExtras? extras = null)
     {
@@ -150,12 +155,11 @@ public sealed class DesktopHost : IDisposable
         _text = TextPainter.Load(font?.GetAwaiter().GetResult() ?? FontGlyphs.Rasterize(), Runtime.Log);
         Runtime.Log.Info($"Font: {_text.Description}");
         _sprites = new SpriteAtlas(_text, Runtime.Log);
-        _scene3D = new SceneRenderer(Runtime.Log);
         _ui = new UiRenderer(_sprites, _text);
         _gui = new RaylibGui(_text);
         _platform.Start(Runtime.Log, _sprites, _text);
         _audio.Start(Runtime.Log, Runtime.Mixer);
-        Runtime.SceneLoaded += _ => _scene3D.Invalidate();
+        Runtime.SceneLoaded += _ => _scene3D?.Invalidate();
         Runtime.LoadSceneNow(StartScene);
         if (SecondCopyMessage is not null)
         {
@@ -248,11 +252,22 @@ public sealed class DesktopHost : IDisposable
     {
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
+        if (_paintingAhead && _frame > 1)
+        {
+            _paintingAhead = _sprites!.PaintAhead(PaintAheadBudget);
+        }
+
+        if (_scene3D is null && (Runtime.Scene.MainCamera is not null || (_frame > 1 && !_paintingAhead)))
+        {
+            // The 3D view's shaders and meshes: made at once for a scene in 3D, else once the sprites are.
+            _scene3D = new SceneRenderer(Runtime.Log);
+        }
+
         _ui!.PrepareSprites(Runtime.Scene);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(SkyHorizon);
         Raylib.DrawRectangleGradientV(0, 0, width, height, SkyTop, SkyHorizon);
-        _scene3D!.Draw(Runtime.Scene);
+        _scene3D?.Draw(Runtime.Scene);
         _ui!.Draw(Runtime.Scene, _map, _blocked ? null : _pointer.OnWindow ? _pointer.Canvas : null, _blocked ? null : Runtime.Ui.Focused);
 
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
