@@ -48,8 +48,8 @@ public sealed class DesktopHost : IDisposable
     private bool _paintingAhead = true;
 
     /// <summary>How long a frame after the first may spend painting sprites that no scene has shown yet:
-    /// a part of a 60 Hz frame, so the menu keeps its pace while they are made.</summary>
-    private static readonly TimeSpan PaintAheadBudget = TimeSpan.FromMilliseconds(4);
+    /// half a 60 Hz frame, so the menu keeps its pace while they are made.</summary>
+    private static readonly TimeSpan PaintAheadBudget = TimeSpan.FromMilliseconds(8);
 
     public DesktopHost(HostOptions options, SceneRegistrar registerScenes, long startTimestamp, HostExtras? extras = null)
     {
