@@ -16,7 +16,8 @@ public static class GhostCar
 
     private const float TintShare = 0.7f;
 
-    /// <summary>A ghost of <paramref name="car"/>'s shapes (as they stand now), switched off.</summary>
+    /// <summary>A ghost of <paramref name="car"/>'s shapes (as they stand now), switched off, fading
+    /// near the car itself (<see cref="GhostFade"/>).</summary>
     public static SceneObject Build(Scene scene, SceneObject car, string name)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -24,6 +25,7 @@ public static class GhostCar
         var root = scene.Create(name);
         root.SetActive(false);
         root.Add<SteppedPose>();
+        root.Add(new GhostFade { Car = car });
         CopyShapes(car, root);
         foreach (var child in car.Children)
         {

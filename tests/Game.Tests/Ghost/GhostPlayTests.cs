@@ -57,8 +57,11 @@ public sealed class GhostPlayTests : IDisposable
         var soundsBefore = play.Run.Audio.Played.Count;
         Assert.True(play.GhostDrawn, "the ghost is drawn on the next play");
         Assert.Equal(spawn, play.Ghost!.Transform.Position);
+        var fade = play.Ghost.GetComponent<GhostFade>()!;
+        play.Frame(drive: false);
+        Assert.True(fade.Alpha <= GhostFade.FadedAlpha + 0.01f, $"sitting on the car at the start, the ghost is faint (alpha {fade.Alpha})");
         var sensors = play.Run.Scene.FindComponent<Parking.Game.Hud.ParkingSensors>()!;
-        for (var f = 0; f < StandStillFrames; f++)
+        for (var f = 1; f < StandStillFrames; f++)
         {
             play.Frame(drive: false);
             Assert.True(Vector3.Distance(firstAt[f], play.Ghost.Transform.Position) < 1e-4f, $"frame {f}: the ghost is where the first run's car was");
@@ -68,7 +71,8 @@ public sealed class GhostPlayTests : IDisposable
 
         var stood = play.Run.Car.Transform.Position - spawn;
         Assert.True(new Vector2(stood.X, stood.Z).Length() < 0.05f, $"the car it drove out of was not pushed (moved {stood})");
-        Assert.True(Vector3.Distance(spawn, play.Ghost.Transform.Position) > 5f, "the ghost has driven well away from the start");
+        Assert.True(Vector3.Distance(spawn, play.Ghost.Transform.Position) > GhostFade.FadeDistance, "the ghost has driven well away from the start");
+        Assert.True(fade.Alpha == 1f, $"well away from the car the ghost is drawn in full (alpha {fade.Alpha})");
         var firstGate = play.Run.Route(1)[0];
         Assert.True(firstGate.jdeznicit && !firstGate.IsRemoved, "the gate the ghost drove through still waits for the car");
         Assert.DoesNotContain("checkpoint", play.Run.Audio.Played.Skip(soundsBefore));
