@@ -12,6 +12,9 @@ public static class Sprites
     public const string StarSlot = "star_slot";
     public const string Panel = "panel";
     public const string PanelDark = "panel_dark";
+
+    /// <summary>The dark panel without its see-through body, for a page laid over another panel.</summary>
+    public const string PanelSolid = "panel_solid";
     public const string Button = "button";
     public const string ButtonGreen = "button_green";
     public const string ButtonRound = "button_round";

@@ -32,9 +32,8 @@ public static partial class LevelScene
         });
 
         var panel = scene.Create("Controls help", pausePanel);
-        // The panel picture lets the view show through; the shade under it hides the pause panel's buttons.
-        panel.Add(new UiSprite { Rect = new Rect(180, 86, 920, 580), SpriteName = Sprites.Shade, Depth = HelpDepth });
-        panel.Add(new UiSprite { Rect = new Rect(170, 76, 940, 600), SpriteName = Sprites.PanelDark, Depth = HelpDepth, Touchable = true });
+        // Solid, since it lies over the pause panel: its big words showed through a see-through one.
+        panel.Add(new UiSprite { Rect = new Rect(170, 76, 940, 600), SpriteName = Sprites.PanelSolid, Depth = HelpDepth, Touchable = true });
         scene.Create("Title", panel).Add(new UiLabel { Rect = new Rect(170, 90, 940, 60), Text = "CONTROLS", FontSize = 46, Outline = true, Depth = HelpDepth + 1 });
         var y = 150f;
         HelpRow(scene, panel, ControlsTable.Headings, y, Gold);

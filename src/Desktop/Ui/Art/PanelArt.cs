@@ -19,11 +19,15 @@ internal static class PanelArt
         c.RoundRect(Inset(face, 4) with { Y = face.Height - 34, Height = 30 }, 22, Hex(0xE6EEF8));
     }
 
-    public static void PanelDark(SpriteCanvas c)
+    public static void PanelDark(SpriteCanvas c) => DarkPanel(c, 0.9f);
+
+    public static void PanelSolid(SpriteCanvas c) => DarkPanel(c, 1f);
+
+    private static void DarkPanel(SpriteCanvas c, float bodyAlpha)
     {
         var r = c.Bounds;
         c.RoundRect(r, 28, Hex(0xFFFFFF, 0.22f));
-        c.RoundRect(Inset(r, 3), 25, Hex(0x111A2E, 0.9f));
+        c.RoundRect(Inset(r, 3), 25, Hex(0x111A2E, bodyAlpha));
         c.RoundRect(Inset(r, 3) with { Height = 40 }, 25, Hex(0xFFFFFF, 0.05f));
     }
 

@@ -19,6 +19,7 @@ internal static class SpriteCatalogue
         new(Sprites.StarSlot, 128, 128, 0, 2, PanelArt.StarSlot),
         new(Sprites.Panel, 128, 128, 40, 2, PanelArt.Panel, SpriteTiming.AtStart),
         new(Sprites.PanelDark, 128, 128, 40, 2, PanelArt.PanelDark, SpriteTiming.AtStart),
+        new(Sprites.PanelSolid, 128, 128, 40, 2, PanelArt.PanelSolid),
         new(Sprites.Button, 192, 96, 40, 2, PanelArt.Button, SpriteTiming.AtStart),
         new(Sprites.ButtonGreen, 192, 96, 40, 2, PanelArt.ButtonGreen, SpriteTiming.AtStart),
         new(Sprites.ButtonRound, 128, 128, 0, 2, PanelArt.ButtonRound),
