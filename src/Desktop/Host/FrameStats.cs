@@ -70,6 +70,7 @@ public sealed class FrameStats(int warmupFrames = 120, int capacity = 200_000)
         {
             var sorted = _frameMs[.._count];
             Array.Sort(sorted);
+            var median = sorted[_count / 2];
             var mean = 0d;
             foreach (var v in sorted)
             {
@@ -79,6 +80,7 @@ public sealed class FrameStats(int warmupFrames = 120, int capacity = 200_000)
             mean /= _count;
             sb.Append(ci, $"frame time: mean {mean:F2} ms ({1000 / mean:F1} fps), median {sorted[_count / 2]:F2} ms, 95th {At(sorted, 0.95):F2} ms, 99th {At(sorted, 0.99):F2} ms, 99.9th {At(sorted, 0.999):F2} ms, max {sorted[^1]:F2} ms\n");
             sb.Append(ci, $"allocated per frame: mean {_allocTotal / (double)_allocFrames:F1} bytes, max {_allocMax} bytes, frames allocating {_framesWithAllocation} of {_allocFrames}\n");
+            AppendSlowFrames(sb, median);
         }
 
         using (var self = System.Diagnostics.Process.GetCurrentProcess())
@@ -88,6 +90,42 @@ public sealed class FrameStats(int warmupFrames = 120, int capacity = 200_000)
 
         sb.Append(extra);
         return sb.ToString();
+    }
+
+    /// <summary>How many frames took over twice the median, and the slowest few by their frame number
+    /// (counted from the program's first frame), to find what made them slow.</summary>
+    private void AppendSlowFrames(StringBuilder sb, float median)
+    {
+        var ci = CultureInfo.InvariantCulture;
+        var over = 0;
+        for (var i = 0; i < _count; i++)
+        {
+            over += _frameMs[i] > 2 * median ? 1 : 0;
+        }
+
+        sb.Append(ci, $"frames over twice the median: {over}; slowest:");
+        Span<int> slowest = stackalloc int[Math.Min(5, _count)];
+        for (var k = 0; k < slowest.Length; k++)
+        {
+            var best = -1;
+            for (var i = 0; i < _count; i++)
+            {
+                if (slowest[..k].Contains(i))
+                {
+                    continue;
+                }
+
+                if (best < 0 || _frameMs[i] > _frameMs[best])
+                {
+                    best = i;
+                }
+            }
+
+            slowest[k] = best;
+            sb.Append(ci, $" #{best + warmupFrames + 1} {_frameMs[best]:F1} ms");
+        }
+
+        sb.Append('\n');
     }
 
     private static float At(float[] sorted, double share) => sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * share))];

@@ -33,6 +33,8 @@ public static class OptionParser
           --no-msaa          do not ask for multisampling
           --msaa             multisample even on a software renderer
           --bench            uncapped frame rate; print frame times and allocations at exit
+          --steady-frames    every frame moves the game on by 1/60 s however long it took,
+                             so a scripted play runs the same frame for frame
         """;
 
     public static ParsedOptions Parse(IReadOnlyList<string> args)
@@ -70,6 +72,9 @@ public static class OptionParser
                     break;
                 case "--bench":
                     o = o with { Bench = true };
+                    break;
+                case "--steady-frames":
+                    o = o with { SteadyFrames = true };
                     break;
                 case "--no-msaa":
                     o = o with { Multisample = false };

@@ -178,14 +178,17 @@ public sealed partial class Scene
             return;
         }
 
-        foreach (var c in root.Components)
+        // Indexed: an object switched on or off mid-play walks its whole tree, and this allocates nothing.
+        var components = root.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            RefreshActivity(c);
+            RefreshActivity(components[i]);
         }
 
-        foreach (var child in root.Children)
+        var children = root.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            RefreshActivity(child);
+            RefreshActivity(children[i]);
         }
     }
 
@@ -378,8 +381,10 @@ public sealed partial class Scene
             RemoveNow(obj.Children[i]);
         }
 
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (var k = 0; k < components.Count; k++)
         {
+            var c = components[k];
             if (c.ActiveNotified)
             {
                 c.ActiveNotified = false;

@@ -55,6 +55,12 @@ public sealed class GuideArrow : Component
 
     protected override void Start()
     {
+        // Every distance text made now, with the scene, so that none is first made while driving.
+        for (var m = 0; m <= CachedMetres; m++)
+        {
+            Text(m);
+        }
+
         _route = PlayRoute.OfActive(Layouts);
         _car = PlayRoute.ActiveOf(Cars);
         if (_route is null || _car is null)
