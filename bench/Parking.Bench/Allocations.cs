@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Parking.Game;
+using Parking.Game.Ghost;
+using Parking.Game.Layouts;
 using Parking.Game.Verify;
 
 namespace Parking.Bench;
@@ -37,10 +39,11 @@ internal static partial class Program
             }
         }
 
-        foreach (var level in (ReadOnlySpan<int>)[1, 7])
+        foreach (var (level, ghost) in (ReadOnlySpan<(int, bool)>)[(1, false), (7, false), (1, true)])
         {
-            // A whole play warms up; the restarted play in the same runtime is measured, up to the win.
-            using var play = new AutopilotPlay(level, 0);
+            // A whole play warms up (and with the ghost on, leaves the ghost the measured play replays
+            // while it records its own); the restarted play in the same runtime is measured, up to the win.
+            using var play = new AutopilotPlay(LevelLibrary.Shipped, level, 0, ghosts: ghost ? GhostShelf.InMemory() : null);
             play.PlayToTheEnd(MaxPlaySeconds);
             play.Restart();
 
@@ -57,7 +60,7 @@ internal static partial class Program
                 frames++;
             }
 
-            PrintAllocation("level scene, level " + level.ToString(CultureInfo.InvariantCulture) + " driven", total, frames, allocating);
+            PrintAllocation("level scene, level " + level.ToString(CultureInfo.InvariantCulture) + (ghost ? " with ghost" : " driven"), total, frames, allocating);
         }
     }
 

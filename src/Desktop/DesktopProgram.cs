@@ -93,6 +93,7 @@ public static class DesktopProgram
         }
 
         // De-initialization
+        extras.AtExit?.Invoke(options, host.Runtime, Console.Out);
         if (options.Developer || options.Bench)
         {
             Console.WriteLine(host.Figures());

@@ -1,5 +1,6 @@
 using Parking.Engine.Core;
 using Parking.Game.Devtools;
+using Parking.Game.Ghost;
 using Parking.Game.Input;
 using Parking.Game.Menu;
 using Parking.Game.Scenes;
@@ -20,7 +21,13 @@ public static class GameSetup
         var links = LinkSettings.Load(LinkSettings.ShippedPath, runtime.Log);
         runtime.Platform.AllowAddressSchemes(links.AllowedSchemes);
         var settings = GameSettings.Load(options.SettingsFolder, runtime.Log);
+        var ghosts = GhostShelf.Open(options.SettingsFolder, runtime.Log);
         SettingsEffects.Apply(settings, runtime);
+        if (settings.Window is { } kept)
+        {
+            // Once, at the start: a later change of a setting leaves the window where the player has it.
+            runtime.Platform.RestoreWindow(kept);
+        }
         runtime.FallbackScene = GameScenes.Menu;
 
         // One for the run: what the player was told about saving outlives the scenes.
@@ -34,7 +41,7 @@ public static class GameSetup
 
         runtime.RegisterScene(GameScenes.Level, scene =>
         {
-            LevelScene.Build(scene, settings);
+            LevelScene.Build(scene, settings, ghosts);
             SaveNotice.AddTo(scene, saves, SaveNotice.LevelBox);
             AddDeveloperAids(scene, options);
         });

@@ -49,6 +49,8 @@ public class LayeringTests
         { "Parking.Game.Level", ["Parking.Game.Scenes", "Parking.Game.Menu"] },
         { "Parking.Game.Menu", ["Parking.Game.Scenes", "Parking.Game.Level"] },
         { "Parking.Game.Hud", ["Parking.Game.Scenes"] },
+        // The palette is read by the marks and the HUD; it names none of them, nor any screen or input.
+        { "Parking.Game.Palette", ["Parking.Game.Scenes", "Parking.Game.Menu", "Parking.Game.Level", "Parking.Game.Hud", "Parking.Game.Input"] },
         // Engine services below the component model.
         { "Parking.Engine.Timing", ["Parking.Engine.Core"] },
         { "Parking.Engine.Platform", ["Parking.Engine.Core"] },

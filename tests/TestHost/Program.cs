@@ -12,5 +12,6 @@ internal static class Program
     {
         RegisterScenes = ShowcaseScenes.Register,
         Scripts = HostScripts.Known,
+        AtExit = LayoutReport.Print,
     });
 }

@@ -42,6 +42,7 @@ public sealed class DesktopHost : IDisposable
     private RaylibGui? _gui;
     private PointerFrame _pointer;
     private CanvasMapping _map;
+    private CanvasMapping _dialogMap;
     private bool _blocked;
     private int _frame;
     private bool _last;
@@ -56,7 +57,7 @@ public sealed class DesktopHost : IDisposable
         _startTimestamp = startTimestamp;
         var chosen = Host.DataFolder.Resolve(options.DataDir);
         DataFolder = chosen ?? Path.GetFullPath(".");
-        _platform = new DesktopPlatform(DataFolder) { KeepFrameRate = options.Bench };
+        _platform = new DesktopPlatform(DataFolder) { KeepFrameRate = options.Bench, CommandLineSize = options.SizeGiven ? (options.Width, options.Height) : null };
         var log = new Log(WriteLog);
         PreferenceStore store;
         try
@@ -172,7 +173,9 @@ public sealed class DesktopHost : IDisposable
     public void Update()
     {
         _stats.BeginFrame();
-        _map = CanvasMapping.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Runtime.Ui.Canvas.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _map = CanvasMapping.Covering(Runtime.Ui.Canvas);
+        _dialogMap = CanvasMapping.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _pointer = _input.ReadPointer(_map);
         if (_script?.PointerAt(_frame) is { } scripted)
         {
@@ -182,7 +185,8 @@ public sealed class DesktopHost : IDisposable
         _blocked = _platform.HasModal;
         if (_blocked)
         {
-            _platform.Update(_pointer, ReadDialogKey());
+            // The dialogs keep to the reference canvas in the window's middle.
+            _platform.Update(_pointer with { Canvas = _dialogMap.ToCanvas(_pointer.Window) }, ReadDialogKey());
         }
         else
         {
@@ -257,7 +261,7 @@ public sealed class DesktopHost : IDisposable
         _gui.EndPass();
         Raylib.EndBlendMode();
 
-        _platform.DrawModal(_map, width, height);
+        _platform.DrawModal(_dialogMap, width, height);
         if (_last && _options.CapturePath is { } capture)
         {
             _platform.CaptureTo(Path.GetFullPath(capture));

@@ -13,6 +13,9 @@ public sealed record HostExtras
     /// <summary>Registers the extra scenes beside the game's.</summary>
     public Action<Runtime>? RegisterScenes { get; init; }
 
+    /// <summary>Told of the run's options and the last scene, and given the console, once the last frame is drawn.</summary>
+    public Action<HostOptions, Runtime, TextWriter>? AtExit { get; init; }
+
     /// <summary>The scripted plays by name.</summary>
     public IReadOnlyDictionary<string, IReadOnlyList<ScriptStep>> Scripts { get; init; } =
         new Dictionary<string, IReadOnlyList<ScriptStep>>();

@@ -41,6 +41,9 @@ public sealed record HostOptions
 
     public int Height { get; init; } = 720;
 
+    /// <summary>The size came from --size: it wins over the size kept from the last run.</summary>
+    public bool SizeGiven { get; init; }
+
     /// <summary>Ask for 4x multisampling on the window (left off on a software renderer unless forced).</summary>
     public bool Multisample { get; init; } = true;
 

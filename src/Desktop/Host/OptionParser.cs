@@ -120,7 +120,7 @@ public static class OptionParser
                         return Fail(o, "--size needs WIDTHxHEIGHT, each from 64 to 16384 (e.g. 1280x720)");
                     }
 
-                    o = o with { Width = w, Height = h };
+                    o = o with { Width = w, Height = h, SizeGiven = true };
                     break;
                 default:
                     return Fail(o, $"unknown option '{arg}'");

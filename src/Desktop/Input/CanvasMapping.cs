@@ -4,11 +4,21 @@ using Parking.Engine.Ui;
 namespace Parking.Desktop.Input;
 
 /// <summary>
-/// How the 1280x720 reference canvas sits in a window: scaled uniformly to fit, centred, with bars
-/// on the two sides that are left over.
+/// How canvas units sit in the window: scaled uniformly and offset. The widgets' canvas covers the
+/// window (<see cref="Covering"/>); the host's own dialogs keep to the 1280x720 reference canvas,
+/// fitted and centred (<see cref="For"/>).
 /// </summary>
 public readonly record struct CanvasMapping(float Scale, float OffsetX, float OffsetY)
 {
+    /// <summary>The widgets' canvas, which has the window's shape and starts at its top left corner.</summary>
+    public static CanvasMapping Covering(UiCanvas canvas)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        return new CanvasMapping(canvas.PixelsPerUnit, 0, 0);
+    }
+
+    /// <summary>The reference canvas fitted into the window and centred, with bars on the two sides
+    /// that are left over.</summary>
     public static CanvasMapping For(int windowWidth, int windowHeight)
     {
         // A minimised window reports 0x0; keep a usable scale so nothing divides by zero.

@@ -72,6 +72,12 @@ public sealed partial class DesktopPlatform
             SetFrameRate(rate.VSync, rate.Cap);
         }
 
+        if (_pendingRestore is { } kept)
+        {
+            _pendingRestore = null;
+            RestoreWindow(kept);
+        }
+
         if (_pendingFullscreen is { } fullscreen)
         {
             _pendingFullscreen = null;

@@ -95,7 +95,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         var eye = cameraObject.Transform.Position;
-        var camera = new Camera3D(eye, view.LookAt, view.Up, view.FieldOfView, CameraProjection.Perspective);
+        var aspect = Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight());
+        var camera = new Camera3D(eye, view.LookAt, view.Up, view.VerticalFieldOfView(aspect), CameraProjection.Perspective);
         var lightVp = Matrix4x4.Identity;
         EnsureShadowMap();
         if (_shadow is not null)
@@ -112,6 +113,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         DrawLit(transparent: true);
         Rlgl.EnableDepthMask();
+        DrawGhosts();
         UnbindShadowMap();
         Raylib.EndMode3D();
         return true;
@@ -177,7 +179,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < moving.Count; i++)
         {
             var s = moving[i];
-            if (s.CastsShadow && s.Material != EngineMaterial.Glass)
+            if (s.CastsShadow && !SurfaceLook.IsTransparent(s.Material))
             {
                 Raylib.DrawMesh(_units[(int)s.Kind], _depthMaterial, Matrix4x4.Transpose(s.DrawMatrix));
             }
@@ -197,18 +199,64 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < moving.Count; i++)
         {
             var s = moving[i];
-            if (SurfaceLook.IsTransparent(s.Material) != transparent)
+            if (SurfaceLook.IsTransparent(s.Material) != transparent || s.Material == EngineMaterial.Ghost)
             {
                 continue;
             }
 
-            var c = s.Color;
-            _litMaterial.Maps[0].Color = new Color(c.R, c.G, c.B, c.A);
-            Raylib.SetShaderValue(_lit, _surfaceLoc, SurfaceLook.For(s.Material), ShaderUniformDataType.Vec4);
-            Raylib.DrawMesh(_units[(int)s.Kind], _litMaterial, Matrix4x4.Transpose(s.DrawMatrix));
+            DrawMoving(s);
         }
 
         DrawBatches(large: true, transparent);
+    }
+
+    /// <summary>
+    /// The ghost shapes, last: first their depth alone, then their colour where they are the nearest,
+    /// so a ghost is one even see-through layer (no wheel or far side showing through its body) and
+    /// hides nothing solid, which was drawn before it.
+    /// </summary>
+    private void DrawGhosts()
+    {
+        var moving = _shapes.Moving;
+        var any = false;
+        for (var i = 0; i < moving.Count && !any; i++)
+        {
+            any = moving[i].Material == EngineMaterial.Ghost;
+        }
+
+        if (!any)
+        {
+            return;
+        }
+
+        Rlgl.ColorMask(false, false, false, false);
+        for (var i = 0; i < moving.Count; i++)
+        {
+            if (moving[i].Material == EngineMaterial.Ghost)
+            {
+                Raylib.DrawMesh(_units[(int)moving[i].Kind], _depthMaterial, Matrix4x4.Transpose(moving[i].DrawMatrix));
+            }
+        }
+
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableDepthMask();
+        for (var i = 0; i < moving.Count; i++)
+        {
+            if (moving[i].Material == EngineMaterial.Ghost)
+            {
+                DrawMoving(moving[i]);
+            }
+        }
+
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawMoving(Shape s)
+    {
+        var c = s.Color;
+        _litMaterial.Maps[0].Color = new Color(c.R, c.G, c.B, c.A);
+        Raylib.SetShaderValue(_lit, _surfaceLoc, SurfaceLook.For(s.Material), ShaderUniformDataType.Vec4);
+        Raylib.DrawMesh(_units[(int)s.Kind], _litMaterial, Matrix4x4.Transpose(s.DrawMatrix));
     }
 
     private void DrawBatches(bool large, bool transparent)

@@ -12,6 +12,7 @@ public static class SurfaceLook
         Material.Glass => new Vector4(0.9f, 96f, 0.05f, 0.8f),
         Material.Rubber => new Vector4(0.04f, 6f, 0f, 1f),
         Material.Glow => new Vector4(0f, 1f, 0.85f, 1f),
+        Material.Ghost => new Vector4(0.3f, 24f, 0.45f, 0.42f),
         _ => new Vector4(0.08f, 10f, 0f, 1f),
     };
 

@@ -10,7 +10,7 @@ using Raylib_cs;
 namespace Parking.Desktop.Ui;
 
 /// <summary>
-/// Draws the scene's UI widgets on the reference canvas, scaled to the window: in depth order (equal
+/// Draws the scene's UI widgets where the window's canvas places them: in depth order (equal
 /// depths in creation order), each about its centre by its draw scale and rotation; the focus ring round
 /// the focused widget, then open popup lists last, over everything.
 /// </summary>
@@ -86,7 +86,7 @@ internal sealed class UiRenderer(SpriteAtlas sprites, TextPainter text)
 
     private void DrawWidget(UiWidget w)
     {
-        var rect = Scaled(w.Rect, w.DrawScale);
+        var rect = Scaled(w.Placed, w.DrawScale);
         var rotated = w.Rotation != 0;
         if (rotated)
         {
@@ -107,7 +107,7 @@ internal sealed class UiRenderer(SpriteAtlas sprites, TextPainter text)
                 DrawButton(b, rect);
                 break;
             case UiLabel l:
-                text.Draw(l.Text, rect, l.FontSize * w.DrawScale, l.Align, l.Tint, 1f, l.Outline);
+                text.Draw(l.Text, rect, l.FontSize * w.DrawScale * w.PlacedScale, l.Align, l.Tint, 1f, l.Outline);
                 break;
             case UiPopupList p:
                 DrawPopup(p, rect);
@@ -161,7 +161,7 @@ internal sealed class UiRenderer(SpriteAtlas sprites, TextPainter text)
     private void DrawPopup(UiPopupList p, Rect rect)
     {
         SpriteAtlas.Draw(sprites.Get(Game.Content.Sprites.PanelDark), Rl(rect), 0, Paint.Premul(p.Tint));
-        var size = p.FontSize * p.DrawScale;
+        var size = p.FontSize * p.DrawScale * p.PlacedScale;
         var pad = Math.Min(24, rect.Height * 0.4f);
         text.Draw(p.Value, rect with { X = rect.X + pad, Width = rect.Width - (2 * pad) - size }, size, TextAlign.MiddleLeft, PopupText, p.Tint.A);
         Arrow(new Vector2(rect.Right - pad - (size * 0.4f), rect.Center.Y), size * 0.35f, p.IsOpen, p.Tint);
@@ -174,16 +174,16 @@ internal sealed class UiRenderer(SpriteAtlas sprites, TextPainter text)
             return;
         }
 
-        var first = p.ItemRect(0);
-        var all = first with { Height = p.ItemHeight * p.Items.Count };
+        var first = p.PlacedItemRect(0);
+        var all = first with { Height = first.Height * p.Items.Count };
 
         // The panel sprite is see-through; an open list hides what lies under it.
         Raylib.DrawRectangleRounded(Rl(Inset(all, 2)), 0.25f, 8, Paint.Premul(OpenListBack));
         SpriteAtlas.Draw(sprites.Get(Game.Content.Sprites.PanelDark), Rl(all), 0, Paint.Premul(ColorF.White));
-        var pad = Math.Min(24, p.ItemHeight * 0.4f);
+        var pad = Math.Min(24, first.Height * 0.4f);
         for (var i = 0; i < p.Items.Count; i++)
         {
-            var row = p.ItemRect(i);
+            var row = p.PlacedItemRect(i);
             if ((pointer is { } at && row.Contains(at)) || i == p.Highlighted)
             {
                 Raylib.DrawRectangleRounded(Rl(Inset(row, 4)), 0.3f, 8, Paint.Premul(PopupHighlight));
@@ -191,7 +191,7 @@ internal sealed class UiRenderer(SpriteAtlas sprites, TextPainter text)
 
             var item = p.Items[i];
             var color = item == p.Value ? new ColorF(1f, 0.85f, 0.25f) : PopupText;
-            text.Draw(item, row with { X = row.X + pad, Width = row.Width - (2 * pad) }, p.FontSize, TextAlign.MiddleLeft, color);
+            text.Draw(item, row with { X = row.X + pad, Width = row.Width - (2 * pad) }, p.FontSize * p.PlacedScale, TextAlign.MiddleLeft, color);
         }
     }
 
@@ -199,7 +199,7 @@ internal sealed class UiRenderer(SpriteAtlas sprites, TextPainter text)
     /// on the bright menu pictures and on the dark panels alike.</summary>
     private static void DrawFocusRing(UiWidget w)
     {
-        var rect = Scaled(w.Rect, w.DrawScale);
+        var rect = Scaled(w.Placed, w.DrawScale);
         var round = w is UiButton { SpriteName: Game.Content.Sprites.ButtonRound };
         var edge = Inset(rect, -6);
         var roundness = round ? 1f : Math.Min(1f, 40f / Math.Min(edge.Width, edge.Height));

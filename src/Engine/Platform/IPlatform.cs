@@ -48,6 +48,15 @@ public interface IPlatform
     /// <summary>Waits for the display's refresh (<paramref name="vsync"/>) and draws at most
     /// <paramref name="cap"/> frames a second (0: no cap).</summary>
     void SetFrameRate(bool vsync, int cap);
+
+    // The window's place and size, kept between runs.
+
+    /// <summary>Where the window is now; null while it fills the screen or before it is open.</summary>
+    WindowBounds? WindowBounds { get; }
+
+    /// <summary>Puts the window back where it was in an earlier run: only where that place lies on a
+    /// connected monitor (else the window is centred), and not at all in a size the player gave for this run.</summary>
+    void RestoreWindow(WindowBounds bounds);
 }
 
 /// <summary>A platform that does nothing but remember what it was asked: tests and headless runs.</summary>
@@ -108,4 +117,11 @@ public sealed class HeadlessPlatform : IPlatform
     public void SetFullscreen(bool fullscreen) => IsFullscreen = fullscreen;
 
     public void SetFrameRate(bool vsync, int cap) => FrameRate = (vsync, Math.Max(0, cap));
+
+    public WindowBounds? WindowBounds { get; set; }
+
+    /// <summary>The last place <see cref="RestoreWindow"/> was asked for.</summary>
+    public WindowBounds? Restored { get; private set; }
+
+    public void RestoreWindow(WindowBounds bounds) => Restored = bounds;
 }

@@ -87,7 +87,7 @@ internal sealed class UiFocus
     /// <summary>Whether the focus can rest on the widget now: it takes focus, is on, and is what a touch on
     /// its middle would reach.</summary>
     public static bool CanHold(Scene scene, UiWidget w) =>
-        w.TakesFocus && w.IsActive && ReferenceEquals(UiSystem.HitTest(scene, w.Rect.Center), w);
+        w.TakesFocus && w.IsActive && ReferenceEquals(UiSystem.HitTest(scene, w.Placed.Center), w);
 
     private void FollowPointer(Scene scene, Vector2? pointer)
     {
@@ -200,7 +200,7 @@ internal sealed class UiFocus
         for (var i = 0; i < widgets.Count; i++)
         {
             if (widgets[i] is UiButton { IsCancel: true } b && b.IsActive && (best is null || b.Depth > best.Depth)
-                && ReferenceEquals(UiSystem.HitTest(scene, b.Rect.Center), b))
+                && ReferenceEquals(UiSystem.HitTest(scene, b.Placed.Center), b))
             {
                 best = b;
             }
@@ -251,9 +251,9 @@ internal sealed class UiFocus
             return 1;
         }
 
-        var ca = a.Rect.Center;
-        var cb = b.Rect.Center;
-        var rowTolerance = Math.Min(a.Rect.Height, b.Rect.Height) / 2;
+        var ca = a.Placed.Center;
+        var cb = b.Placed.Center;
+        var rowTolerance = Math.Min(a.Placed.Height, b.Placed.Height) / 2;
         if (Math.Abs(ca.Y - cb.Y) > rowTolerance)
         {
             return ca.Y.CompareTo(cb.Y);
@@ -268,7 +268,7 @@ internal sealed class UiFocus
     {
         UiWidget? best = null;
         var bestScore = float.MaxValue;
-        var origin = from.Rect.Center;
+        var origin = from.Placed.Center;
         var widgets = scene.Widgets;
         for (var i = 0; i < widgets.Count; i++)
         {
@@ -278,7 +278,7 @@ internal sealed class UiFocus
                 continue;
             }
 
-            var offset = w.Rect.Center - origin;
+            var offset = w.Placed.Center - origin;
             var along = Vector2.Dot(offset, direction);
             if (along < 1)
             {

@@ -56,5 +56,8 @@ public sealed class UiPopupList : UiWidget
     /// <summary>The rectangle of item <paramref name="index"/> while the list is open, below the popup.</summary>
     public Rect ItemRect(int index) => new(Rect.X, Rect.Bottom + (index * ItemHeight), Rect.Width, ItemHeight);
 
+    /// <summary>Where item <paramref name="index"/> of the open list sits on the window's canvas.</summary>
+    public Rect PlacedItemRect(int index) => Runtime.Ui.Canvas.Place(ItemRect(index), Anchor);
+
     protected internal override void Disabled() => IsOpen = false;
 }

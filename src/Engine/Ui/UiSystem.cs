@@ -16,6 +16,9 @@ public sealed class UiSystem
     private readonly List<(int Id, UiWidget Widget)> _captures = [];
     private readonly UiFocus _focus = new();
 
+    /// <summary>The window's canvas, which places every widget; the host fits it to the window each frame.</summary>
+    public UiCanvas Canvas { get; } = new();
+
     /// <summary>The widget the keyboard and pad focus is on, drawn with a ring; null when none is.</summary>
     public UiWidget? Focused => _focus.Current;
 
@@ -80,7 +83,7 @@ public sealed class UiSystem
         for (var i = 0; i < widgets.Count; i++)
         {
             var w = widgets[i];
-            if (w.TakesTouches && w.IsActive && w.Rect.Contains(point))
+            if (w.TakesTouches && w.IsActive && w.Placed.Contains(point))
             {
                 if (best is null || w.Depth >= best.Depth)
                 {
@@ -124,7 +127,7 @@ public sealed class UiSystem
 
         if (widget is UiButton b)
         {
-            b.IsPressed = b.Rect.Contains(t.Position);
+            b.IsPressed = b.Placed.Contains(t.Position);
         }
 
         if (t.Phase == TouchPhase.Moved)
@@ -149,7 +152,7 @@ public sealed class UiSystem
         }
 
         widget.Object.SendMessage("OnPress", false);
-        var over = widget.Rect.Contains(t.Position) && widget.IsActive;
+        var over = widget.Placed.Contains(t.Position) && widget.IsActive;
         switch (widget)
         {
             case UiButton b:
@@ -177,7 +180,7 @@ public sealed class UiSystem
                 continue;
             }
 
-            if (popup.Rect.Contains(point))
+            if (popup.Placed.Contains(point))
             {
                 // A touch on the popup itself toggles it when lifted.
                 return false;
@@ -186,7 +189,7 @@ public sealed class UiSystem
             popup.IsOpen = false;
             for (var item = 0; item < popup.Items.Count; item++)
             {
-                if (popup.ItemRect(item).Contains(point))
+                if (popup.PlacedItemRect(item).Contains(point))
                 {
                     popup.Value = popup.Items[item];
                     break;

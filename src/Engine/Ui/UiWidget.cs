@@ -4,16 +4,26 @@ using Parking.Engine.Drawing;
 namespace Parking.Engine.Ui;
 
 /// <summary>
-/// Something drawn on the UI canvas (1280x720 reference units, scaled to the window). It is drawn,
-/// and takes touches, while it is active; higher <see cref="Depth"/> draws on top and is hit first.
+/// Something drawn on the UI canvas, laid out in 1280x720 reference units and placed on the window's
+/// canvas by its <see cref="Anchor"/>. It is drawn, and takes touches, while it is active; higher
+/// <see cref="Depth"/> draws on top and is hit first.
 /// </summary>
 public abstract class UiWidget : Component
 {
     public const float CanvasWidth = 1280;
     public const float CanvasHeight = 720;
 
-    /// <summary>Rectangle on the canvas.</summary>
+    /// <summary>Rectangle in reference units, as if the window were 1280x720.</summary>
     public Rect Rect;
+
+    /// <summary>What it keeps its place by on a window of another shape.</summary>
+    public UiAnchor Anchor;
+
+    /// <summary>Where it sits on the window's canvas now: what is drawn and what a touch must hit.</summary>
+    public Rect Placed => Runtime.Ui.Canvas.Place(Rect, Anchor);
+
+    /// <summary>How much bigger than in reference units it is drawn (its text too).</summary>
+    public float PlacedScale => Runtime.Ui.Canvas.ScaleOf(Anchor);
 
     public int Depth;
 

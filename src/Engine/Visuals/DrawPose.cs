@@ -8,7 +8,8 @@ namespace Parking.Engine.Visuals;
 /// Where an object is drawn this frame. Whatever rides on a moving body (the body's object and
 /// everything beneath it) is drawn at the body's pose blended between its last two physics steps by
 /// the step clock's <see cref="Timing.FixedStep.Alpha"/>, so that it moves evenly however the frames
-/// fall between the steps; everything else is drawn at its Transform.
+/// fall between the steps; so is whatever rides on a <see cref="SteppedPose"/>. Everything else is
+/// drawn at its Transform.
 /// </summary>
 public static class DrawPose
 {
@@ -26,6 +27,14 @@ public static class DrawPose
                 body.GetDrawPose(obj.Runtime.FixedStep.Alpha, out var bodyPosition, out var bodyRotation);
                 position = bodyPosition + Vector3.Transform(localPosition, bodyRotation);
                 rotation = Quaternion.Normalize(bodyRotation * localRotation);
+                return;
+            }
+
+            if (o.GetComponent<SteppedPose>() is { } stepped)
+            {
+                stepped.GetDrawPose(obj.Runtime.FixedStep.Alpha, out var steppedPosition, out var steppedRotation);
+                position = steppedPosition + Vector3.Transform(localPosition, steppedRotation);
+                rotation = Quaternion.Normalize(steppedRotation * localRotation);
                 return;
             }
 

@@ -6,7 +6,8 @@ namespace Parking.Engine.Visuals;
 /// <summary>
 /// Where a world point appears in a view drawn by a look-at camera (x to the right, y down, in the
 /// view's own units), and where a marker for a point outside the view sits on its edge. The camera's
-/// screen-right is <c>normalize(cross(forward, up))</c>; the field of view is the vertical one.
+/// screen-right is <c>normalize(cross(forward, up))</c>; the field of view is the vertical one, opened
+/// for a narrow view as the drawn view opens it.
 /// </summary>
 public static class ScreenProjection
 {
@@ -18,7 +19,7 @@ public static class ScreenProjection
     public static bool Project(CameraView camera, Vector2 viewSize, Vector3 point, out Vector2 screen)
     {
         ArgumentNullException.ThrowIfNull(camera);
-        return Project(camera.Object.Transform.Position, camera.LookAt, camera.Up, camera.FieldOfView, viewSize, point, out screen);
+        return Project(camera.Object.Transform.Position, camera.LookAt, camera.Up, camera.VerticalFieldOfView(viewSize.X / viewSize.Y), viewSize, point, out screen);
     }
 
     /// <inheritdoc cref="Project(CameraView, Vector2, Vector3, out Vector2)"/>

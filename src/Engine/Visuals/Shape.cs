@@ -20,6 +20,10 @@ public enum Material
 
     /// <summary>Lit by itself: markers, lamps, painted lines that should read in shadow too.</summary>
     Glow,
+
+    /// <summary>See-through in one even layer, drawn after everything solid and casting no shadow: a
+    /// past run's car that is only there to be looked at.</summary>
+    Ghost,
 }
 
 /// <summary>

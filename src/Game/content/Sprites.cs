@@ -25,6 +25,10 @@ public static class Sprites
     /// <summary>Red at the edges of the view fading to clear in the middle: the glow of a crash.</summary>
     public const string EdgeGlow = "edge_glow";
 
+    /// <summary>White diagonal stripes in a dark band round the view's edges: the crash in the
+    /// colour-blind palette, tinted where it is used.</summary>
+    public const string EdgeStripes = "edge_stripes";
+
     /// <summary>A translucent black over the whole view, behind the level's panels.</summary>
     public const string Shade = "shade";
 

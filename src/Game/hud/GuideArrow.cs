@@ -4,6 +4,7 @@ using Parking.Engine.Core;
 using Parking.Engine.Drawing;
 using Parking.Engine.Ui;
 using Parking.Engine.Visuals;
+using Parking.Game.Palette;
 
 namespace Parking.Game.Hud;
 
@@ -18,15 +19,15 @@ public sealed class GuideArrow : Component
 {
     private const int CachedMetres = 999;
 
-    /// <summary>Where the edge marker's middle may sit: below the top bar, right of the minimap, left of
-    /// the buttons and the sensors' bands, above the driving controls and the speed readout.</summary>
+    /// <summary>Where the edge marker's middle may sit on the 1280x720 reference canvas: below the top
+    /// bar, right of the minimap, left of the buttons and the sensors' bands, above the driving controls
+    /// and the speed readout. On another canvas it keeps the same margins, scaled as the HUD is.</summary>
     public static readonly Rect EdgeFrame = new(256, 110, 896, 270);
 
     /// <summary>Gates are aimed at their middle height rather than their foot, as the player sees them.</summary>
     private const float GateAimHeight = 1f;
 
     private static readonly string?[] Texts = new string?[CachedMetres + 1];
-    private static readonly Vector2 View = new(UiWidget.CanvasWidth, UiWidget.CanvasHeight);
 
     public SceneObject[] Layouts { get; set; } = [];
 
@@ -38,6 +39,9 @@ public sealed class GuideArrow : Component
 
     public UiSprite? Edge { get; set; }
 
+    /// <summary>Where the palette comes from; the standard look without one.</summary>
+    public PaletteSource? Palette { get; set; }
+
     private PlayRoute? _route;
     private SceneObject? _car;
     private int _shownMetres = -1;
@@ -46,6 +50,21 @@ public sealed class GuideArrow : Component
     public int Metres => _shownMetres;
 
     public PlayRoute? Route => _route;
+
+    /// <summary>The edge marker's side in reference units.</summary>
+    public const float MarkerSize = 46;
+
+    /// <summary><see cref="EdgeFrame"/>'s margins on <paramref name="canvas"/>.</summary>
+    public static Rect FrameOn(UiCanvas canvas)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        var k = canvas.EdgeScale;
+        var left = EdgeFrame.X * k;
+        var top = EdgeFrame.Y * k;
+        var right = (UiCanvas.ReferenceWidth - EdgeFrame.Right) * k;
+        var bottom = (UiCanvas.ReferenceHeight - EdgeFrame.Bottom) * k;
+        return new Rect(left, top, canvas.Width - left - right, canvas.Height - top - bottom);
+    }
 
     /// <summary>"12 m" for a whole number of metres.</summary>
     public static string Text(int metres) =>
@@ -61,6 +80,7 @@ public sealed class GuideArrow : Component
             Text(m);
         }
 
+        Palette ??= Scene.FindComponent<PaletteSource>();
         _route = PlayRoute.OfActive(Layouts);
         _car = PlayRoute.ActiveOf(Cars);
         if (_route is null || _car is null)
@@ -76,6 +96,13 @@ public sealed class GuideArrow : Component
         if (_route is null || _car is null || camera is null || Arrow is null)
         {
             return;
+        }
+
+        var tint = PaletteSource.Of(Palette).GuideArrow;
+        Arrow.Tint = tint;
+        if (Edge is not null)
+        {
+            Edge.Tint = tint;
         }
 
         var next = _route.Next;
@@ -110,14 +137,18 @@ public sealed class GuideArrow : Component
 
         if (Edge is not null)
         {
-            var inFront = ScreenProjection.Project(camera, View, target, out var screen);
-            var off = !ScreenProjection.IsOnScreen(inFront, screen, View);
+            // The 3D view fills the window, as the canvas does: the marker is placed in canvas units.
+            var canvas = Runtime.Ui.Canvas;
+            var view = canvas.Size;
+            var inFront = ScreenProjection.Project(camera, view, target, out var screen);
+            var off = !ScreenProjection.IsOnScreen(inFront, screen, view);
             Edge.IsEnabled = off;
             if (off)
             {
-                var at = ScreenProjection.EdgePoint(screen, View, EdgeFrame, out var outward);
-                var r = Edge.Rect;
-                Edge.Rect = new Rect(at.X - (r.Width / 2), at.Y - (r.Height / 2), r.Width, r.Height);
+                var at = ScreenProjection.EdgePoint(screen, view, FrameOn(canvas), out var outward);
+                var size = MarkerSize * canvas.EdgeScale;
+                Edge.Anchor = UiAnchor.Canvas;
+                Edge.Rect = new Rect(at.X - (size / 2), at.Y - (size / 2), size, size);
                 Edge.Rotation = ScreenProjection.RotationTowards(outward);
             }
         }

@@ -5,6 +5,7 @@ using Parking.Engine.Physics;
 using Parking.Engine.Ui;
 using Parking.Engine.Visuals;
 using Parking.Game.Layouts;
+using Parking.Game.Palette;
 
 namespace Parking.Game.Hud;
 
@@ -23,8 +24,6 @@ public sealed class MiniMap : Component
     private const float MinCarLength = 12;
 
     private static readonly ColorF LotColor = new(0.3f, 0.3f, 0.33f, 0.95f);
-    private static readonly ColorF RouteColor = new(0.35f, 1f, 0.45f, 0.9f);
-    private static readonly ColorF SpotColor = new(1f, 0.85f, 0.2f);
     private static readonly ColorF CarColor = new(0.3f, 0.75f, 1f);
 
     public SceneObject[] Layouts { get; set; } = [];
@@ -42,7 +41,13 @@ public sealed class MiniMap : Component
     /// <summary>The map's square on the canvas.</summary>
     public Rect Area { get; set; }
 
+    /// <summary>What the map's parts keep their place by on the window, as the map's frame does.</summary>
+    public UiAnchor Anchor { get; set; }
+
     public int Depth { get; set; } = 2;
+
+    /// <summary>Where the palette of the route and the spot comes from; the standard look without one.</summary>
+    public PaletteSource? Palette { get; set; }
 
     private readonly List<Solid> _solids = [];
     private PlayRoute? _route;
@@ -61,6 +66,8 @@ public sealed class MiniMap : Component
 
     protected override void Start()
     {
+        Palette ??= Scene.FindComponent<PaletteSource>();
+        var palette = PaletteSource.Of(Palette);
         var layout = PlayRoute.ActiveOf(Layouts);
         _route = PlayRoute.OfActive(Layouts);
         _car = PlayRoute.ActiveOf(Cars);
@@ -93,15 +100,15 @@ public sealed class MiniMap : Component
         _stops = new UiSprite[stops.Count];
         for (var i = 0; i < stops.Count; i++)
         {
-            _legs[i] = Add(SolidSprite, default, RouteColor, 2);
+            _legs[i] = Add(SolidSprite, default, palette.MapRoute, 2);
             if (stops[i].final && stops[i].GetComponent<BoxCollider>() is { } bay)
             {
-                _stops[i] = Add(SolidSprite, Around(ToMap(stops[i].Object.Transform.Position), new Vector2(bay.Size.X, bay.Size.Z) * _scale), SpotColor, 3);
+                _stops[i] = Add(SolidSprite, Around(ToMap(stops[i].Object.Transform.Position), new Vector2(bay.Size.X, bay.Size.Z) * _scale), palette.MapSpot, 3);
                 _stops[i].Rotation = Heading(stops[i].Object.Transform);
             }
             else
             {
-                _stops[i] = Add(DotSprite, Around(ToMap(stops[i].Object.Transform.Position), new Vector2(StopSize)), RouteColor, 3);
+                _stops[i] = Add(DotSprite, Around(ToMap(stops[i].Object.Transform.Position), new Vector2(StopSize)), palette.MapRoute, 3);
             }
         }
 
@@ -150,6 +157,7 @@ public sealed class MiniMap : Component
         var next = _route.NextIndex;
         var from = car;
         var stops = _route.Stops;
+        var palette = PaletteSource.Of(Palette);
         for (var i = 0; i < stops.Count; i++)
         {
             var ahead = i >= next;
@@ -159,6 +167,9 @@ public sealed class MiniMap : Component
             {
                 continue;
             }
+
+            _legs[i].Tint = palette.MapRoute;
+            _stops[i].Tint = stops[i].final ? palette.MapSpot : palette.MapRoute;
 
             var to = ToMap(stops[i].Object.Transform.Position);
             Leg(_legs[i], from, to);
@@ -194,7 +205,7 @@ public sealed class MiniMap : Component
     }
 
     private UiSprite Add(string sprite, Rect rect, ColorF tint, int layer) =>
-        Scene.Create("Map part", Object).Add(new UiSprite { SpriteName = sprite, Rect = rect, Tint = tint, Depth = Depth + layer });
+        Scene.Create("Map part", Object).Add(new UiSprite { SpriteName = sprite, Rect = rect, Anchor = Anchor, Tint = tint, Depth = Depth + layer });
 
     /// <summary>A thin bar from one map point to another.</summary>
     private static void Leg(UiSprite leg, Vector2 from, Vector2 to)

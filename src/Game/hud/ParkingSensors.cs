@@ -4,6 +4,7 @@ using Parking.Engine.Drawing;
 using Parking.Engine.Mixing;
 using Parking.Engine.Physics;
 using Parking.Engine.Ui;
+using Parking.Game.Palette;
 using Parking.Vehicles.Kit;
 
 namespace Parking.Game.Hud;
@@ -12,7 +13,8 @@ namespace Parking.Game.Hud;
 /// The car's parking sensors: four beams from each bumper, at bumper height, the outer two splayed
 /// out to cover the corners, measure the gap to the nearest solid thing. The rear ones work whenever
 /// reverse is selected, the front ones only at parking speeds. Each bumper's band in the HUD shows
-/// its gap green, yellow or red, and the nearer gap sounds the sensors' beeper in the mix, its beeps
+/// its gap in three zones, green, yellow or red in the game's own look (in the colour-blind palette
+/// lighter and thicker as the gap closes, growing away from the car), and the nearer gap sounds the sensors' beeper in the mix, its beeps
 /// quicker as the gap closes and held as one unbroken tone under <see cref="ToneGap"/>.
 /// </summary>
 public sealed class ParkingSensors : Component
@@ -40,11 +42,6 @@ public sealed class ParkingSensors : Component
     private const int BeamsPerBumper = 4;
     private const float CornerSplay = 0.45f;
 
-    public static readonly ColorF Green = new(0.25f, 0.9f, 0.35f);
-    public static readonly ColorF Yellow = new(1f, 0.82f, 0.1f);
-    public static readonly ColorF Red = new(1f, 0.2f, 0.15f);
-
-
     public SceneObject[] Cars { get; set; } = [];
 
     public UiSprite? FrontBand { get; set; }
@@ -53,6 +50,13 @@ public sealed class ParkingSensors : Component
 
     /// <summary>Shown while any sensor works: the car drawn between the bands.</summary>
     public UiSprite? CarGlyph { get; set; }
+
+    /// <summary>Where the palette comes from; the standard look without one.</summary>
+    public PaletteSource? Palette { get; set; }
+
+    // The bands as laid out; a thinner or thicker band keeps its edge next to the car.
+    private Rect _frontRect;
+    private Rect _rearRect;
 
     private Vehicle? _vehicle;
     private Rigidbody? _body;
@@ -83,11 +87,14 @@ public sealed class ParkingSensors : Component
         : gap >= Range ? float.PositiveInfinity
         : QuickestBeep + ((SlowestBeep - QuickestBeep) * (gap - ToneGap) / (Range - ToneGap));
 
-    /// <summary>The band's colour for a gap in range.</summary>
-    public static ColorF BandColor(float gap) => gap < RedGap ? Red : gap < YellowGap ? Yellow : Green;
+    /// <summary>The band's zone for a gap in range.</summary>
+    public static SensorZone ZoneOf(float gap) => gap < RedGap ? SensorZone.Near : gap < YellowGap ? SensorZone.Mid : SensorZone.Far;
 
     protected override void Start()
     {
+        Palette ??= Scene.FindComponent<PaletteSource>();
+        _frontRect = FrontBand?.Rect ?? default;
+        _rearRect = RearBand?.Rect ?? default;
         var car = Parking.Game.Hud.PlayRoute.ActiveOf(Cars);
         _vehicle = car?.GetComponent<Vehicle>();
         _body = car?.GetComponent<Rigidbody>();
@@ -166,15 +173,16 @@ public sealed class ParkingSensors : Component
 
     private void Show()
     {
-        Band(FrontBand, FrontGap);
-        Band(RearBand, RearGap);
+        var palette = PaletteSource.Of(Palette);
+        Band(FrontBand, FrontGap, palette, _frontRect, carBelow: true);
+        Band(RearBand, RearGap, palette, _rearRect, carBelow: false);
         if (CarGlyph is not null)
         {
             CarGlyph.IsEnabled = FrontOn || RearOn;
         }
     }
 
-    private static void Band(UiSprite? band, float gap)
+    private static void Band(UiSprite? band, float gap, SignalPalette palette, Rect laidOut, bool carBelow)
     {
         if (band is null)
         {
@@ -184,7 +192,10 @@ public sealed class ParkingSensors : Component
         band.IsEnabled = gap < Range;
         if (band.IsEnabled)
         {
-            band.Tint = BandColor(gap);
+            var look = palette.Band(ZoneOf(gap));
+            band.Tint = look.Color;
+            var height = laidOut.Height * look.Thickness;
+            band.Rect = laidOut with { Y = carBelow ? laidOut.Bottom - height : laidOut.Y, Height = height };
         }
     }
 

@@ -38,7 +38,7 @@ public sealed partial class SteeringWheel
         for (var i = 0; i < touches.Count; i++)
         {
             var t = touches[i];
-            if (t.Phase == TouchPhase.Began && _sprite is not null && _sprite.Rect.Contains(t.Position))
+            if (t.Phase == TouchPhase.Began && _sprite is not null && _sprite.Placed.Contains(t.Position))
             {
                 _touchId = t.Id;
                 Follow(t.Position);
@@ -81,7 +81,7 @@ public sealed partial class SteeringWheel
             return;
         }
 
-        var offset = pointer - _sprite.Rect.Center;
+        var offset = pointer - _sprite.Placed.Center;
         if (offset.Length() < MinGrabRadius)
         {
             return;

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Parking.Engine.Core;
-using Parking.Engine.Drawing;
 using Parking.Engine.Visuals;
+using Parking.Game.Palette;
 
 namespace Parking.Game.Level;
 
-/// <summary>Lights a checkpoint's gate (or the final spot's outline) brightly while it is armed, dimly before.
-/// A gate the camera passes through fades to a ghost of itself, so its posts and bar never fill the view
+/// <summary>Lights a checkpoint's gate brightly while it is the next one, dimly before, in the colours of
+/// the palette in force; in the colour-blind palette only the next gate keeps its arrows on the ground,
+/// so it differs from the later ones by shape too. A gate the camera passes through fades to a ghost of itself, so its posts and bar never fill the view
 /// in front of the car.</summary>
 public sealed class CheckpointMarker : Component
 {
@@ -18,20 +19,25 @@ public sealed class CheckpointMarker : Component
 
     public znic Checkpoint { get; set; } = null!;
 
+    /// <summary>Every lit part: the posts, the bar and the arrows.</summary>
     public Shape[] Glows { get; set; } = [];
 
-    public ColorF ArmedColor { get; set; } = new(0.2f, 1f, 0.35f);
+    /// <summary>The arrows on the ground, among <see cref="Glows"/>.</summary>
+    public Shape[] Arrows { get; set; } = [];
 
-    public ColorF IdleColor { get; set; } = new(0.12f, 0.14f, 0.16f, 0.6f);
+    /// <summary>Where the palette comes from; the standard look without one.</summary>
+    public PaletteSource? Palette { get; set; }
+
+    protected override void Start() => Palette ??= Scene.FindComponent<PaletteSource>();
 
     protected override void Frame()
     {
-        var color = IdleColor;
+        var palette = PaletteSource.Of(Palette);
+        var look = palette.Gate(Checkpoint.jdeznicit);
+        var color = look.Color;
         if (Checkpoint.jdeznicit)
         {
-            // A slow breathing on real time, so it still reads as "go here" while paused.
-            var k = 0.9f + (0.1f * MathF.Sin((float)Clock.RealTime * 4f));
-            color = new ColorF(ArmedColor.R * k, ArmedColor.G * k, ArmedColor.B * k, ArmedColor.A);
+            color = Breath.Of(color, palette.Breathing, Clock.RealTime);
         }
 
         var fade = CameraFade();
@@ -39,6 +45,11 @@ public sealed class CheckpointMarker : Component
         for (var i = 0; i < Glows.Length; i++)
         {
             Glows[i].Color = color;
+        }
+
+        for (var i = 0; i < Arrows.Length; i++)
+        {
+            Arrows[i].IsEnabled = look.Arrows;
         }
     }
 

@@ -1,14 +1,14 @@
 using Parking.Engine.Core;
-using Parking.Engine.Drawing;
 using Parking.Engine.Platform;
 using Parking.Engine.Ui;
+using Parking.Game.Palette;
 using Parking.Vehicles.Camera;
 
 namespace Parking.Game.Level;
 
 /// <summary>
 /// What a counted crash feels like, on the crash label's object: a thud as loud as the car was fast,
-/// a brief red glow at the screen's edges, a small shake of the view and a rumble of the gamepad, all
+/// a brief glow at the screen's edges (red, or in the colour-blind palette hazard stripes), a small shake of the view and a rumble of the gamepad, all
 /// stronger the harder the hit. A touch at walking pace is a soft knock; from about 30 km/h it is the
 /// full thud.
 /// </summary>
@@ -22,8 +22,11 @@ public sealed class CrashFeedback : Component
 
     public AudioClip Thud { get; set; } = new("crash thud");
 
-    /// <summary>The red glow over the edges of the view.</summary>
+    /// <summary>The glow over the edges of the view.</summary>
     public UiSprite Flash { get; set; } = null!;
+
+    /// <summary>Where the palette comes from; the standard look without one.</summary>
+    public PaletteSource? Palette { get; set; }
 
     public float FlashSeconds { get; set; } = 0.4f;
 
@@ -31,6 +34,8 @@ public sealed class CrashFeedback : Component
 
     private double _flashStart = double.NaN;
     private float _strength;
+
+    protected override void Start() => Palette ??= Scene.FindComponent<PaletteSource>();
 
     /// <summary>How strongly a crash at <paramref name="impactSpeed"/> m/s is felt, from <see cref="LeastStrength"/> to 1.</summary>
     public static float StrengthFor(float impactSpeed) =>
@@ -55,6 +60,8 @@ public sealed class CrashFeedback : Component
         var left = double.IsNaN(_flashStart) ? 0 : 1 - ((Clock.RealTime - _flashStart) / FlashSeconds);
         var alpha = (float)Math.Clamp(left, 0, 1) * _strength;
         Flash.IsEnabled = alpha > 0;
-        Flash.Tint = new ColorF(1, 1, 1, alpha);
+        var palette = PaletteSource.Of(Palette);
+        Flash.SpriteName = palette.CrashSprite;
+        Flash.Tint = palette.CrashTint with { A = palette.CrashTint.A * alpha };
     }
 }

@@ -1,6 +1,7 @@
 using Parking.Engine.Core;
 using Parking.Engine.Drawing;
 using Parking.Engine.Ui;
+using Parking.Game.Palette;
 
 namespace Parking.Game.Level;
 
@@ -28,6 +29,11 @@ public sealed class HoldGauge : Component
     /// <summary>The fill's rectangle when the hold is complete.</summary>
     public Rect Full { get; set; }
 
+    /// <summary>Where the palette comes from; the standard look without one.</summary>
+    public PaletteSource? Palette { get; set; }
+
+    protected override void Start() => Palette ??= Scene.FindComponent<PaletteSource>();
+
     protected override void LateFrame()
     {
         var spot = SpotInPlay();
@@ -43,7 +49,8 @@ public sealed class HoldGauge : Component
 
         var progress = spot!.HoldProgress;
         Fill.Rect = Full with { Width = Full.Width * progress };
-        Fill.Tint = state == SpotState.Parked ? new ColorF(0.2f, 1f, 0.35f) : new ColorF(0.25f, 0.75f, 1f);
+        var palette = PaletteSource.Of(Palette);
+        Fill.Tint = state == SpotState.Parked ? palette.SpotParked : palette.SpotHolding;
         Label.Text = state == SpotState.Parked ? ParkedText : HoldText;
     }
 

@@ -26,6 +26,7 @@ public sealed partial class levelmanager
         }
 
         var stars = c <= 2 ? 3 : c <= 4 ? 2 : c <= 6 ? 1 : 0;
+        EarnedStars = stars;
         if (stars == 0)
         {
             yield break;
@@ -52,6 +53,10 @@ public sealed partial class levelmanager
             ShowStar(i);
         }
     }
+
+    /// <summary>The stars the player's win earned, set as the win is awarded; -1 before that, and for
+    /// a loss or a win the autopilot drove.</summary>
+    public int EarnedStars { get; private set; } = -1;
 
     public const string AutopilotParkedText = "AUTOPILOT PARKED: NO STARS";
 

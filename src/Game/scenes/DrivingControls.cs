@@ -8,8 +8,8 @@ using Parking.Game.State;
 
 namespace Parking.Game.Scenes;
 
-/// <summary>Builds the on-screen driving controls on the 1280x720 canvas: the steering wheel bottom
-/// left, the brake and accelerator pedals bottom right.</summary>
+/// <summary>Builds the on-screen driving controls, laid out on the 1280x720 reference canvas and kept
+/// to the window's corners: the steering wheel bottom left, the brake and accelerator pedals bottom right.</summary>
 public static class DrivingControls
 {
     public const string PanelName = "TouchPanel";
@@ -40,6 +40,7 @@ public static class DrivingControls
             SpriteName = Sprites.Wheel,
             Touchable = true,
             Depth = Depth,
+            Anchor = UiAnchor.BottomLeft,
             Rect = new Rect(Margin, UiWidget.CanvasHeight - Margin - WheelSize, WheelSize, WheelSize),
         });
         wheel.Add(new SteeringWheel { settings = settings });
@@ -64,7 +65,7 @@ public static class DrivingControls
     private static void AddPedal(Scene scene, SceneObject root, string name, string sprite, Rect rect, bool accelerator)
     {
         var obj = scene.Create(name, root);
-        obj.Add(new UiSprite { SpriteName = sprite, Touchable = true, Depth = Depth, Rect = rect });
+        obj.Add(new UiSprite { SpriteName = sprite, Touchable = true, Depth = Depth, Anchor = UiAnchor.BottomRight, Rect = rect });
         var animator = obj.Add<Animator>();
         obj.Add(new Pedal { animator = animator, isAxisPositive = accelerator, axisPress = CustomInput.Throttle });
         obj.Add<KeyboardPedal>();

@@ -29,56 +29,57 @@ public static partial class LevelScene
         var hud = new Hud();
 
         var levelObj = scene.Create("Level label", ui);
-        hud.LevelLabel = levelObj.Add(new UiLabel { Rect = HudLayout.LevelLabel, Text = "LEVEL", FontSize = 30, Align = TextAlign.MiddleLeft, Outline = true });
+        hud.LevelLabel = levelObj.Add(new UiLabel { Rect = HudLayout.LevelLabel, Anchor = UiAnchor.TopLeft, Text = "LEVEL", FontSize = 30, Align = TextAlign.MiddleLeft, Outline = true });
 
         var timeObj = scene.Create("Time", ui);
         // Drawn over the panels' shade: the time stays readable while paused.
-        timeObj.Add(new UiSprite { Rect = HudLayout.Countdown, SpriteName = Sprites.PanelDark, Depth = TimeDepth });
-        hud.TimeLabel = timeObj.Add(new UiLabel { Rect = HudLayout.Countdown, Text = "-:--", FontSize = 42, Depth = TimeDepth + 1 });
+        timeObj.Add(new UiSprite { Rect = HudLayout.Countdown, Anchor = UiAnchor.Top, SpriteName = Sprites.PanelDark, Depth = TimeDepth });
+        hud.TimeLabel = timeObj.Add(new UiLabel { Rect = HudLayout.Countdown, Anchor = UiAnchor.Top, Text = "-:--", FontSize = 42, Depth = TimeDepth + 1 });
 
         hud.PlayHud = scene.Create("Play HUD", ui);
-        var pause = Button(scene, hud.PlayHud, "Pause button", new Rect(1188, 14, 76, 76), "", Sprites.ButtonRound, 1);
-        scene.Create("Pause icon", pause.Object).Add(new UiSprite { Rect = pause.Rect, SpriteName = Sprites.IconPause, Depth = pause.Depth + 1 });
+        var pause = Button(scene, hud.PlayHud, "Pause button", HudLayout.PauseButton, "", Sprites.ButtonRound, 1, anchor: UiAnchor.TopRight);
+        scene.Create("Pause icon", pause.Object).Add(new UiSprite { Rect = pause.Rect, Anchor = UiAnchor.TopRight, SpriteName = Sprites.IconPause, Depth = pause.Depth + 1 });
         hud.PauseButton = pause;
         pause.Focusable = false; // Escape pauses; the arrow keys drive
         var crash = scene.Create("Crash label", hud.PlayHud);
-        // The pulse grows the label by a third about its middle: this leaves its largest clear of the pause button.
-        hud.CrashLabel = crash.Add(new UiLabel { Rect = new Rect(950, 22, 190, 44), Text = "CRASH: 0", FontSize = 30, Align = TextAlign.MiddleRight, Outline = true });
+        // Left of the camera button, under the top row: the pulse grows the label by a third about its
+        // middle, which leaves its largest clear of the buttons, and the guide's distance keeps the top row.
+        hud.CrashLabel = crash.Add(new UiLabel { Rect = HudLayout.CrashLabel, Anchor = UiAnchor.TopRight, Text = "CRASH: 0", FontSize = 30, Align = TextAlign.MiddleRight, Outline = true });
         crash.Add(new ObjectAnimation { Kind = AnimationKind.Pulse, Duration = 0.35f });
-        var flash = scene.Create("Crash glow", crash).Add(new UiSprite { Rect = new Rect(0, 0, UiWidget.CanvasWidth, UiWidget.CanvasHeight), SpriteName = Sprites.EdgeGlow, Depth = -1 });
+        var flash = scene.Create("Crash glow", crash).Add(new UiSprite { Rect = new Rect(0, 0, UiWidget.CanvasWidth, UiWidget.CanvasHeight), Anchor = UiAnchor.Fill, SpriteName = Sprites.EdgeGlow, Depth = -1 });
         flash.IsEnabled = false;
         crash.Add(new CrashFeedback { Flash = flash });
-        var views = Button(scene, hud.PlayHud, "Camera button", new Rect(1188, 104, 76, 76), "", Sprites.ButtonRound, 1);
-        scene.Create("Camera icon", views.Object).Add(new UiSprite { Rect = views.Rect, SpriteName = Sprites.IconCamera, Depth = views.Depth + 1 });
+        var views = Button(scene, hud.PlayHud, "Camera button", HudLayout.CameraButton, "", Sprites.ButtonRound, 1, anchor: UiAnchor.TopRight);
+        scene.Create("Camera icon", views.Object).Add(new UiSprite { Rect = views.Rect, Anchor = UiAnchor.TopRight, SpriteName = Sprites.IconCamera, Depth = views.Depth + 1 });
         hud.CameraButton = views;
         views.Focusable = false; // C changes the view
         var name = scene.Create("Level name", hud.PlayHud);
-        hud.NameLabel = name.Add(new UiLabel { Rect = new Rect(340, 96, 600, 60), Text = "", FontSize = 44, Tint = new ColorF(1f, 0.86f, 0.3f), Outline = true, Depth = 1 });
+        hud.NameLabel = name.Add(new UiLabel { Rect = new Rect(340, 190, 600, 60), Anchor = UiAnchor.Top, Text = "", FontSize = 44, Tint = new ColorF(1f, 0.86f, 0.3f), Outline = true, Depth = 1 });
         name.SetActive(false);
 
         var speed = scene.Create("Speed", hud.PlayHud);
-        speed.Add(new UiSprite { Rect = new Rect(530, 640, 220, 56), SpriteName = Sprites.PanelDark });
-        var speedText = speed.Add(new UiLabel { Rect = new Rect(530, 640, 220, 56), Text = SpeedLabel.Text(0, 0), FontSize = 32, Depth = 1 });
+        speed.Add(new UiSprite { Rect = HudLayout.Speed, Anchor = UiAnchor.Bottom, SpriteName = Sprites.PanelDark });
+        var speedText = speed.Add(new UiLabel { Rect = HudLayout.Speed, Anchor = UiAnchor.Bottom, Text = SpeedLabel.Text(0, 0), FontSize = 32, Depth = 1 });
         hud.Speed = speed.Add(new SpeedLabel { Label = speedText });
 
         var hold = scene.Create("Hold gauge", hud.PlayHud);
         var holdBack = new Rect(490, 574, 300, 32);
         hud.HoldGauge = hold.Add(new HoldGauge
         {
-            Label = hold.Add(new UiLabel { Rect = new Rect(440, 526, 400, 48), Text = HoldGauge.HoldText, FontSize = 36, Outline = true, Depth = 1 }),
-            Back = hold.Add(new UiSprite { Rect = holdBack, SpriteName = Sprites.PanelDark }),
-            Fill = hold.Add(new UiSprite { Rect = holdBack, SpriteName = Sprites.Bar, Depth = 1 }),
+            Label = hold.Add(new UiLabel { Rect = new Rect(480, 526, 320, 48), Anchor = UiAnchor.Bottom, Text = HoldGauge.HoldText, FontSize = 36, Outline = true, Depth = 1 }),
+            Back = hold.Add(new UiSprite { Rect = holdBack, Anchor = UiAnchor.Bottom, SpriteName = Sprites.PanelDark }),
+            Fill = hold.Add(new UiSprite { Rect = holdBack, Anchor = UiAnchor.Bottom, SpriteName = Sprites.Bar, Depth = 1 }),
             Full = new Rect(holdBack.X + 5, holdBack.Y + 5, holdBack.Width - 10, holdBack.Height - 10),
         });
 
         // The on-screen wheel and pedals: the level controller hides them while paused and at the end.
         hud.Controls = DrivingControls.Create(scene, settings);
 
-        // The autopilot's banner, under the time: it drives from SHOW ME to the end of the play.
+        // The autopilot's banner, under the time and the buttons: it drives from SHOW ME to the end of the play.
         var banner = scene.Create("Autopilot banner", hud.PlayHud);
-        banner.Add(new UiSprite { Rect = new Rect(250, 84, 780, 84), SpriteName = Sprites.PanelDark });
-        banner.Add(new UiLabel { Rect = new Rect(250, 86, 780, 46), Text = AutopilotBanner, FontSize = 36, Tint = Gold, Depth = 1 });
-        banner.Add(new UiLabel { Rect = new Rect(250, 126, 780, 36), Text = AutopilotBannerDetail, FontSize = 22, Depth = 1 });
+        banner.Add(new UiSprite { Rect = new Rect(250, 190, 780, 84), Anchor = UiAnchor.Top, SpriteName = Sprites.PanelDark });
+        banner.Add(new UiLabel { Rect = new Rect(250, 192, 780, 46), Anchor = UiAnchor.Top, Text = AutopilotBanner, FontSize = 36, Tint = Gold, Depth = 1 });
+        banner.Add(new UiLabel { Rect = new Rect(250, 232, 780, 36), Anchor = UiAnchor.Top, Text = AutopilotBannerDetail, FontSize = 22, Depth = 1 });
         banner.SetActive(false);
         hud.AutopilotBanner = banner;
 
@@ -125,15 +126,15 @@ public static partial class LevelScene
     private static SceneObject Panel(Scene scene, SceneObject ui, string name, Rect rect, string title, ColorF titleColor, int depth)
     {
         var panel = scene.Create(name, ui);
-        panel.Add(new UiSprite { Rect = new Rect(0, 0, UiWidget.CanvasWidth, UiWidget.CanvasHeight), SpriteName = Sprites.Shade, Depth = depth });
+        panel.Add(new UiSprite { Rect = new Rect(0, 0, UiWidget.CanvasWidth, UiWidget.CanvasHeight), Anchor = UiAnchor.Fill, SpriteName = Sprites.Shade, Depth = depth });
         panel.Add(new UiSprite { Rect = rect, SpriteName = Sprites.PanelDark, Depth = depth + 1 });
         scene.Create("Title", panel).Add(new UiLabel { Rect = new Rect(rect.X, rect.Y + 20, rect.Width, 70), Text = title, FontSize = 52, Tint = titleColor, Outline = true, Depth = depth + 2 });
         panel.SetActive(false);
         return panel;
     }
 
-    private static UiButton Button(Scene scene, SceneObject parent, string name, Rect rect, string caption, string sprite, int depth, float fontSize = 32) =>
-        scene.Create(name, parent).Add(new UiButton { Rect = rect, Caption = caption, SpriteName = sprite, Depth = depth + 2, FontSize = fontSize });
+    private static UiButton Button(Scene scene, SceneObject parent, string name, Rect rect, string caption, string sprite, int depth, float fontSize = 32, UiAnchor anchor = UiAnchor.Centre) =>
+        scene.Create(name, parent).Add(new UiButton { Rect = rect, Anchor = anchor, Caption = caption, SpriteName = sprite, Depth = depth + 2, FontSize = fontSize });
 
     private sealed class Hud
     {

@@ -294,15 +294,17 @@ public static partial class LevelScene
     {
         var marker = scene.Create("Gate", gate);
         var glows = new List<Shape>();
+        var arrows = new List<Shape>();
         foreach (var side in (ReadOnlySpan<float>)[-1, 1])
         {
             glows.Add(Glow(marker, new Vector3(0.22f, size.Y, 0.22f), new Vector3(side * size.X / 2, size.Y / 2, 0), Quaternion.Identity));
             var wing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, side * -0.6f);
-            glows.Add(Glow(marker, new Vector3(0.25f, 0.02f, 1.6f), new Vector3(side * 0.45f, PaintY + 0.01f, -0.2f), wing));
+            arrows.Add(Glow(marker, new Vector3(0.25f, 0.02f, 1.6f), new Vector3(side * 0.45f, PaintY + 0.01f, -0.2f), wing));
         }
 
         glows.Add(Glow(marker, new Vector3(size.X + 0.22f, 0.22f, 0.22f), new Vector3(0, size.Y, 0), Quaternion.Identity));
-        marker.Add(new CheckpointMarker { Checkpoint = checkpoint, Glows = [.. glows] });
+        glows.AddRange(arrows);
+        marker.Add(new CheckpointMarker { Checkpoint = checkpoint, Glows = [.. glows], Arrows = [.. arrows] });
     }
 
     /// <summary>How wide the lit outline of the final spot is drawn.</summary>

@@ -42,6 +42,7 @@ public static partial class LevelScene
         }
 
         settings ??= GameSettings.InMemory();
+        BuildPalette(scene, settings);
         BuildGround(scene);
         var camera = BuildCamera(scene);
         var hud = BuildHud(scene, settings);

@@ -9,22 +9,24 @@ namespace Parking.Game.Scenes;
 // Small builders for the menu's widgets.
 public static partial class MenuScene
 {
-    private static UiSprite Sprite(Scene scene, SceneObject? parent, string name, Rect rect, string sprite, int depth, bool touchable = false)
+    private static UiSprite Sprite(Scene scene, SceneObject? parent, string name, Rect rect, string sprite, int depth, bool touchable = false, UiAnchor anchor = UiAnchor.Centre)
     {
         var o = scene.Create(name, parent);
         var s = o.Add<UiSprite>();
         s.Rect = rect;
+        s.Anchor = anchor;
         s.SpriteName = sprite;
         s.Depth = depth;
         s.Touchable = touchable;
         return s;
     }
 
-    private static UiLabel Label(Scene scene, SceneObject? parent, string name, Rect rect, string text, float size, int depth, TextAlign align = TextAlign.MiddleCenter)
+    private static UiLabel Label(Scene scene, SceneObject? parent, string name, Rect rect, string text, float size, int depth, TextAlign align = TextAlign.MiddleCenter, UiAnchor anchor = UiAnchor.Centre)
     {
         var o = scene.Create(name, parent);
         var l = o.Add<UiLabel>();
         l.Rect = rect;
+        l.Anchor = anchor;
         l.Text = text;
         l.FontSize = size;
         l.Depth = depth;
@@ -33,11 +35,12 @@ public static partial class MenuScene
         return l;
     }
 
-    private static UiButton Button(Scene scene, SceneObject? parent, string name, Rect rect, string sprite, string caption, int depth, Component target, string method)
+    private static UiButton Button(Scene scene, SceneObject? parent, string name, Rect rect, string sprite, string caption, int depth, Component target, string method, UiAnchor anchor = UiAnchor.Centre)
     {
         var o = scene.Create(name, parent);
         var b = o.Add<UiButton>();
         b.Rect = rect;
+        b.Anchor = anchor;
         b.SpriteName = sprite;
         b.Caption = caption;
         b.Depth = depth;
@@ -46,11 +49,11 @@ public static partial class MenuScene
     }
 
     /// <summary>A round button with an icon drawn over it.</summary>
-    private static UiButton IconButton(Scene scene, SceneObject? parent, string name, Rect rect, string icon, int depth, Component target, string method)
+    private static UiButton IconButton(Scene scene, SceneObject? parent, string name, Rect rect, string icon, int depth, Component target, string method, UiAnchor anchor = UiAnchor.Centre)
     {
-        var b = Button(scene, parent, name, rect, Sprites.ButtonRound, "", depth, target, method);
+        var b = Button(scene, parent, name, rect, Sprites.ButtonRound, "", depth, target, method, anchor);
         var inset = rect.Width * 0.18f;
-        Sprite(scene, b.Object, name + "Icon", new Rect(rect.X + inset, rect.Y + inset, rect.Width - (2 * inset), rect.Height - (2 * inset)), icon, depth + 1);
+        Sprite(scene, b.Object, name + "Icon", new Rect(rect.X + inset, rect.Y + inset, rect.Width - (2 * inset), rect.Height - (2 * inset)), icon, depth + 1, anchor: anchor);
         return b;
     }
 

@@ -48,19 +48,19 @@ public static partial class MenuScene
         menu.amazon = links.Amazon;
         menu.ImageToShare = Sprites.Logo;
 
-        menu.bg = Sprite(scene, null, "Background", new Rect(0, 0, UiWidget.CanvasWidth, UiWidget.CanvasHeight), Sprites.Background1, DepthBackground);
+        menu.bg = Sprite(scene, null, "Background", new Rect(0, 0, UiWidget.CanvasWidth, UiWidget.CanvasHeight), Sprites.Background1, DepthBackground, anchor: UiAnchor.Cover);
 
         var settingsPanel = SettingsScreen.Build(scene, settings ?? GameSettings.InMemory(), DepthSettings);
         var other = new SceneObject[9];
         other[0] = Popup(scene, "Difficulty", MenuLayout.DifficultyPopup, "DIFFICULTY", [MenuTexts.Normal, MenuTexts.Hard], menu, nameof(mainMenu.vyberObtiznosti)).Object;
         other[1] = BuildFront(scene, menu, settingsPanel);
-        other[2] = Label(scene, null, "Score", new Rect(40, 24, 460, 56), MenuTexts.ScorePrefix + "0", 36, DepthMenu, TextAlign.MiddleLeft).Object;
+        other[2] = Label(scene, null, "Score", new Rect(40, 24, 460, 56), MenuTexts.ScorePrefix + "0", 36, DepthMenu, TextAlign.MiddleLeft, UiAnchor.TopLeft).Object;
         other[3] = Popup(scene, "Car", MenuLayout.CarPopup, "CAR", [.. CarCatalogue.Names], menu, nameof(mainMenu.vyberAuto)).Object;
         other[4] = BuildCover(scene);
         other[5] = BuildPlayPanel(scene, menu, out menu.level);
-        other[6] = IconButton(scene, null, "Exit", MenuLayout.Exit, Sprites.IconExit, DepthMenu, menu, nameof(mainMenu.exit)).Object;
+        other[6] = IconButton(scene, null, "Exit", MenuLayout.Exit, Sprites.IconExit, DepthMenu, menu, nameof(mainMenu.exit), UiAnchor.TopRight).Object;
         other[7] = BuildLinks(scene, menu);
-        other[8] = IconButton(scene, null, "Share", new Rect(1168, 612, 72, 72), Sprites.IconShare, DepthMenu, menu, nameof(mainMenu.google)).Object;
+        other[8] = IconButton(scene, null, "Share", new Rect(1168, 612, 72, 72), Sprites.IconShare, DepthMenu, menu, nameof(mainMenu.google), UiAnchor.BottomRight).Object;
         menu.other = other;
         settingsPanel.HideWhileOpen = [other[0], other[3]];
 
@@ -78,11 +78,11 @@ public static partial class MenuScene
     {
         var front = scene.Create("Front");
         // The logo sprite carries the game's name, so no title label is laid over it.
-        Sprite(scene, front, "Logo", new Rect(340, 40, 600, 190), Sprites.Logo, DepthMenu);
+        Sprite(scene, front, "Logo", MenuLayout.Logo, Sprites.Logo, DepthMenu);
         var play = Button(scene, front, "Play", MenuLayout.Play, Sprites.ButtonGreen, "PLAY", DepthMenu, menu, nameof(mainMenu.play));
         play.FontSize = 56;
         play.IsDefault = true;
-        Button(scene, front, "SettingsButton", new Rect(990, 28, 180, 64), Sprites.Button, "SETTINGS", DepthMenu, settings, nameof(SettingsPanel.Open)).FontSize = 28;
+        Button(scene, front, "SettingsButton", MenuLayout.Settings, Sprites.Button, "SETTINGS", DepthMenu, settings, nameof(SettingsPanel.Open), UiAnchor.TopRight).FontSize = 28;
         return front;
     }
 
@@ -92,20 +92,20 @@ public static partial class MenuScene
         var row = scene.Create("Links");
         const float y = 612;
         const float size = 72;
-        IconButton(scene, row, "Facebook", new Rect(40, y, size, size), Sprites.IconFacebook, DepthMenu, menu, nameof(mainMenu.facebook));
-        IconButton(scene, row, "Youtube", new Rect(128, y, size, size), Sprites.IconVideo, DepthMenu, menu, nameof(mainMenu.youtube));
+        IconButton(scene, row, "Facebook", new Rect(40, y, size, size), Sprites.IconFacebook, DepthMenu, menu, nameof(mainMenu.facebook), UiAnchor.BottomLeft);
+        IconButton(scene, row, "Youtube", new Rect(128, y, size, size), Sprites.IconVideo, DepthMenu, menu, nameof(mainMenu.youtube), UiAnchor.BottomLeft);
 
         // "More games" and the five other games, centred.
-        const float gap = 16;
+        const float gap = 12;
         var x = (UiWidget.CanvasWidth - ((6 * size) + (5 * gap))) / 2;
-        Label(scene, row, "MoreGamesCaption", new Rect(x, y - 40, (6 * size) + (5 * gap), 36), "MORE GAMES", 26, DepthMenu);
-        IconButton(scene, row, "More", new Rect(x, y, size, size), Sprites.IconMore, DepthMenu, menu, nameof(mainMenu.more));
+        Label(scene, row, "MoreGamesCaption", new Rect(x, y - 40, (6 * size) + (5 * gap), 36), "MORE GAMES", 26, DepthMenu, anchor: UiAnchor.Bottom);
+        IconButton(scene, row, "More", new Rect(x, y, size, size), Sprites.IconMore, DepthMenu, menu, nameof(mainMenu.more), UiAnchor.Bottom);
         string[] games = [nameof(mainMenu.hra1), nameof(mainMenu.hra2), nameof(mainMenu.hra3), nameof(mainMenu.hra4), nameof(mainMenu.hra5)];
         for (var i = 0; i < games.Length; i++)
         {
             x += size + gap;
-            var b = IconButton(scene, row, "Game" + (i + 1), new Rect(x, y, size, size), Sprites.IconGame, DepthMenu, menu, games[i]);
-            Label(scene, b.Object, "Game" + (i + 1) + "Number", new Rect(x + size - 26, y + size - 26, 24, 24), (i + 1).ToString(CultureInfo.InvariantCulture), 20, DepthMenu + 2);
+            var b = IconButton(scene, row, "Game" + (i + 1), new Rect(x, y, size, size), Sprites.IconGame, DepthMenu, menu, games[i], UiAnchor.Bottom);
+            Label(scene, b.Object, "Game" + (i + 1) + "Number", new Rect(x + size - 26, y + size - 26, 24, 24), (i + 1).ToString(CultureInfo.InvariantCulture), 20, DepthMenu + 2, anchor: UiAnchor.Bottom);
         }
 
         return row;
@@ -114,7 +114,7 @@ public static partial class MenuScene
     /// <summary>Shown over everything while the level scene loads.</summary>
     private static SceneObject BuildCover(Scene scene)
     {
-        var cover = Sprite(scene, null, "LoadingCover", new Rect(0, 0, UiWidget.CanvasWidth, UiWidget.CanvasHeight), Sprites.Cover, DepthCover, touchable: true);
+        var cover = Sprite(scene, null, "LoadingCover", new Rect(0, 0, UiWidget.CanvasWidth, UiWidget.CanvasHeight), Sprites.Cover, DepthCover, touchable: true, anchor: UiAnchor.Fill);
         Label(scene, cover.Object, "LoadingText", new Rect(0, 310, UiWidget.CanvasWidth, 100), "LOADING...", 64, DepthCover + 1);
         return cover.Object;
     }
@@ -124,7 +124,7 @@ public static partial class MenuScene
         var box = Sprite(scene, null, "LoadError", new Rect(240, 110, 800, 290), Sprites.PanelDark, DepthNotice, touchable: true);
 
         // A shade over the whole menu takes its touches, so the notice is answered first, by mouse or keys.
-        Sprite(scene, box.Object, "LoadErrorShade", new Rect(0, 0, UiWidget.CanvasWidth, UiWidget.CanvasHeight), Sprites.Shade, DepthNotice - 1, touchable: true);
+        Sprite(scene, box.Object, "LoadErrorShade", new Rect(0, 0, UiWidget.CanvasWidth, UiWidget.CanvasHeight), Sprites.Shade, DepthNotice - 1, touchable: true, anchor: UiAnchor.Fill);
         var notice = box.Object.Add<LoadErrorNotice>();
         Label(scene, box.Object, "LoadErrorTitle", new Rect(260, 124, 760, 56), MenuTexts.LoadFailed, 34, DepthNotice + 1);
         notice.Message = Label(scene, box.Object, "LoadErrorMessage", new Rect(260, 184, 760, 130), error, 22, DepthNotice + 1);

@@ -14,4 +14,13 @@ public enum SettingKind
     PadDeadZone,
     CameraView,
     OnScreenControls,
+
+    // Accessibility.
+    ColourBlindPalette,
+
+    // The ghost of the best run
+    Ghost,
+
+    // The window.
+    UiScale,
 }

@@ -23,6 +23,13 @@ public static class SettingSteps
         SettingKind.PadDeadZone => "GAMEPAD DEAD ZONE",
         SettingKind.CameraView => "CAMERA VIEW",
         SettingKind.OnScreenControls => "ON-SCREEN CONTROLS",
+        SettingKind.ColourBlindPalette => "COLOUR-BLIND PALETTE",
+
+        // The ghost of the best run
+        SettingKind.Ghost => "GHOST",
+
+        // The window.
+        SettingKind.UiScale => "UI SCALE",
         _ => kind.ToString(),
     };
 
@@ -65,6 +72,19 @@ public static class SettingSteps
             case SettingKind.OnScreenControls:
                 settings.OnScreenControls = Cycle(ControlModes, settings.OnScreenControls, direction);
                 break;
+            case SettingKind.ColourBlindPalette:
+                settings.ColourBlindPalette = !settings.ColourBlindPalette;
+                break;
+
+            // The ghost of the best run
+            case SettingKind.Ghost:
+                settings.Ghost = !settings.Ghost;
+                break;
+
+            // The window.
+            case SettingKind.UiScale:
+                settings.UiScale = Cycle(SettingRanges.UiScales, settings.UiScale, direction);
+                break;
         }
     }
 
@@ -95,6 +115,13 @@ public static class SettingSteps
                 OnScreenControls.Never => "NEVER",
                 _ => "AUTO",
             },
+            SettingKind.ColourBlindPalette => settings.ColourBlindPalette ? "ON" : "OFF",
+
+            // The ghost of the best run
+            SettingKind.Ghost => settings.Ghost ? "ON" : "OFF",
+
+            // The window.
+            SettingKind.UiScale => settings.UiScale == 0 ? "AUTO" : Percent(settings.UiScale),
             _ => "",
         };
     }

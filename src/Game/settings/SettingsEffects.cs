@@ -3,7 +3,7 @@ using Parking.Game.State;
 
 namespace Parking.Game.Settings;
 
-/// <summary>Hands the settings the machine acts on to the audio output, the window and the pad.
+/// <summary>Hands the settings the machine acts on to the audio output, the window, the UI canvas and the pad.
 /// The wheel, the camera and the on-screen controls read theirs as they run.</summary>
 public static class SettingsEffects
 {
@@ -22,5 +22,6 @@ public static class SettingsEffects
         }
 
         runtime.Platform.SetFrameRate(settings.VSync, settings.FrameCap);
+        runtime.Ui.Canvas.Chosen = settings.UiScale == 0 ? null : settings.UiScale / 100f;
     }
 }

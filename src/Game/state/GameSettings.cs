@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Parking.Engine.Diagnostics;
+using Parking.Engine.Platform;
 using Parking.Engine.Serialization;
 using Parking.Engine.Storage;
 using Parking.Vehicles.Camera;
@@ -86,6 +87,24 @@ public sealed class GameSettings
 
     public OnScreenControls OnScreenControls { get; set; }
 
+    // Accessibility.
+
+    /// <summary>Gates, the spot, the sensors and the crash flash in colours and patterns that hold for colour-blind players.</summary>
+    public bool ColourBlindPalette { get; set; }
+
+    // The ghost of the best run
+    /// <summary>Whether a level shows the ghost of its best run with the car.</summary>
+    public bool Ghost { get; set; } = true;
+
+    // The window.
+
+    /// <summary>Percent of the designed size of the buttons, panels and text, 75 to 150; 0 (the
+    /// default) follows the window's size.</summary>
+    public int UiScale { get; set; }
+
+    /// <summary>Where the window was when it was last moved or resized; null until then.</summary>
+    public WindowBounds? Window { get; set; }
+
     /// <summary>Settings that are never written anywhere.</summary>
     public static GameSettings InMemory() => new(null, null, null);
 
@@ -142,6 +161,18 @@ public sealed class GameSettings
             WheelReturn = WheelReturn,
             PadDeadZone = PadDeadZone,
             OnScreenControls = OnScreenControls.ToString(),
+            // Accessibility.
+            ColourBlindPalette = ColourBlindPalette,
+
+            // The ghost of the best run
+            Ghost = Ghost,
+
+            // The window.
+            UiScale = UiScale,
+            WindowX = Window?.X,
+            WindowY = Window?.Y,
+            WindowWidth = Window?.Width,
+            WindowHeight = Window?.Height,
             Later = _later,
         };
         var bytes = JsonSerializer.SerializeToUtf8Bytes(file, SettingsJsonContext.Default.SettingsFileModel);
@@ -223,6 +254,15 @@ public sealed class GameSettings
         WheelReturn = SettingsFileValidator.Number(file.WheelReturn, "wheelReturn", SettingRanges.WheelReturn, problems);
         PadDeadZone = SettingsFileValidator.Number(file.PadDeadZone, "padDeadZone", SettingRanges.PadDeadZone, problems);
         OnScreenControls = SettingsFileValidator.Controls(file.OnScreenControls, problems);
+        // Accessibility.
+        ColourBlindPalette = file.ColourBlindPalette ?? false;
+
+        // The ghost of the best run
+        Ghost = file.Ghost ?? true;
+
+        // The window.
+        UiScale = SettingsFileValidator.UiScale(file.UiScale, problems);
+        Window = SettingsFileValidator.Window(file, problems);
         if (problems.Count > 0)
         {
             _log?.Warning($"settings file {path}: {string.Join("; ", problems)}");

@@ -28,4 +28,12 @@ public static class SettingRanges
 
     /// <summary>The frame caps the settings screen steps through, 0 (no cap) last.</summary>
     public static readonly int[] FrameCaps = [30, 60, 90, 120, 144, 240, 0];
+
+    // The window.
+
+    /// <summary>Percent of the designed UI size; 0, outside the range, follows the window.</summary>
+    public static readonly SettingRange UiScale = new(75, 150, 25, 0);
+
+    /// <summary>The UI scales the settings screen steps through, automatic first.</summary>
+    public static readonly int[] UiScales = [0, 75, 90, 100, 110, 125, 150];
 }

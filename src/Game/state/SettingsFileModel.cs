@@ -35,6 +35,23 @@ internal sealed class SettingsFileModel
     /// <summary>A name of <see cref="State.OnScreenControls"/>.</summary>
     public string? OnScreenControls { get; init; }
 
+    // Accessibility.
+    public bool? ColourBlindPalette { get; init; }
+
+    // The ghost of the best run
+    public bool? Ghost { get; init; }
+
+    // The window: its UI scale (0 follows the window's size) and where it was last.
+    public int? UiScale { get; init; }
+
+    public int? WindowX { get; init; }
+
+    public int? WindowY { get; init; }
+
+    public int? WindowWidth { get; init; }
+
+    public int? WindowHeight { get; init; }
+
     [JsonExtensionData]
     public Dictionary<string, JsonElement>? Later { get; set; }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Parking.Engine.Platform;
 using Parking.Vehicles.Camera;
 
 namespace Parking.Game.State;
@@ -82,6 +83,41 @@ internal static class SettingsFileValidator
                 return OnScreenControls.Auto;
         }
     }
+
+    /// <summary>The UI scale: 0 (follow the window) or a percent from 75 to 150.</summary>
+    public static int UiScale(int? value, List<string> problems)
+    {
+        if (value is not { } v || v == 0 || SettingRanges.UiScale.Holds(v))
+        {
+            return value ?? 0;
+        }
+
+        problems.Add(string.Create(CultureInfo.InvariantCulture, $"\"uiScale\" is {v}, neither 0 (automatic) nor within {SettingRanges.UiScale.Min} to {SettingRanges.UiScale.Max}; the automatic scale is used"));
+        return 0;
+    }
+
+    /// <summary>The window's last place: all four entries or none, with a size a window can have.</summary>
+    public static WindowBounds? Window(SettingsFileModel file, List<string> problems)
+    {
+        if (file.WindowX is null && file.WindowY is null && file.WindowWidth is null && file.WindowHeight is null)
+        {
+            return null;
+        }
+
+        if (file.WindowX is { } x && file.WindowY is { } y && file.WindowWidth is { } w && file.WindowHeight is { } h
+            && w is >= MinWindowSide and <= MaxWindowSide && h is >= MinWindowSide and <= MaxWindowSide
+            && Math.Abs((long)x) <= MaxWindowSide * 4L && Math.Abs((long)y) <= MaxWindowSide * 4L)
+        {
+            return new WindowBounds(x, y, w, h);
+        }
+
+        problems.Add($"\"windowX\", \"windowY\", \"windowWidth\" and \"windowHeight\" do not give a window ({MinWindowSide} to {MaxWindowSide} pixels a side); the window opens centred");
+        return null;
+    }
+
+    /// <summary>The sides a window may have, as the command line's --size allows.</summary>
+    private const int MinWindowSide = 64;
+    private const int MaxWindowSide = 16384;
 
     /// <summary>A name as it goes into one log line: short, without control characters.</summary>
     private static string Shown(string name)

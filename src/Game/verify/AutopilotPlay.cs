@@ -2,6 +2,7 @@ using Parking.Engine.Core;
 using Parking.Engine.Platform;
 using Parking.Engine.Storage;
 using Parking.Game.Autopilot;
+using Parking.Game.Ghost;
 using Parking.Game.Layouts;
 using Parking.Game.Level;
 using Parking.Game.Scenes;
@@ -23,8 +24,9 @@ public sealed class AutopilotPlay : IDisposable
     {
     }
 
-    /// <summary>A play on a scene built from <paramref name="levels"/> (the shipped ones, or a changed copy).</summary>
-    public AutopilotPlay(IReadOnlyList<LevelData> levels, int level, int car, int obtiznost = 0, int score = 0)
+    /// <summary>A play on a scene built from <paramref name="levels"/> (the shipped ones, or a changed copy);
+    /// with <paramref name="ghosts"/>, the scene records the play and replays the kept best run.</summary>
+    public AutopilotPlay(IReadOnlyList<LevelData> levels, int level, int car, int obtiznost = 0, int score = 0, GhostShelf? ghosts = null)
     {
         ArgumentNullException.ThrowIfNull(levels);
         var store = PreferenceStore.InMemory();
@@ -35,7 +37,9 @@ public sealed class AutopilotPlay : IDisposable
         store.SetInt(ProgressKeys.Score, score);
         Audio = new RecordingAudio();
         Runtime = new Runtime(new RuntimeOptions { Store = store, Audio = Audio }) { FallbackScene = GameScenes.Menu };
-        Runtime.RegisterScene(GameScenes.Level, scene => LevelScene.Build(scene, levels));
+        Runtime.RegisterScene(GameScenes.Level, ghosts is null
+            ? scene => LevelScene.Build(scene, levels)
+            : scene => LevelScene.Build(scene, levels, GameSettings.InMemory(), ghosts));
         Runtime.RegisterScene(GameScenes.Menu, static _ => { });
         Runtime.LoadSceneNow(GameScenes.Level);
         Level = levels[level - 1];

@@ -4,6 +4,7 @@ using Parking.Engine.Drawing;
 using Parking.Engine.Physics;
 using Parking.Game.Hud;
 using Parking.Game.Input;
+using Parking.Game.Palette;
 using Parking.Game.State;
 using Parking.Game.Tests.Input;
 using Parking.Game.Verify;
@@ -88,7 +89,7 @@ public sealed class ParkingSensorTests
         }
 
         Assert.Equal(1, Crashes(play));
-        Assert.Equal([ParkingSensors.Green, ParkingSensors.Yellow, ParkingSensors.Red], colours);
+        Assert.Equal([SignalPalette.Standard.SensorFar, SignalPalette.Standard.SensorMid, SignalPalette.Standard.SensorNear], colours);
         Assert.True(periods.Count > 10, $"the beeper sounded for {periods.Count} frames before the crash");
         Assert.True(periods[^1] < periods[0] * 0.4f, $"the beeps came every {periods[0]:F2} s at first and every {periods[^1]:F2} s at the end");
         for (var i = 1; i < periods.Count; i++)
@@ -136,8 +137,35 @@ public sealed class ParkingSensorTests
         }
 
         Assert.True(sensors.FrontBand!.IsEnabled, "the front band shows standing by the wall");
-        Assert.Equal(ParkingSensors.Yellow, sensors.FrontBand.Tint);
+        Assert.Equal(SignalPalette.Standard.SensorMid, sensors.FrontBand.Tint);
         Assert.InRange(sensors.FrontGap, 0.7f, 0.9f);
         Assert.True(sensors.Beeper.Sounding, "standing close, the front sensors beep");
+    }
+    [Fact]
+    public void InTheSafePalette_TheBandGrowsThickerAwayFromTheCar_AsTheWallComesNearer()
+    {
+        using var play = new AutopilotPlay(1, 0);
+        play.Runtime.Scene.FindComponent<PaletteSource>()!.Settings.ColourBlindPalette = true;
+        var sensors = play.Runtime.Scene.FindComponent<ParkingSensors>()!;
+        var band = sensors.FrontBand!;
+        var seen = new List<(float Height, float CarEdge, ColorF Tint)>();
+        foreach (var gap in (float[])[1.3f, 0.75f, 0.3f])
+        {
+            PlaceByTheWall(play, gap, rearToWall: false);
+            for (var frame = 0; frame < 20; frame++)
+            {
+                CustomInput.SetAxis("Vertical", 0);
+                CustomInput.SetAxis("VerticalB", 0);
+                CustomInput.SetAxis("Zataceni", 0);
+                play.StepByHand();
+            }
+
+            Assert.True(band.IsEnabled, $"the front band shows {gap} m from the wall");
+            seen.Add((band.Rect.Height, band.Rect.Bottom, band.Tint));
+        }
+
+        Assert.Equal([SignalPalette.Safe.SensorFar, SignalPalette.Safe.SensorMid, SignalPalette.Safe.SensorNear], seen.Select(s => s.Tint));
+        Assert.True(seen[0].Height < seen[1].Height && seen[1].Height < seen[2].Height, "the band thickens as the wall nears");
+        Assert.All(seen, s => Assert.Equal(seen[0].CarEdge, s.CarEdge, 2));
     }
 }

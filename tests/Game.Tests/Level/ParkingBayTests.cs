@@ -4,6 +4,7 @@ using Parking.Engine.Ui;
 using Parking.Game.Input;
 using Parking.Game.Layouts;
 using Parking.Game.Level;
+using Parking.Game.Palette;
 using Parking.Game.Scenes;
 using Parking.Game.Tests.Input;
 using Parking.TestSupport;
@@ -86,7 +87,7 @@ public sealed class ParkingBayTests : IDisposable
         Assert.True(label.IsActive);
         Assert.Equal("Hold...", label.Text);
         Assert.Equal(0.25f, fill.Rect.Width / gauge.Full.Width, 0.03f);
-        Assert.All(Outline(run, level).Solid, d => Assert.True(d.IsActive && d.Color == BayOutline.HoldingColor));
+        Assert.All(Outline(run, level).Solid, d => Assert.True(d.IsActive && d.Color == SignalPalette.Standard.SpotHolding));
         Assert.All(Outline(run, level).Dashes, d => Assert.False(d.IsActive));
 
         run.Advance(1);
@@ -98,7 +99,7 @@ public sealed class ParkingBayTests : IDisposable
         Assert.True(run.Controller.HasEnded);
         Assert.True(run.Controller.konec[1].ActiveSelf, "the PARKED panel shows");
         Assert.Equal(SpotState.Parked, Spot(run, level).State);
-        Assert.All(Outline(run, level).Solid, d => Assert.True(d.IsActive && d.Color == BayOutline.ParkedColor));
+        Assert.All(Outline(run, level).Solid, d => Assert.True(d.IsActive && d.Color == SignalPalette.Standard.SpotParked));
         Assert.Equal(0, run.Runtime.ErrorCount);
     }
 

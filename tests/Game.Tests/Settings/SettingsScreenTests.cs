@@ -1,13 +1,17 @@
 using System.Text.Json.Nodes;
 using Parking.Engine.Diagnostics;
+using Parking.Engine.Drawing;
 using Parking.Engine.Input;
 using Parking.Engine.Platform;
 using Parking.Engine.Ui;
 using Parking.Game.Input;
+using Parking.Game.Layouts;
 using Parking.Game.Level;
+using Parking.Game.Palette;
 using Parking.Game.Settings;
 using Parking.Game.State;
 using Parking.Game.Tests.Input;
+using Parking.TestSupport.Levels;
 using Parking.Vehicles.Camera;
 
 namespace Parking.Game.Tests.Settings;
@@ -137,6 +141,10 @@ public sealed class SettingsScreenTests : IDisposable
         { SettingKind.PadDeadZone, "10%" },
         { SettingKind.CameraView, "BONNET" },
         { SettingKind.OnScreenControls, "NEVER" },
+        { SettingKind.ColourBlindPalette, "ON" },
+
+        // The ghost of the best run
+        { SettingKind.Ghost, "OFF" },
     };
 
     [Theory]
@@ -205,6 +213,50 @@ public sealed class SettingsScreenTests : IDisposable
 
         Assert.Equal(CameraViewMode.TopDown, camera.View);
         Assert.Equal("TopDown", (string?)SavedFile()["cameraView"]);
+    }
+
+    /// <summary>The level's gates in the order they are driven, the next one first.</summary>
+    private static List<CheckpointMarker> Gates(SettingsRun run, int level)
+    {
+        var layout = run.Runtime.Scene.FindComponent<levelmanager>()!.levely[level - 1];
+        return [.. LevelSceneRun.RouteOf(layout).Where(z => !z.final).Select(z => z.Object.GetComponentInChildren<CheckpointMarker>()!)];
+    }
+
+    private static ColorF Opaque(ColorF c) => c with { A = 1 };
+
+    [Fact]
+    public void ColourBlindPalette_SwitchedOverThePause_RecoloursAndReshapesTheGatesAtOnce_AndARestartKeepsIt()
+    {
+        var level = LevelLibrary.Shipped.First(l => l.Route.Count >= 2).Id;
+        var run = new SettingsRun(_dir);
+        run.StartLevel(level);
+        var gates = Gates(run, level);
+        Assert.True(gates[1].Arrows.All(a => a.IsActive), "in the game's own look a later gate has its arrows too");
+
+        run.Key(Key.Escape);
+        run.Tap(run.Button("Settings button"));
+        run.Press(SettingKind.ColourBlindPalette, +1);
+        run.Frames(1);
+
+        Assert.Equal("ON", run.Shown(SettingKind.ColourBlindPalette));
+        Assert.True((bool)SavedFile()["colourBlindPalette"]!);
+        Assert.Equal(SignalPalette.Safe.NextGate, Opaque(gates[0].Glows[0].Color));
+        Assert.True(gates[0].Arrows.All(a => a.IsActive));
+        Assert.True(gates[1].Arrows.All(a => !a.IsActive), "a later gate is plain");
+
+        run = run.Restart();
+        run.StartLevel(level);
+        gates = Gates(run, level);
+        Assert.Equal(SignalPalette.Safe.NextGate, Opaque(gates[0].Glows[0].Color));
+        Assert.True(gates[1].Arrows.All(a => !a.IsActive));
+
+        run.Key(Key.Escape);
+        run.Tap(run.Button("Settings button"));
+        run.Press(SettingKind.ColourBlindPalette, -1);
+        run.Frames(1);
+        Assert.True(gates[1].Arrows.All(a => a.IsActive), "switched off, the later gates have their arrows again");
+        Assert.NotEqual(SignalPalette.Safe.NextGate, Opaque(gates[0].Glows[0].Color));
+        run.Dispose();
     }
 
     /// <summary>The wheel's angle after holding Left for a quarter second, then after letting go for a tenth.</summary>

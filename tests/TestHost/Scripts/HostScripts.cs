@@ -47,6 +47,19 @@ public static class HostScripts
             ScriptStep.Press(130, Key.Down), ScriptStep.Press(140, Key.Return),
         ],
 
+        // Keys only, so it works at any window size: Return (PLAY), Right, Return opens level 2; the
+        // widgets' places are printed at the end.
+        ["layout-level2"] = [ScriptStep.Press(10, Key.Return), ScriptStep.Press(20, Key.Right), ScriptStep.Press(30, Key.Return)],
+
+        // The same, then Escape pauses it.
+        ["layout-level2-pause"] =
+        [
+            ScriptStep.Press(10, Key.Return), ScriptStep.Press(20, Key.Right), ScriptStep.Press(30, Key.Return), ScriptStep.Press(100, Key.Escape),
+        ],
+
+        // Keys only: Return opens the level grid.
+        ["layout-grid"] = [ScriptStep.Press(10, Key.Return)],
+
         // Menu: open level 7 and show the controls help with F1.
         ["menu-level7-help"] = [ScriptStep.TapAt(10, 640, 317), ScriptStep.TapAt(20, 492, 328), ScriptStep.Press(80, Key.F1)],
 

@@ -87,6 +87,37 @@ internal static class PanelArt
         }
     }
 
+    /// <summary>Hazard stripes in a dark band round the border: white, so the tint gives their colour,
+    /// and a pattern nothing else on the screen has, so a crash reads without telling red apart.</summary>
+    public static void EdgeStripes(SpriteCanvas c)
+    {
+        const float band = 12f;
+        const float pitch = 14f;
+        const float stripe = 5f;
+        var (w, h) = (c.Width, c.Height);
+        var dark = Hex(0x000000, 0.6f);
+        var white = Hex(0xFFFFFF, 0.95f);
+        c.Fill(new Rect(0, 0, w, band), dark);
+        c.Fill(new Rect(0, h - band, w, band), dark);
+        c.Fill(new Rect(0, band, band, h - (2 * band)), dark);
+        c.Fill(new Rect(w - band, band, band, h - (2 * band)), dark);
+
+        // Each stripe runs from one edge of its band to the other, leaning the same way all round.
+        for (var x = 0f; x < w + band; x += pitch)
+        {
+            c.Line(new Vector2(x, 0), new Vector2(x - band, band), stripe, white);
+            c.Line(new Vector2(x, h - band), new Vector2(x - band, h), stripe, white);
+        }
+
+        for (var y = band + pitch; y < h - band; y += pitch)
+        {
+            c.Line(new Vector2(0, y), new Vector2(band, y - band), stripe, white);
+            c.Line(new Vector2(w - band, y), new Vector2(w, y - band), stripe, white);
+        }
+
+        c.RoundRectLines(new Rect(band, band, w - (2 * band), h - (2 * band)), 0, 1.5f, white);
+    }
+
     public static void Shade(SpriteCanvas c) => c.Fill(c.Bounds, Hex(0x000000, 0.6f));
 
     public static void Logo(SpriteCanvas c)

@@ -27,6 +27,7 @@ internal static class SpriteCatalogue
         new(Sprites.Shade, 16, 16, 0, 1, PanelArt.Shade),
         new(Sprites.Bar, 64, 32, 12, 2, PanelArt.Bar),
         new(Sprites.EdgeGlow, 320, 180, 0, 1, PanelArt.EdgeGlow),
+        new(Sprites.EdgeStripes, 320, 180, 0, 2, PanelArt.EdgeStripes),
         new(Sprites.GuideArrow, 128, 128, 0, 2, GuideArt.Arrow),
         new(Sprites.CarMarker, 64, 128, 0, 2, GuideArt.CarMarker),
         new(Sprites.Solid, 8, 8, 0, 1, GuideArt.Solid),
