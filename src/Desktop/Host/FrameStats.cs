@@ -16,6 +16,7 @@ public sealed class FrameStats(int warmupFrames = 120, int capacity = 200_000)
     private long _allocMax;
     private int _allocFrames;
     private int _framesWithAllocation;
+    private readonly int[] _collectionsAtStart = new int[3];
 
     public double FirstFrameMs { get; private set; } = double.NaN;
 
@@ -43,6 +44,14 @@ public sealed class FrameStats(int warmupFrames = 120, int capacity = 200_000)
         if (_seen <= warmupFrames)
         {
             return;
+        }
+
+        if (_count == 0)
+        {
+            for (var g = 0; g < _collectionsAtStart.Length; g++)
+            {
+                _collectionsAtStart[g] = GC.CollectionCount(g);
+            }
         }
 
         if (_count < _frameMs.Length)
@@ -81,6 +90,7 @@ public sealed class FrameStats(int warmupFrames = 120, int capacity = 200_000)
             sb.Append(ci, $"frame time: mean {mean:F2} ms ({1000 / mean:F1} fps), median {sorted[_count / 2]:F2} ms, 95th {At(sorted, 0.95):F2} ms, 99th {At(sorted, 0.99):F2} ms, 99.9th {At(sorted, 0.999):F2} ms, max {sorted[^1]:F2} ms\n");
             sb.Append(ci, $"allocated per frame: mean {_allocTotal / (double)_allocFrames:F1} bytes, max {_allocMax} bytes, frames allocating {_framesWithAllocation} of {_allocFrames}\n");
             AppendSlowFrames(sb, median);
+            sb.Append(ci, $"garbage collections while measured: gen0 {GC.CollectionCount(0) - _collectionsAtStart[0]}, gen1 {GC.CollectionCount(1) - _collectionsAtStart[1]}, gen2 {GC.CollectionCount(2) - _collectionsAtStart[2]}\n");
         }
 
         using (var self = System.Diagnostics.Process.GetCurrentProcess())

@@ -21,7 +21,7 @@ public class OptionParserTests
     {
         var parsed = OptionParser.Parse(
             ["--data-dir", "/tmp/d", "--dev", "--editor", "--frames", "30", "--capture", "out.png",
-             "--script", "tour", "--scene", "gallery", "--size", "800x600", "--no-msaa", "--bench", "--seed", "18446744073709551615", "--verify-levels"]);
+             "--script", "tour", "--scene", "gallery", "--size", "800x600", "--no-msaa", "--bench", "--seed", "18446744073709551615", "--verify-levels", "--steady-frames"]);
 
         Assert.Null(parsed.Error);
         var o = parsed.Options;
@@ -37,6 +37,7 @@ public class OptionParserTests
         Assert.True(o.Bench);
         Assert.Equal(ulong.MaxValue, o.Seed);
         Assert.True(o.VerifyLevels);
+        Assert.True(o.SteadyFrames);
     }
 
     [Theory]
