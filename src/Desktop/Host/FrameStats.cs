@@ -18,6 +18,9 @@ public sealed class FrameStats(int warmupFrames = 120, int capacity = 200_000)
     private int _framesWithAllocation;
     private readonly int[] _collectionsAtStart = new int[3];
 
+    // The frames that allocated the most, by frame number, kept as they come: the biggest first.
+    private readonly (int Frame, long Bytes)[] _heaviest = new (int, long)[3];
+
     public double FirstFrameMs { get; private set; } = double.NaN;
 
     /// <summary>The monotonic clock's reading when the first frame had been drawn, so that a program
@@ -65,6 +68,7 @@ public sealed class FrameStats(int warmupFrames = 120, int capacity = 200_000)
         if (allocated > 0)
         {
             _framesWithAllocation++;
+            KeepIfHeaviest(_seen, allocated);
         }
     }
 
@@ -90,6 +94,16 @@ public sealed class FrameStats(int warmupFrames = 120, int capacity = 200_000)
             sb.Append(ci, $"frame time: mean {mean:F2} ms ({1000 / mean:F1} fps), median {sorted[_count / 2]:F2} ms, 95th {At(sorted, 0.95):F2} ms, 99th {At(sorted, 0.99):F2} ms, 99.9th {At(sorted, 0.999):F2} ms, max {sorted[^1]:F2} ms\n");
             sb.Append(ci, $"allocated per frame: mean {_allocTotal / (double)_allocFrames:F1} bytes, max {_allocMax} bytes, frames allocating {_framesWithAllocation} of {_allocFrames}\n");
             AppendSlowFrames(sb, median);
+            sb.Append("frames allocating the most:");
+            foreach (var (frame, bytes) in _heaviest)
+            {
+                if (bytes > 0)
+                {
+                    sb.Append(ci, $" #{frame} {bytes} B");
+                }
+            }
+
+            sb.Append('\n');
             sb.Append(ci, $"garbage collections while measured: gen0 {GC.CollectionCount(0) - _collectionsAtStart[0]}, gen1 {GC.CollectionCount(1) - _collectionsAtStart[1]}, gen2 {GC.CollectionCount(2) - _collectionsAtStart[2]}\n");
         }
 
@@ -100,6 +114,19 @@ public sealed class FrameStats(int warmupFrames = 120, int capacity = 200_000)
 
         sb.Append(extra);
         return sb.ToString();
+    }
+
+    private void KeepIfHeaviest(int frame, long bytes)
+    {
+        for (var k = 0; k < _heaviest.Length; k++)
+        {
+            if (bytes > _heaviest[k].Bytes)
+            {
+                Array.Copy(_heaviest, k, _heaviest, k + 1, _heaviest.Length - k - 1);
+                _heaviest[k] = (frame, bytes);
+                return;
+            }
+        }
     }
 
     /// <summary>How many frames took over twice the median, and the slowest few by their frame number
