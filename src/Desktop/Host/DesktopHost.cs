@@ -100,7 +100,7 @@ public sealed class DesktopHost : IDisposable
         extras.RegisterScenes?.Invoke(Runtime);
         registerScenes(Runtime, options, DataFolder);
 
-        StartScene = options.Scene ?? GameScenes.Menu;
+        StartScene = options.Scene ?? (options.LevelFile is not null ? GameScenes.Level : GameScenes.Menu);
         if (!Runtime.HasScene(StartScene))
         {
             Problem = $"There is no scene named '{StartScene}'";
@@ -297,7 +297,7 @@ public sealed class DesktopHost : IDisposable
         return _stats.Report(string.Create(CultureInfo.InvariantCulture,
             $"scene '{Runtime.Scene.Name}': {_scene3D?.MergedShapeCount} static shapes merged, {_scene3D?.MovingShapeCount} drawn one by one, {_ui?.WidgetCount} widgets\n"
             + $"static shapes merged in {_scene3D?.FirstMergeMs:F2} ms when the scene was first drawn; batches merged again since: {_scene3D?.Rebuilds}, the longest frame of it {_scene3D?.LongestRebuildMs:F2} ms\n"
-            + $"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {Runtime.ErrorCount} engine errors\n") + switchLine + _motion.Report());
+            + $"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} at {Raylib.GetWindowPosition().X:F0},{Raylib.GetWindowPosition().Y:F0}, {Runtime.ErrorCount} engine errors\n") + switchLine + _motion.Report());
     }
 
     public void Dispose()

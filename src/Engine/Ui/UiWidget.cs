@@ -10,8 +10,10 @@ namespace Parking.Engine.Ui;
 /// </summary>
 public abstract class UiWidget : Component
 {
-    public const float CanvasWidth = 1280;
-    public const float CanvasHeight = 720;
+    /// <summary>The reference canvas that <see cref="Rect"/> is laid out on.</summary>
+    public const float CanvasWidth = UiCanvas.ReferenceWidth;
+
+    public const float CanvasHeight = UiCanvas.ReferenceHeight;
 
     /// <summary>Rectangle in reference units, as if the window were 1280x720.</summary>
     public Rect Rect;

@@ -11,10 +11,11 @@ namespace Parking.Game.Autopilot;
 /// The autopilot's driver for the level scene. It sees what a player sees (where the car is, which way it
 /// points, how fast it goes, where the route leads) and works the car only through the axis store, as
 /// the on-screen pedals and wheel do: "Vertical" and "VerticalB" move no faster than a pedal's 3 per
-/// second, "Zataceni" is the wheel. It follows a <see cref="RoutePlan"/> stretch by stretch with pure
-/// pursuit from the rear axle, forwards or backwards, holds its speed down for bends and for each stop,
-/// and once in the spot lets go of everything while the spot is held. Call <see cref="Drive"/> once
-/// before every frame; it allocates nothing.
+/// second, "Zataceni" is the wheel. It follows a <see cref="RoutePlan"/> stretch by stretch from the
+/// rear axle (pure pursuit forwards; backing up, the stretch's own bends with the heading and the
+/// offset corrected), holds its speed down for bends and for each stop, straightens up in the bay
+/// with short passes out and in, and once in the spot lets go of everything while the spot is held.
+/// Call <see cref="Drive"/> once before every frame; between stretches aside it allocates nothing.
 /// </summary>
 public sealed class RouteDriver
 {
@@ -27,11 +28,20 @@ public sealed class RouteDriver
     private const float ShortArrived = 0.12f;
     private const float MinPullOut = 0.5f;
 
+    /// <summary>How hard the wheel closes a heading error (per radian) and an offset from the path (per metre) backing up.</summary>
+    private const float TrackingHeadingGain = 2.4f;
+    private const float TrackingOffsetGain = 1.44f;
+
     /// <summary>How many times the driver pulls out and comes in again to straighten up in the bay.</summary>
     private const int MaxStraightenings = 8;
 
-    /// <summary>Less room than this to pull out along the bay and the car shuffles sideways instead.</summary>
-    private const float ShortBay = 1.5f;
+    /// <summary>A straightening pass: the share of the lock it plans with, its points' spacing, the
+    /// room it keeps from anything solid (crash zones reach 0.1 m beyond), and its speed.</summary>
+    private const float PassLock = 0.8f;
+    private const float PassSpacing = 0.1f;
+    private const float PassMargin = 0.14f;
+    private const float PassSpeed = 0.7f;
+
     private const int StraighteningsBeforeReplan = 3;
     private const int MaxReplans = 2;
 
@@ -48,15 +58,17 @@ public sealed class RouteDriver
     private float[][] _remaining;
     private float[][] _speedLimit;
     private int _straightenings;
-    private bool _shortBay;
+
+    /// <summary>After a pass out of the bay, the way back in (1 forwards, -1 backwards); 0 when none is due.</summary>
+    private int _comeBackIn;
     private int _segment;
     private int _index;
     private float _gas;
     private float _brake;
 
-    /// <summary>Drives the whole of <paramref name="level"/> from its spawn point with the scene's car.</summary>
+    /// <summary>Drives the whole of <paramref name="level"/>, the scene's played level, from its spawn point with the scene's car.</summary>
     public RouteDriver(Scene scene, LevelData level)
-        : this(ActiveCar(scene), level, null, BayFit.InsideOfLines(Controller(scene).levely[level?.Id - 1 ?? 0]))
+        : this(ActiveCar(scene), level, null, BayFit.InsideOfLines(Controller(scene).PlayedLayout))
     {
     }
 
@@ -115,7 +127,7 @@ public sealed class RouteDriver
                 _index = 0;
                 if (_segment >= _segments.Length)
                 {
-                    Parked = !Plan.ReachesSpot || BayFit.WhollyInside(_car, _vehicle.Tuning, _spot, _bayInside, BayRoom) || !(Straighten() || Replan());
+                    Parked = !Plan.ReachesSpot || (_comeBackIn == 0 && BayFit.WhollyInside(_car, _vehicle.Tuning, _spot, _bayInside, BayRoom)) || !(Straighten() || Replan());
                 }
             }
             else
@@ -135,8 +147,8 @@ public sealed class RouteDriver
 
                 // Forwards the accelerator drives and the brake pedal brakes; backwards the other way round.
                 (gas, brake) = dir > 0 ? (drive, hold) : (hold, drive);
-                steer = _shortBay && _straightenings > 0
-                    ? Sideways(segment, rear, forward, toGo, speed, tuning)
+                steer = dir < 0 || _straightenings > 0
+                    ? Tracking(segment, rear, forward, speed, tuning)
                     : Steering(segment, rear, forward, speed, tuning);
             }
         }
@@ -162,40 +174,119 @@ public sealed class RouteDriver
     }
 
     /// <summary>
-    /// Standing askew or aside in the bay, as a player would: pull straight out along the bay's axis
-    /// as far as there is room, then come straight in again; each pass brings the car closer onto the
-    /// axis. False when it has tried often enough or there is no room to pull out.
+    /// Standing askew or aside in the bay, as a player would: pull out along the bay's axis as far as
+    /// there is room, then come in again to the bay's middle, each pass an S that takes out as much of
+    /// the heading and the offset as the lock allows in its length. False when it has tried often
+    /// enough or there is no room to pull out.
     /// </summary>
     private bool Straighten()
     {
+        var carForward = Vector2.Normalize(new Vector2(_car.Forward.X, _car.Forward.Z));
+        var axis = Footprint.Axes(_spot.Heading).Forward;
+        var facing = Vector2.Dot(carForward, axis) >= 0 ? axis : -axis;
+        var axisHeading = MathF.Atan2(facing.X, facing.Y);
+        var endRear = _spot.Position + (facing * _vehicle.Tuning.RearAxle);
+        var rear = Ground(_car.Position) + (carForward * _vehicle.Tuning.RearAxle);
+        var heading = MathF.Atan2(carForward.X, carForward.Y);
+        if (_comeBackIn != 0)
+        {
+            // The second half of the pair: back to the middle of the bay.
+            var inward = _comeBackIn;
+            _comeBackIn = 0;
+            Follow([Pass(inward, rear, heading, endRear, facing, 0)]);
+            return true;
+        }
+
         if (_straightenings >= MaxStraightenings || (_straightenings >= StraighteningsBeforeReplan && _replans == 0))
         {
             return false;
         }
 
-        var carForward = new Vector2(_car.Forward.X, _car.Forward.Z);
-        var axis = Footprint.Axes(_spot.Heading).Forward;
-        var facing = Vector2.Dot(carForward, axis) >= 0 ? axis : -axis;
-        var heading = MathF.Atan2(facing.X, facing.Y);
-        var endRear = _spot.Position + (facing * _vehicle.Tuning.RearAxle);
-
         // Out by the open end: the bay's far end is a wall or a kerb more often than not.
-        var ahead = Plan.RoomAlong(endRear, heading, 1);
-        var behind = Plan.RoomAlong(endRear, heading, -1);
-        var inward = ahead >= behind ? -1 : 1;
+        var ahead = Plan.RoomAlong(endRear, axisHeading, 1);
+        var behind = Plan.RoomAlong(endRear, axisHeading, -1);
+        var outward = ahead >= behind ? 1 : -1;
         var reach = MathF.Max(ahead, behind);
-
         if (reach < MinPullOut)
         {
             return false;
         }
 
         _straightenings++;
-        _shortBay = reach < ShortBay;
-        var outRear = endRear - (facing * (inward * reach));
-        var rear = Ground(_car.Position) + (Vector2.Normalize(carForward) * _vehicle.Tuning.RearAxle);
-        Follow([Straight(-inward, rear, outRear, endRear), Straight(inward, outRear, endRear, outRear)]);
+        _comeBackIn = -outward;
+        Follow([Pass(outward, rear, heading, endRear, facing, outward * reach)]);
         return true;
+    }
+
+    /// <summary>
+    /// One straightening pass from the rear axle at <paramref name="rear"/> facing <paramref name="heading"/>
+    /// (radians) to <paramref name="targetAlong"/> metres along the bay's axis from <paramref name="endRear"/>:
+    /// two arcs of opposite lock, the first bending the car towards the axis and the second squaring
+    /// it up, solved for small angles and kept within the lock. Where the bend would bring the body
+    /// near anything it takes out less of the offset, and at last stops short.
+    /// </summary>
+    private PathSegment Pass(int direction, Vector2 rear, float heading, Vector2 endRear, Vector2 facing, float targetAlong)
+    {
+        var axisHeading = MathF.Atan2(facing.X, facing.Y);
+        var growing = new Vector2(MathF.Cos(axisHeading), -MathF.Sin(axisHeading));
+        // The car faces along the axis, so forwards is towards a greater distance along it.
+        var still = targetAlong - Vector2.Dot(rear - endRear, facing);
+        direction = MathF.Abs(still) > PassSpacing ? MathF.Sign(still) : direction;
+        var length = MathF.Max(MathF.Abs(still), 2 * PassSpacing);
+        var offset = Vector2.Dot(rear - endRear, growing);
+        var turn = direction * RoutePlan.Wrap(heading - axisHeading);
+        List<Vector2>? best = null;
+        foreach (var share in (ReadOnlySpan<float>)[1f, 0.5f, 0f])
+        {
+            var points = PassPoints(direction, rear, heading, length, offset * share, turn, out var whole);
+            if (whole)
+            {
+                return new PathSegment(direction, [.. points]);
+            }
+
+            best = best is null || points.Count > best.Count ? points : best;
+        }
+
+        return new PathSegment(direction, [.. best!]);
+    }
+
+    /// <summary>The points of a pass that takes out <paramref name="offset"/> and <paramref name="turn"/>
+    /// (the heading error the way the car travels) over <paramref name="length"/>; <paramref name="whole"/>
+    /// is false when it had to stop short of something.</summary>
+    private List<Vector2> PassPoints(int direction, Vector2 rear, float heading, float length, float offset, float turn, out bool whole)
+    {
+        var tuning = _vehicle.Tuning;
+        var half = length / 2;
+        var lockCurvature = MathF.Tan(tuning.MaxSteerAngle * PassLock * MathF.PI / 180) / tuning.Wheelbase;
+        var squaring = -turn / half;
+        var low = MathF.Max(-lockCurvature, squaring - lockCurvature);
+        var high = MathF.Min(lockCurvature, squaring + lockCurvature);
+        var first = low <= high
+            ? Math.Clamp(-(offset + (1.5f * turn * half)) / (half * half), low, high)
+            : Math.Clamp(squaring / 2, -lockCurvature, lockCurvature);
+        var second = Math.Clamp(squaring - first, -lockCurvature, lockCurvature);
+
+        var count = (int)MathF.Ceiling(length / PassSpacing);
+        var ds = direction * (length / count);
+        var points = new List<Vector2>(count + 1) { rear };
+        var clear = Plan.Clear(rear, heading, PassMargin);
+        whole = true;
+        for (var i = 1; i <= count; i++)
+        {
+            var curvature = i * MathF.Abs(ds) <= half ? first : second;
+            var middle = heading + (curvature * ds / 2);
+            rear += new Vector2(MathF.Sin(middle), MathF.Cos(middle)) * ds;
+            heading += curvature * ds;
+            if (clear && !Plan.Clear(rear, heading, PassMargin) && points.Count >= 2)
+            {
+                whole = false;
+                break;
+            }
+
+            points.Add(rear);
+        }
+
+        return points;
     }
 
     /// <summary>Straightening up gets nowhere (the bay is short, between cars): out of the bay and in
@@ -214,25 +305,9 @@ public sealed class RouteDriver
             return false;
         }
 
+        _comeBackIn = 0;
         Follow([.. plan.Segments]);
         return true;
-    }
-
-    /// <summary>A straight stretch from <paramref name="from"/> onto the line through <paramref name="to"/>
-    /// and <paramref name="other"/>, ending at <paramref name="to"/>.</summary>
-    private static PathSegment Straight(int direction, Vector2 from, Vector2 to, Vector2 other)
-    {
-        var line = Vector2.Normalize(to - other);
-        var startAlong = Vector2.Dot(from - to, line);
-        var n = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(startAlong) / RoutePlan.Step));
-        var points = new Vector2[n + 1];
-        points[0] = from;
-        for (var i = 1; i <= n; i++)
-        {
-            points[i] = to + (line * (startAlong * (n - i) / n));
-        }
-
-        return new PathSegment(direction, points);
     }
 
     /// <summary>The car the scene's level controller has switched on.</summary>
@@ -274,24 +349,23 @@ public sealed class RouteDriver
     }
 
     /// <summary>
-    /// A short bay between two cars: the wheel works the car sideways in an S, first towards the
-    /// bay's axis and then back, so that it ends the stretch on the axis and square to it. The two
-    /// halves' curvatures are solved afresh each frame for the distance left (small angles).
+    /// Backing up, the wheel follows the stretch's own bends and corrects the heading and the offset
+    /// from it: aiming at a point ahead (as <see cref="Steering"/> does) cuts the last bend into the
+    /// bay, which leaves the car askew between its neighbours.
     /// </summary>
-    private float Sideways(PathSegment segment, Vector2 rear, Vector2 forward, float toGo, float speed, VehicleTuning tuning)
+    private float Tracking(PathSegment segment, Vector2 rear, Vector2 forward, float speed, VehicleTuning tuning)
     {
         var points = segment.Points;
-        var end = points[^1];
-        var along = Vector2.Normalize(end - points[^2]);
-        var right = new Vector2(along.Y, -along.X);
+        var i = Math.Clamp(_index, 1, Math.Max(1, points.Length - 2));
+        var before = points[i] - points[i - 1];
+        var after = i + 1 < points.Length ? points[i + 1] - points[i] : before;
+        var tangent = Vector2.Normalize(before + after);
+        var bend = Angle(before, after) / MathF.Max((before.Length() + after.Length()) / 2, 0.05f);
         var travel = forward * segment.Direction;
-        var offset = Vector2.Dot(rear - end, right);
-        var heading = MathF.Atan2(Vector2.Dot(travel, right), Vector2.Dot(travel, along));
-        var half = MathF.Max(toGo, 0.3f) / 2;
-        var maxCurvature = MathF.Tan(_vehicle.SteerLimit(speed) * MathF.PI / 180) / tuning.Wheelbase;
-        var first = (offset + (1.5f * heading * half)) / (half * half);
-        var curvature = Math.Clamp(first, -maxCurvature, maxCurvature);
-        var wheel = MathF.Atan(curvature * tuning.Wheelbase) * 180 / MathF.PI;
+        var headingError = MathF.Atan2(Cross(travel, tangent), Vector2.Dot(travel, tangent));
+        var offset = Cross(tangent, points[i] - rear);
+        var curvature = bend + (TrackingHeadingGain * headingError) + (TrackingOffsetGain * offset);
+        var wheel = MathF.Atan(tuning.Wheelbase * curvature) * 180 / MathF.PI;
         return Math.Clamp(segment.Direction * wheel / _vehicle.SteerLimit(speed), -1f, 1f);
     }
 
@@ -358,7 +432,7 @@ public sealed class RouteDriver
             remaining[i] = remaining[i + 1] + Vector2.Distance(points[i], points[i + 1]);
         }
 
-        var cruise = _segments[s].Direction > 0 ? Cruise : ReverseCruise;
+        var cruise = _straightenings > 0 ? PassSpeed : _segments[s].Direction > 0 ? Cruise : ReverseCruise;
         for (var i = 0; i < n; i++)
         {
             var a = points[Math.Max(0, i - 4)];

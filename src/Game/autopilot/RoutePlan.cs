@@ -30,7 +30,7 @@ public sealed partial class RoutePlan
     private const float EscapeMargin = 0.02f;
 
     /// <summary>Room kept while pulling straight out of the bay and back in: the neighbours stand close.</summary>
-    private const float StraighteningMargin = 0.08f;
+    private const float StraighteningMargin = 0.2f;
 
     private readonly LevelData _level;
     private readonly float _halfWidth;
@@ -125,14 +125,19 @@ public sealed partial class RoutePlan
     public float RoomAlong(Vector2 rear, float heading, int direction)
     {
         var forward = new Vector2(MathF.Sin(heading), MathF.Cos(heading));
+        const float fine = 0.05f;
         var room = 0f;
-        while (room < 4f && Free(rear + (forward * (direction * (room + Step))), heading, StraighteningMargin))
+        while (room < 4f && Free(rear + (forward * (direction * (room + fine))), heading, StraighteningMargin))
         {
-            room += Step;
+            room += fine;
         }
 
         return room;
     }
+
+    /// <summary>The body of a car with its rear axle at <paramref name="rear"/>, facing <paramref name="heading"/>
+    /// (radians), grown by <paramref name="margin"/>, is clear of every obstacle and inside the lot.</summary>
+    public bool Clear(Vector2 rear, float heading, float margin) => Free(rear, heading, margin);
 
     /// <summary>How far from the nearest obstacle (or the lot's edge) a point of the lot lies.</summary>
     public float Clearance(Vector2 p)
@@ -161,7 +166,8 @@ public sealed partial class RoutePlan
         public float Escape;
     }
 
-    private static float Wrap(float angle)
+    /// <summary>An angle in radians brought into (-pi, pi].</summary>
+    public static float Wrap(float angle)
     {
         while (angle > MathF.PI)
         {

@@ -1,28 +1,65 @@
 using Parking.Engine.Core;
 using Parking.Engine.Input;
+using Parking.Game.Settings;
+using Parking.Game.State;
 
 namespace Parking.Game.Hud;
 
 /// <summary>
-/// G shows or hides the arrow to the next stop (with its distance and edge marker), M the minimap;
-/// both start shown. A settings screen will take these over; until then the keys are the switch.
+/// Shows the arrow to the next stop (with its distance and edge marker), the minimap and the parking
+/// sensors as the settings say, from the frame a setting changes. G and M flip the arrow's and the
+/// map's settings, saved and shown on the settings screen as if its row had been pressed.
 /// </summary>
 public sealed class GuidanceKeys : Component
 {
+    public GameSettings Settings { get; set; } = GameSettings.InMemory();
+
+    /// <summary>The scene's settings screen, told so its rows show a key's change; none: saved here.</summary>
+    public SettingsPanel? Panel { get; set; }
+
     public SceneObject? Arrow { get; set; }
 
     public SceneObject? Map { get; set; }
 
+    public SceneObject? Sensors { get; set; }
+
     protected override void Frame()
     {
-        if (Input.WentDown(Key.G) && Arrow is not null)
+        var flipped = false;
+        if (Input.WentDown(Key.G))
         {
-            Arrow.SetActive(!Arrow.ActiveSelf);
+            Settings.GuideArrow = !Settings.GuideArrow;
+            flipped = true;
         }
 
-        if (Input.WentDown(Key.M) && Map is not null)
+        if (Input.WentDown(Key.M))
         {
-            Map.SetActive(!Map.ActiveSelf);
+            Settings.Minimap = !Settings.Minimap;
+            flipped = true;
+        }
+
+        if (flipped)
+        {
+            if (Panel is not null)
+            {
+                Panel.Changed();
+            }
+            else
+            {
+                Settings.Save();
+            }
+        }
+
+        Show(Arrow, Settings.GuideArrow);
+        Show(Map, Settings.Minimap);
+        Show(Sensors, Settings.ParkingSensors);
+    }
+
+    private static void Show(SceneObject? shown, bool on)
+    {
+        if (shown is not null && shown.ActiveSelf != on)
+        {
+            shown.SetActive(on);
         }
     }
 }

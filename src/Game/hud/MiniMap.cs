@@ -60,6 +60,9 @@ public sealed class MiniMap : Component
     /// <summary>The car's arrow on the map.</summary>
     public UiSprite? CarMarker { get; private set; }
 
+    /// <summary>The marks of the route's stops in the route's order, the final spot last; a passed one is hidden.</summary>
+    public IReadOnlyList<UiSprite> StopMarkers => _stops;
+
     /// <summary>Where a point of the ground appears on the canvas.</summary>
     public Vector2 ToMap(Vector3 world) =>
         Area.Center + new Vector2(-(world.X - _lotCentre.X) * _scale, -(world.Z - _lotCentre.Y) * _scale);

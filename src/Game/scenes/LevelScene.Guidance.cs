@@ -5,6 +5,7 @@ using Parking.Engine.Ui;
 using Parking.Game.Content;
 using Parking.Game.Hud;
 using Parking.Game.Layouts;
+using Parking.Game.Settings;
 
 namespace Parking.Game.Scenes;
 
@@ -15,7 +16,7 @@ public static partial class LevelScene
     internal static readonly Rect ArrowRect = new(730, 14, 54, 54);
     internal static readonly Rect MapRect = new(20, 76, 200, 200);
 
-    private static void BuildGuidance(Scene scene, SceneObject playHud, SceneObject controller, SceneObject[] layouts, IReadOnlyList<LevelData> levels, SceneObject[] cars)
+    private static void BuildGuidance(Scene scene, SceneObject playHud, SceneObject controller, SceneObject[] layouts, IReadOnlyList<LevelData> levels, SceneObject[] cars, SettingsPanel settingsPanel)
     {
         var guide = scene.Create("Guide arrow", playHud);
         var arrow = guide.Add(new UiSprite { Rect = ArrowRect, Anchor = UiAnchor.Top, SpriteName = Sprites.GuideArrow, Depth = 2 });
@@ -48,7 +49,7 @@ public static partial class LevelScene
             CarGlyph = sensors.Add(new UiSprite { Rect = new Rect(1206, 228, 40, 94), Anchor = UiAnchor.TopRight, SpriteName = Sprites.CarMarker, Tint = new ColorF(0.85f, 0.88f, 0.95f), Depth = 2 }),
         });
 
-        controller.Add(new GuidanceKeys { Arrow = guide, Map = map });
+        controller.Add(new GuidanceKeys { Settings = settingsPanel.Settings, Panel = settingsPanel, Arrow = guide, Map = map, Sensors = sensors });
     }
 
     private static UiSprite Band(Scene scene, SceneObject parent, string name, Rect rect)

@@ -23,4 +23,9 @@ public enum SettingKind
 
     // The window.
     UiScale,
+
+    // Guidance in the play HUD.
+    GuideArrow,
+    MiniMap,
+    ParkingSensors,
 }

@@ -30,6 +30,11 @@ public static class SettingSteps
 
         // The window.
         SettingKind.UiScale => "UI SCALE",
+
+        // Guidance in the play HUD.
+        SettingKind.GuideArrow => "GUIDE ARROW (G)",
+        SettingKind.MiniMap => "MINIMAP (M)",
+        SettingKind.ParkingSensors => "PARKING SENSORS",
         _ => kind.ToString(),
     };
 
@@ -85,6 +90,17 @@ public static class SettingSteps
             case SettingKind.UiScale:
                 settings.UiScale = Cycle(SettingRanges.UiScales, settings.UiScale, direction);
                 break;
+
+            // Guidance in the play HUD.
+            case SettingKind.GuideArrow:
+                settings.GuideArrow = !settings.GuideArrow;
+                break;
+            case SettingKind.MiniMap:
+                settings.Minimap = !settings.Minimap;
+                break;
+            case SettingKind.ParkingSensors:
+                settings.ParkingSensors = !settings.ParkingSensors;
+                break;
         }
     }
 
@@ -122,9 +138,16 @@ public static class SettingSteps
 
             // The window.
             SettingKind.UiScale => settings.UiScale == 0 ? "AUTO" : Percent(settings.UiScale),
+
+            // Guidance in the play HUD.
+            SettingKind.GuideArrow => OnOff(settings.GuideArrow),
+            SettingKind.MiniMap => OnOff(settings.Minimap),
+            SettingKind.ParkingSensors => OnOff(settings.ParkingSensors),
             _ => "",
         };
     }
+
+    private static string OnOff(bool on) => on ? "ON" : "OFF";
 
     private static string Percent(int value) => value.ToString(CultureInfo.InvariantCulture) + "%";
 

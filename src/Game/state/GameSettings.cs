@@ -105,6 +105,13 @@ public sealed class GameSettings
     /// <summary>Where the window was when it was last moved or resized; null until then.</summary>
     public WindowBounds? Window { get; set; }
 
+    // Guidance in the play HUD: each can be switched off (G and M flip the first two).
+    public bool GuideArrow { get; set; } = true;
+
+    public bool Minimap { get; set; } = true;
+
+    public bool ParkingSensors { get; set; } = true;
+
     /// <summary>Settings that are never written anywhere.</summary>
     public static GameSettings InMemory() => new(null, null, null);
 
@@ -173,6 +180,11 @@ public sealed class GameSettings
             WindowY = Window?.Y,
             WindowWidth = Window?.Width,
             WindowHeight = Window?.Height,
+
+            // Guidance in the play HUD.
+            GuideArrow = GuideArrow,
+            Minimap = Minimap,
+            ParkingSensors = ParkingSensors,
             Later = _later,
         };
         var bytes = JsonSerializer.SerializeToUtf8Bytes(file, SettingsJsonContext.Default.SettingsFileModel);
@@ -263,6 +275,11 @@ public sealed class GameSettings
         // The window.
         UiScale = SettingsFileValidator.UiScale(file.UiScale, problems);
         Window = SettingsFileValidator.Window(file, problems);
+
+        // Guidance in the play HUD.
+        GuideArrow = file.GuideArrow ?? true;
+        Minimap = file.Minimap ?? true;
+        ParkingSensors = file.ParkingSensors ?? true;
         if (problems.Count > 0)
         {
             _log?.Warning($"settings file {path}: {string.Join("; ", problems)}");

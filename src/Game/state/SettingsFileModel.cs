@@ -52,6 +52,13 @@ internal sealed class SettingsFileModel
 
     public int? WindowHeight { get; init; }
 
+    // Guidance in the play HUD.
+    public bool? GuideArrow { get; init; }
+
+    public bool? Minimap { get; init; }
+
+    public bool? ParkingSensors { get; init; }
+
     [JsonExtensionData]
     public Dictionary<string, JsonElement>? Later { get; set; }
 }

@@ -29,7 +29,7 @@ public class WindowSizeTests
         var png = Path.Combine(dir.Path, "paused.png");
         var size = string.Create(CultureInfo.InvariantCulture, $"{width}x{height}");
 
-        var (code, output, errors) = ProgramRun.TestHost("--data-dir", dir.Path, "--size", size, "--script", "layout-level2-pause", "--frames", "125", "--capture", png);
+        var (code, output, errors) = ProgramRun.TestHost("--data-dir", dir.Path, "--size", size, "--script", "layout-level2-pause", "--frames", "85", "--capture", png);
 
         Assert.True(code == 0, $"exit code {code}\n{output}\n{errors}");
         var layout = Parse(output);

@@ -16,16 +16,6 @@ public sealed class RouteDriveTests
 {
     private const int ScoreBefore = 100;
 
-    /// <summary>
-    /// The play the autopilot does not park wholly inside the bay's lines, which a win needs: level 8's
-    /// short bay between two parked cars with the coupe, which comes in 0.25 m aside and 6 degrees
-    /// askew and whose corners then meet the neighbours whichever way it shuffles.
-    /// </summary>
-    private static readonly (int Level, int Car)[] NotParkedByTheDriver =
-    [
-        (8, 1),
-    ];
-
     public static TheoryData<int, int> Wins
     {
         get
@@ -35,10 +25,7 @@ public sealed class RouteDriveTests
             {
                 for (var car = 0; car < 2; car++)
                 {
-                    if (Array.IndexOf(NotParkedByTheDriver, (level, car)) < 0)
-                    {
-                        data.Add(level, car);
-                    }
+                    data.Add(level, car);
                 }
             }
 

@@ -85,6 +85,12 @@ public sealed class ParkingSensorTests
                 periods.Add(beeper.PeriodSeconds);
             }
 
+            // One unbroken tone exactly while the gap behind is under 30 cm.
+            if (beeper.Sounding)
+            {
+                Assert.True(beeper.Continuous == sensors.RearGap < 0.3f, $"{sensors.RearGap:F2} m behind, the beeper {(beeper.Continuous ? "holds its tone" : "beeps")}");
+            }
+
             heldBeforeCrash |= beeper.Sounding && beeper.Continuous && Crashes(play) == 0;
         }
 

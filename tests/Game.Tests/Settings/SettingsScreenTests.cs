@@ -145,6 +145,11 @@ public sealed class SettingsScreenTests : IDisposable
 
         // The ghost of the best run
         { SettingKind.Ghost, "OFF" },
+
+        // Guidance in the play HUD.
+        { SettingKind.GuideArrow, "OFF" },
+        { SettingKind.MiniMap, "OFF" },
+        { SettingKind.ParkingSensors, "OFF" },
     };
 
     [Theory]

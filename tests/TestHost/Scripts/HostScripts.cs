@@ -54,7 +54,7 @@ public static class HostScripts
         // The same, then Escape pauses it.
         ["layout-level2-pause"] =
         [
-            ScriptStep.Press(10, Key.Return), ScriptStep.Press(20, Key.Right), ScriptStep.Press(30, Key.Return), ScriptStep.Press(100, Key.Escape),
+            ScriptStep.Press(10, Key.Return), ScriptStep.Press(20, Key.Right), ScriptStep.Press(30, Key.Return), ScriptStep.Press(70, Key.Escape),
         ],
 
         // Keys only: Return opens the level grid.
