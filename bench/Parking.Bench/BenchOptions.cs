@@ -11,6 +11,8 @@ internal sealed record BenchOptions
           --headless-only    only the headless figures (load times, allocations, physics, sound, whole plays)
           --window-only      only the window side (needs a display: run under xvfb-run)
           --levels LIST      window cases, comma-separated level numbers, 0 for the menu (default 0,1,15,20,24)
+          --plays            window side: whole plays of the levels in --levels (default every level) by
+                             the autopilot, arrivals and end panel included: bytes and frame times per level
           --frames N         frames a window run lasts (default 400)
           --rounds N         alternating runs of the game and the bare program per case (default 2)
           --game PATH        the game program to measure (default: the one built beside the benchmark)
@@ -21,6 +23,11 @@ internal sealed record BenchOptions
     public bool Window { get; init; } = true;
 
     public IReadOnlyList<int> Levels { get; init; } = [0, 1, 15, 20, 24];
+
+    /// <summary>True once --levels has been given.</summary>
+    public bool LevelsGiven { get; init; }
+
+    public bool WholePlays { get; init; }
 
     public int Frames { get; init; } = 400;
 
@@ -46,6 +53,9 @@ internal sealed record BenchOptions
                 case "--headless-only":
                     o = o with { Window = false };
                     break;
+                case "--plays":
+                    o = o with { WholePlays = true };
+                    break;
                 case "--window-only":
                     o = o with { Headless = false };
                     break;
@@ -61,7 +71,7 @@ internal sealed record BenchOptions
                         levels.Add(n);
                     }
 
-                    o = levels.Count > 0 ? o with { Levels = levels } : o with { Error = "--levels needs level numbers" };
+                    o = levels.Count > 0 ? o with { Levels = levels, LevelsGiven = true } : o with { Error = "--levels needs level numbers" };
                     break;
                 case "--frames" or "--rounds":
                     var name = args[i];

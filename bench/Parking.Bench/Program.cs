@@ -67,6 +67,11 @@ internal static partial class Program
             {
                 Console.WriteLine("window side skipped: no display (run the benchmark under xvfb-run)");
             }
+            else if (options.WholePlays)
+            {
+                IReadOnlyList<int> every = [.. Enumerable.Range(1, 25)];
+                WholePlays.Run(options.Game ?? WindowBench.DefaultGame(), options.LevelsGiven ? options.Levels : every, options.Rounds);
+            }
             else
             {
                 WindowBench.Run(options.Game ?? WindowBench.DefaultGame(), options.Levels, options.Frames, options.Rounds);

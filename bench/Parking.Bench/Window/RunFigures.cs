@@ -24,6 +24,15 @@ internal sealed partial record RunFigures
 
     public double SceneChangeMs { get; init; } = double.NaN;
 
+    public double MaxBytesInAFrame { get; init; } = double.NaN;
+
+    public double FramesAllocating { get; init; } = double.NaN;
+
+    public double FramesOverTwiceMedian { get; init; } = double.NaN;
+
+    /// <summary>The slowest frames as the game printed them ("#frame ms" each), empty when it did not.</summary>
+    public string SlowestFrames { get; init; } = "";
+
     /// <summary>Reads the printed lines; the first frame is timed from <paramref name="launched"/>, a
     /// reading of the same monotonic clock taken just before the process was started.</summary>
     public static RunFigures Parse(string output, long launched)
@@ -49,6 +58,10 @@ internal sealed partial record RunFigures
             ResidentMiB = Number(ResidentLine()),
             BytesPerFrame = Number(AllocationLine()),
             SceneChangeMs = Number(SceneChangeLine()),
+            MaxBytesInAFrame = Number(AllocationLine(), 2),
+            FramesAllocating = Number(AllocationLine(), 3),
+            FramesOverTwiceMedian = Number(SlowLine()),
+            SlowestFrames = SlowLine().Match(output) is { Success: true } slow ? slow.Groups[2].Value.Trim() : "",
         };
     }
 
@@ -61,8 +74,11 @@ internal sealed partial record RunFigures
     [GeneratedRegex(@"resident memory: ([\d.]+) MiB")]
     private static partial Regex ResidentLine();
 
-    [GeneratedRegex(@"allocated per frame: mean ([\d.]+) bytes")]
+    [GeneratedRegex(@"allocated per frame: mean ([\d.]+) bytes, max (\d+) bytes, frames allocating (\d+)")]
     private static partial Regex AllocationLine();
+
+    [GeneratedRegex(@"frames over twice the median: (\d+); slowest:([^\n]*)")]
+    private static partial Regex SlowLine();
 
     [GeneratedRegex(@"last scene change: (\d+) ms")]
     private static partial Regex SceneChangeLine();

@@ -25,6 +25,8 @@ public sealed class DesktopHost : IDisposable
     private static readonly Color SkyTop = new(92, 148, 214, 255);
     private static readonly Color SkyHorizon = new(189, 210, 230, 255);
 
+    private const float SteadyFrameSeconds = 1f / 60f;
+
     private readonly HostOptions _options;
     private readonly long _startTimestamp;
     private readonly DesktopPlatform _platform;
@@ -205,7 +207,7 @@ public sealed class DesktopHost : IDisposable
         _input.Feed(Runtime.Input, _map, _blocked, _script is null ? default : _script.KeysAt(_frame), scripted: _script is not null);
         var sceneBefore = Runtime.Scene;
         var frameStarted = Stopwatch.GetTimestamp();
-        Runtime.Frame(Raylib.GetFrameTime());
+        Runtime.Frame(_options.SteadyFrames ? SteadyFrameSeconds : Raylib.GetFrameTime());
         _audio.Pump();
         PadRumble.Forward(Runtime.Input.Gamepad);
         if (!ReferenceEquals(sceneBefore, Runtime.Scene))

@@ -16,6 +16,10 @@ public sealed class FrameStats(int warmupFrames = 120, int capacity = 200_000)
     private long _allocMax;
     private int _allocFrames;
     private int _framesWithAllocation;
+    private readonly int[] _collectionsAtStart = new int[3];
+
+    // The frames that allocated the most, by frame number, kept as they come: the biggest first.
+    private readonly (int Frame, long Bytes)[] _heaviest = new (int, long)[3];
 
     public double FirstFrameMs { get; private set; } = double.NaN;
 
@@ -45,6 +49,14 @@ public sealed class FrameStats(int warmupFrames = 120, int capacity = 200_000)
             return;
         }
 
+        if (_count == 0)
+        {
+            for (var g = 0; g < _collectionsAtStart.Length; g++)
+            {
+                _collectionsAtStart[g] = GC.CollectionCount(g);
+            }
+        }
+
         if (_count < _frameMs.Length)
         {
             _frameMs[_count++] = ms;
@@ -56,6 +68,7 @@ public sealed class FrameStats(int warmupFrames = 120, int capacity = 200_000)
         if (allocated > 0)
         {
             _framesWithAllocation++;
+            KeepIfHeaviest(_seen, allocated);
         }
     }
 
@@ -70,6 +83,7 @@ public sealed class FrameStats(int warmupFrames = 120, int capacity = 200_000)
         {
             var sorted = _frameMs[.._count];
             Array.Sort(sorted);
+            var median = sorted[_count / 2];
             var mean = 0d;
             foreach (var v in sorted)
             {
@@ -79,6 +93,18 @@ public sealed class FrameStats(int warmupFrames = 120, int capacity = 200_000)
             mean /= _count;
             sb.Append(ci, $"frame time: mean {mean:F2} ms ({1000 / mean:F1} fps), median {sorted[_count / 2]:F2} ms, 95th {At(sorted, 0.95):F2} ms, 99th {At(sorted, 0.99):F2} ms, 99.9th {At(sorted, 0.999):F2} ms, max {sorted[^1]:F2} ms\n");
             sb.Append(ci, $"allocated per frame: mean {_allocTotal / (double)_allocFrames:F1} bytes, max {_allocMax} bytes, frames allocating {_framesWithAllocation} of {_allocFrames}\n");
+            AppendSlowFrames(sb, median);
+            sb.Append("frames allocating the most:");
+            foreach (var (frame, bytes) in _heaviest)
+            {
+                if (bytes > 0)
+                {
+                    sb.Append(ci, $" #{frame} {bytes} B");
+                }
+            }
+
+            sb.Append('\n');
+            sb.Append(ci, $"garbage collections while measured: gen0 {GC.CollectionCount(0) - _collectionsAtStart[0]}, gen1 {GC.CollectionCount(1) - _collectionsAtStart[1]}, gen2 {GC.CollectionCount(2) - _collectionsAtStart[2]}\n");
         }
 
         using (var self = System.Diagnostics.Process.GetCurrentProcess())
@@ -88,6 +114,55 @@ public sealed class FrameStats(int warmupFrames = 120, int capacity = 200_000)
 
         sb.Append(extra);
         return sb.ToString();
+    }
+
+    private void KeepIfHeaviest(int frame, long bytes)
+    {
+        for (var k = 0; k < _heaviest.Length; k++)
+        {
+            if (bytes > _heaviest[k].Bytes)
+            {
+                Array.Copy(_heaviest, k, _heaviest, k + 1, _heaviest.Length - k - 1);
+                _heaviest[k] = (frame, bytes);
+                return;
+            }
+        }
+    }
+
+    /// <summary>How many frames took over twice the median, and the slowest few by their frame number
+    /// (counted from the program's first frame), to find what made them slow.</summary>
+    private void AppendSlowFrames(StringBuilder sb, float median)
+    {
+        var ci = CultureInfo.InvariantCulture;
+        var over = 0;
+        for (var i = 0; i < _count; i++)
+        {
+            over += _frameMs[i] > 2 * median ? 1 : 0;
+        }
+
+        sb.Append(ci, $"frames over twice the median: {over}; slowest:");
+        Span<int> slowest = stackalloc int[Math.Min(5, _count)];
+        for (var k = 0; k < slowest.Length; k++)
+        {
+            var best = -1;
+            for (var i = 0; i < _count; i++)
+            {
+                if (slowest[..k].Contains(i))
+                {
+                    continue;
+                }
+
+                if (best < 0 || _frameMs[i] > _frameMs[best])
+                {
+                    best = i;
+                }
+            }
+
+            slowest[k] = best;
+            sb.Append(ci, $" #{best + warmupFrames + 1} {_frameMs[best]:F1} ms");
+        }
+
+        sb.Append('\n');
     }
 
     private static float At(float[] sorted, double share) => sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * share))];

@@ -36,6 +36,10 @@ public sealed record HostOptions
     /// <summary>Uncapped frame rate and frame-time figures at exit.</summary>
     public bool Bench { get; init; }
 
+    /// <summary>Every frame moves the game on by 1/60 s, however long it took to draw, so a scripted
+    /// play runs the same frame for frame at any frame rate.</summary>
+    public bool SteadyFrames { get; init; }
+
     public int Width { get; init; } = 1280;
 
     public int Height { get; init; } = 720;

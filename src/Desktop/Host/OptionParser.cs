@@ -35,6 +35,8 @@ public static class OptionParser
           --no-msaa          do not ask for multisampling
           --msaa             multisample even on a software renderer
           --bench            uncapped frame rate; print frame times and allocations at exit
+          --steady-frames    every frame moves the game on by 1/60 s however long it took,
+                             so a scripted play runs the same frame for frame
         """;
 
     /// <summary>The lines only a host with scripted plays and showcase scenes offers.</summary>
@@ -81,6 +83,9 @@ public static class OptionParser
                     break;
                 case "--bench":
                     o = o with { Bench = true };
+                    break;
+                case "--steady-frames":
+                    o = o with { SteadyFrames = true };
                     break;
                 case "--no-msaa":
                     o = o with { Multisample = false };

@@ -10,7 +10,8 @@ namespace Parking.Desktop.Rendering;
 /// object that is switched off then (a car still to arrive) are merged ahead in a batch of their own,
 /// drawn once they are all switched on, so that switching the object on or off rebuilds nothing. A static
 /// object added later gets a batch of its own too. A change marks only the batch it touches for
-/// rebuilding: a checkpoint gate that goes away (it is not static) rebuilds nothing.
+/// rebuilding: a checkpoint gate that goes away (it is not static) rebuilds nothing, and a static shape
+/// that is moved all the same (<see cref="Scene.ReportedObjectMoved"/>) rebuilds the batch it sits in.
 /// </summary>
 internal sealed class ShapeTracker
 {
@@ -22,11 +23,13 @@ internal sealed class ShapeTracker
     private readonly Dictionary<SceneObject, ShapeBatch> _late = [];
     private readonly Dictionary<Shape, ShapeBatch> _batchOf = [];
     private readonly Action<Component, bool> _onSwitched;
+    private readonly Action<SceneObject> _onMoved;
 
     public ShapeTracker()
     {
         _base = new ShapeBatch[MaterialCount];
         _onSwitched = OnSwitched;
+        _onMoved = OnMoved;
     }
 
     /// <summary>The scene followed, null before the first.</summary>
@@ -61,6 +64,7 @@ internal sealed class ShapeTracker
         if (Scene is { } old)
         {
             old.ComponentSwitched -= _onSwitched;
+            old.ReportedObjectMoved -= _onMoved;
         }
 
         Scene = scene;
@@ -100,6 +104,7 @@ internal sealed class ShapeTracker
         }
 
         scene.ComponentSwitched += _onSwitched;
+        scene.ReportedObjectMoved += _onMoved;
     }
 
     /// <summary>Before the renderer rebuilds: a batch merged ahead whose object is now only partly
@@ -193,6 +198,25 @@ internal sealed class ShapeTracker
             // Switched on, and not merged before: with the other shapes of its object, apart from the
             // base, so the base is not merged again.
             Join(LateBatch(s.Object, ahead: false), s);
+        }
+    }
+
+    /// <summary>An object holding static shapes moved: the batches of those shapes are merged again.</summary>
+    private void OnMoved(SceneObject moved)
+    {
+        var components = moved.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Shape { Static: true } s && _batchOf.TryGetValue(s, out var batch))
+            {
+                batch.Dirty = true;
+            }
+        }
+
+        var children = moved.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            OnMoved(children[i]);
         }
     }
 

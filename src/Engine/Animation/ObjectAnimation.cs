@@ -58,9 +58,10 @@ public sealed class ObjectAnimation : Core.Component
     private void Apply()
     {
         var scale = ScaleAt(Kind, Progress);
-        foreach (var c in Object.Components)
+        var components = Object.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is UiWidget w)
+            if (components[i] is UiWidget w)
             {
                 w.DrawScale = scale;
             }

@@ -61,6 +61,11 @@ public abstract class Component
 
     internal HookMask Hooks { get; set; }
 
+    /// <summary>True for a component whose moves the scene reports (<see cref="Scene.ReportedObjectMoved"/>):
+    /// one that is drawn from where it stood, such as a static shape merged with others. Fixed for the
+    /// component's life.</summary>
+    protected internal virtual bool ReportsMoves => false;
+
     internal int Order { get; set; }
 
     // ---- convenience access to the runtime's services ----

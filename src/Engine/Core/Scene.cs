@@ -48,6 +48,11 @@ public sealed partial class Scene
     /// scene's shapes by it instead of polling them every frame.</summary>
     public event Action<Component, bool>? ComponentSwitched;
 
+    /// <summary>An object was moved (its own transform set to another place or turn) that holds, on
+    /// itself or below it, a component that <see cref="Component.ReportsMoves"/>: the renderer merges
+    /// again only the batch of static shapes that holds it.</summary>
+    public event Action<SceneObject>? ReportedObjectMoved;
+
     public SceneObject Create(string name, SceneObject? parent = null)
     {
         if (parent is not null && parent.Scene != this)
@@ -132,6 +137,7 @@ public sealed partial class Scene
         if ((c.Hooks & HookMask.LateFrame) != 0) _late.Add(c);
         if ((c.Hooks & HookMask.Gui) != 0) _gui.Add(c);
         if (c is UiWidget w) _widgets.Add(w);
+        if (c.ReportsMoves) CountMoveReporters(c.Object, 1);
         if (_live)
         {
             RefreshActivity(c);
@@ -178,14 +184,17 @@ public sealed partial class Scene
             return;
         }
 
-        foreach (var c in root.Components)
+        // Indexed: an object switched on or off mid-play walks its whole tree, and this allocates nothing.
+        var components = root.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            RefreshActivity(c);
+            RefreshActivity(components[i]);
         }
 
-        foreach (var child in root.Children)
+        var children = root.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            RefreshActivity(child);
+            RefreshActivity(children[i]);
         }
     }
 
@@ -332,6 +341,23 @@ public sealed partial class Scene
     }
 
     /// <summary>Carries out the removals asked for during the frame.</summary>
+    /// <summary>The object's transform has changed; told only when something at or below it reports moves.</summary>
+    internal void ObjectMoved(SceneObject obj)
+    {
+        if (_live)
+        {
+            ReportedObjectMoved?.Invoke(obj);
+        }
+    }
+
+    private static void CountMoveReporters(SceneObject obj, int change)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            o.MoveReportersInTree += change;
+        }
+    }
+
     internal void ApplyRemovals()
     {
         while (_removals.Count > 0)
@@ -378,8 +404,10 @@ public sealed partial class Scene
             RemoveNow(obj.Children[i]);
         }
 
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (var k = 0; k < components.Count; k++)
         {
+            var c = components[k];
             if (c.ActiveNotified)
             {
                 c.ActiveNotified = false;
@@ -391,6 +419,8 @@ public sealed partial class Scene
             Runtime.Scheduler.CancelAll(c);
         }
 
+        // Its children, removed above, have taken their own counts off already.
+        CountMoveReporters(obj, -obj.MoveReportersInTree);
         obj.Detach();
         obj.MarkRemoved();
         _removedSinceCompact++;

@@ -35,6 +35,10 @@ public sealed class SceneObject
 
     public bool IsRemoved => Scene is null;
 
+    /// <summary>Components on this object and below it that want the scene to report their moves
+    /// (<see cref="Component.ReportsMoves"/>); moving an object with none reports nothing.</summary>
+    internal int MoveReportersInTree { get; set; }
+
     /// <summary>The object's own on/off flag, whatever its parents.</summary>
     public bool ActiveSelf => _activeSelf;
 

@@ -15,16 +15,24 @@ public sealed class Scheduler
 
     private readonly Clock _clock;
     private readonly Action<Exception, Component?> _report;
-    private readonly PriorityQueue<Entry, (double Due, long Seq)> _game = new();
-    private readonly PriorityQueue<Entry, (double Due, long Seq)> _real = new();
-    private readonly Stack<Entry> _pool = new();
-    private readonly List<Entry> _deferred = [];
+    // Room for a busy scene's calls from the start, so that a call or removal asked for in play
+    // (a gate going away, the end panel's delays) makes no entry and grows no queue.
+    private const int TypicalEntries = 64;
+
+    private readonly PriorityQueue<Entry, (double Due, long Seq)> _game = new(TypicalEntries);
+    private readonly PriorityQueue<Entry, (double Due, long Seq)> _real = new(TypicalEntries);
+    private readonly Stack<Entry> _pool = new(TypicalEntries);
+    private readonly List<Entry> _deferred = new(TypicalEntries);
     private long _seq;
 
     internal Scheduler(Clock clock, Action<Exception, Component?> report)
     {
         _clock = clock;
         _report = report;
+        for (var i = 0; i < TypicalEntries; i++)
+        {
+            _pool.Push(new Entry());
+        }
     }
 
     /// <summary>Entries waiting to fall due, cancelled ones not counted.</summary>

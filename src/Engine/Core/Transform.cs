@@ -7,11 +7,36 @@ public sealed class Transform
 {
     private readonly SceneObject _owner;
 
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+
     internal Transform(SceneObject owner) => _owner = owner;
 
-    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            if (value != _localPosition)
+            {
+                _localPosition = value;
+                Moved();
+            }
+        }
+    }
 
-    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            if (value != _localRotation)
+            {
+                _localRotation = value;
+                Moved();
+            }
+        }
+    }
 
     public Vector3 Position
     {
@@ -55,6 +80,14 @@ public sealed class Transform
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
     public Matrix4x4 WorldMatrix => Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Position);
+
+    private void Moved()
+    {
+        if (_owner.MoveReportersInTree > 0)
+        {
+            _owner.Scene?.ObjectMoved(_owner);
+        }
+    }
 
     /// <summary>Heading about the vertical axis, in radians; 0 faces +Z.</summary>
     public static Quaternion FromYaw(float yawRadians) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawRadians);

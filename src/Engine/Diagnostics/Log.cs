@@ -13,7 +13,8 @@ public readonly record struct LogLine(LogLevel Level, string Text);
 /// developer overlay, and handed to an optional sink such as the console.</summary>
 public sealed class Log
 {
-    private readonly List<LogLine> _lines = [];
+    // Room for the lines of many plays made at once, so that a line logged in play seldom grows the list.
+    private readonly List<LogLine> _lines = new(1024);
 
     public Log(Action<LogLine>? sink = null) => Sink = sink;
 

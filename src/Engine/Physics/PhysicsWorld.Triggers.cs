@@ -32,12 +32,15 @@ namespace Parking.Engine.Physics;
 /// </remarks>
 public sealed partial class PhysicsWorld : INarrowPhaseFilter
 {
-    private readonly List<TriggerEvent> _events = [];
-    private readonly List<long> _forget = [];
-    private readonly List<IDynamicTreeProxy> _nearby = [];
+    // Sized for a busy level from the start, so that the first gates and bays of a play grow nothing.
+    private const int TypicalPairs = 64;
+
+    private readonly List<TriggerEvent> _events = new(TypicalPairs);
+    private readonly List<long> _forget = new(TypicalPairs);
+    private readonly List<IDynamicTreeProxy> _nearby = new(TypicalPairs);
     private INarrowPhaseFilter? _defaultFilter;
-    private Dictionary<long, TriggerPair> _overlaps = [];
-    private Dictionary<long, TriggerPair> _seen = [];
+    private Dictionary<long, TriggerPair> _overlaps = new(TypicalPairs);
+    private Dictionary<long, TriggerPair> _seen = new(TypicalPairs);
 
     /// <summary>Pairs of a trigger and a collider inside it, as of the last step.</summary>
     public int TriggerContactCount => _overlaps.Count;

@@ -125,6 +125,7 @@ public sealed partial class PhysicsWorld
 
     private World CreateWorld()
     {
+        PhysicsWarmUp.Once();
         var world = new World
         {
             Gravity = _gravity,

@@ -38,13 +38,16 @@ public sealed class AudioGains
 
 public sealed class RecordingAudio : IAudioOutput
 {
-    public List<string> Played { get; } = [];
+    // Room for a whole play's sounds, so that recording them allocates nothing a frame would show.
+    private const int TypicalSounds = 256;
+
+    public List<string> Played { get; } = new(TypicalSounds);
 
     /// <summary>The volume of each sound in <see cref="Played"/>, in the same order.</summary>
-    public List<float> Volumes { get; } = [];
+    public List<float> Volumes { get; } = new(TypicalSounds);
 
     /// <summary>The volume each sound in <see cref="Played"/> reached the speakers at, after the gains.</summary>
-    public List<float> Heard { get; } = [];
+    public List<float> Heard { get; } = new(TypicalSounds);
 
     public AudioGains Gains { get; } = new();
 

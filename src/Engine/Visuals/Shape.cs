@@ -28,7 +28,8 @@ public enum Material
 
 /// <summary>
 /// A simple shape drawn at its object's transform, offset by <see cref="Offset"/>. Shapes marked
-/// <see cref="Static"/> never move after the scene loads, so the desktop merges them per material.
+/// <see cref="Static"/> are expected to stay where they are, so the desktop merges them per material;
+/// one that is moved all the same is reported by the scene, and only its batch is merged again.
 /// </summary>
 public sealed class Shape : Core.Component
 {
@@ -45,7 +46,7 @@ public sealed class Shape : Core.Component
 
     public Material Material = Material.Matte;
 
-    public bool Static;
+    public bool Static { get; init; }
 
     public bool CastsShadow = true;
 
@@ -62,6 +63,8 @@ public sealed class Shape : Core.Component
             return LocalMatrix * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
         }
     }
+
+    protected internal override bool ReportsMoves => Static;
 
     private Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(Size) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(Offset);

@@ -74,6 +74,12 @@ public sealed class GuideArrow : Component
 
     protected override void Start()
     {
+        // Every distance text made now, with the scene, so that none is first made while driving.
+        for (var m = 0; m <= CachedMetres; m++)
+        {
+            Text(m);
+        }
+
         Palette ??= Scene.FindComponent<PaletteSource>();
         _route = PlayRoute.OfActive(Layouts);
         _car = PlayRoute.ActiveOf(Cars);

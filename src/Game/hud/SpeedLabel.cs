@@ -34,7 +34,19 @@ public sealed class SpeedLabel : Component
         return float.IsFinite(kmh) ? (int)Math.Min(kmh, 9999f) : 0;
     }
 
-    protected override void Start() => Label ??= GetComponent<UiLabel>();
+    protected override void Start()
+    {
+        Label ??= GetComponent<UiLabel>();
+
+        // Every text made now, with the scene, so that none is first made while driving.
+        for (var gear = -1; gear <= 1; gear++)
+        {
+            for (var kmh = 0; kmh <= CachedKmh; kmh++)
+            {
+                Text(gear, kmh);
+            }
+        }
+    }
 
     protected override void Frame()
     {

@@ -18,6 +18,17 @@ public static class CountdownText
             ? Texts[(minutes * 60) + seconds] ??= Format(minutes, seconds)
             : Format(minutes, seconds);
 
+    /// <summary>Makes the texts from <paramref name="seconds"/> down to 0:00 now, as a play starts, so
+    /// that the clock makes none of them while it runs.</summary>
+    public static void Prepare(float seconds)
+    {
+        var last = (int)Math.Clamp(MathF.Ceiling(seconds), 0, (CachedMinutes * 60) - 1);
+        for (var s = 0; s <= last; s++)
+        {
+            Of(s / 60, s % 60);
+        }
+    }
+
     private static string Format(int minutes, int seconds) =>
         string.Create(CultureInfo.InvariantCulture, $"{minutes:0}:{seconds:00}");
 }

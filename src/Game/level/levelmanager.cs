@@ -110,6 +110,7 @@ public sealed partial class levelmanager : Component
 
         var d = Store.GetInt(ProgressKeys.Obtiznost);
         cass = d != 1 ? hard[n - 1] + 30 : hard[n - 1];
+        CountdownText.Prepare(cass);
     }
 
     /// <summary>Points the follow camera at the car in use, once every set-up of the scene is done.</summary>

@@ -29,8 +29,9 @@ public sealed class znic : Component
     /// <summary>The name of a layout's final spot object.</summary>
     public const string FinalSpotName = "Final spot";
 
-    /// <summary>The car's colliders touching the spot, in the order they came in.</summary>
-    private readonly List<Collider> _carTouching = [];
+    /// <summary>The car's colliders touching the spot, in the order they came in (room for a car's
+    /// parts from the start, so that the car reaching the bay allocates nothing).</summary>
+    private readonly List<Collider> _carTouching = new(4);
     private bool _whollyInside;
     private double _holdStart = -1;
     private bool _parked;

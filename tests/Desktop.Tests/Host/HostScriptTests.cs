@@ -62,6 +62,20 @@ public class HostScriptTests
         Assert.Equal([Key.Up, Key.Left], script.KeysAt(5000).ToArray());
     }
 
+    /// <summary>"open-levelN-showme" opens the level, then pauses, steps down to SHOW ME and presses it,
+    /// each after the one before has been seen (the pause panel is up before Down moves its focus).</summary>
+    [Fact]
+    public void Find_OpenLevelShowMe_PausesThenPressesShowMe_AfterTheLevelOpens()
+    {
+        var script = new HostScript("open-level8-showme", HostScripts.Known["open-level8-showme"]);
+        var opening = HostScripts.Known["open-level8"].Max(s => s.Frame);
+        var keys = script.Steps.Where(s => s.Key != Key.None).ToList();
+
+        Assert.Equal([Key.Escape, Key.Down, Key.Return], keys.Select(s => s.Key));
+        Assert.True(keys[0].Frame > opening + 30, "the level has loaded before the pause");
+        Assert.True(keys[1].Frame > keys[0].Frame + 2 && keys[2].Frame > keys[1].Frame + 2, "each key is let go before the next");
+    }
+
     [Fact]
     public void TestHost_KnowsTheBuiltInScripts_AndNoOthers()
     {

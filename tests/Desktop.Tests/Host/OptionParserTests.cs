@@ -22,7 +22,7 @@ public class OptionParserTests
         var parsed = OptionParser.Parse(
             ["--data-dir", "/tmp/d", "--dev", "--editor", "--frames", "30", "--capture", "out.png",
              "--script", "tour", "--scene", "gallery", "--size", "800x600", "--no-msaa", "--bench", "--seed", "18446744073709551615", "--verify-levels",
-             "--level", "my-lot.json"]);
+             "--level", "my-lot.json", "--steady-frames"]);
 
         Assert.Null(parsed.Error);
         var o = parsed.Options;
@@ -39,6 +39,7 @@ public class OptionParserTests
         Assert.Equal(ulong.MaxValue, o.Seed);
         Assert.True(o.VerifyLevels);
         Assert.Equal("my-lot.json", o.LevelFile);
+        Assert.True(o.SteadyFrames);
     }
 
     [Theory]

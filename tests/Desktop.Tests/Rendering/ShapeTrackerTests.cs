@@ -125,6 +125,52 @@ public class ShapeTrackerTests
         rt.Dispose();
     }
 
+    /// <summary>A static object that is moved all the same is drawn where it now stands: the batches its
+    /// shapes sit in are merged again, and no others; moving something that is not static merges nothing.
+    /// The parked car's body is in the base batch of paint, its switched-off wheel merged ahead.</summary>
+    [Theory]
+    [InlineData("kerb", "base Matte")]
+    [InlineData("arriving car", "arriving car")]
+    [InlineData("parked car", "base Paint, parked car")]
+    [InlineData("gate", "")]
+    [InlineData("gate bar", "")]
+    public void Object_Moved_MarksOnlyTheBatchesHoldingItsStaticShapes(string moved, string rebuilt)
+    {
+        var (rt, tracker, _) = Lot();
+        Settle(tracker);
+
+        rt.Scene.Find(moved)!.Transform.Position += new Vector3(0, 0, 2);
+
+        var dirty = DirtyBatches(tracker).Select(b => b.Owner?.Name ?? "base " + b.Shapes[0].Material);
+        Assert.Equal(rebuilt, string.Join(", ", dirty));
+        rt.Dispose();
+    }
+
+    [Fact]
+    public void SignMovedByItsPost_RebuildsTheBoardsBatch_AndAMoveToWhereItStandsRebuildsNothing()
+    {
+        var (rt, tracker, _) = Lot();
+        var post = rt.Scene.Create("sign post");
+        var board = rt.Scene.Create("sign board", post);
+        board.Add(new Shape { Static = true, Size = new Vector3(1, 0.6f, 0.05f) });
+        Settle(tracker);
+
+        post.Transform.Position = post.Transform.Position;
+        post.Transform.Rotation = post.Transform.Rotation;
+        Assert.Empty(DirtyBatches(tracker));
+
+        post.Transform.Rotation = Transform.FromYaw(0.5f);
+        Assert.Same(board, Assert.Single(DirtyBatches(tracker)).Owner);
+        Settle(tracker);
+
+        rt.Destroy(post);
+        rt.Advance(1 / 60f);
+        Settle(tracker);
+        post.Transform.Position = new Vector3(3, 0, 3); // gone from the scene: nothing to redraw
+        Assert.Empty(DirtyBatches(tracker));
+        rt.Dispose();
+    }
+
     [Fact]
     public void NewScene_IsFollowedAfresh_AndTheOldOnesChangesAreIgnored()
     {

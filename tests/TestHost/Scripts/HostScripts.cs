@@ -99,7 +99,9 @@ public static class HostScripts
     });
 
     /// <summary>"open-levelN" for every level: from the menu, PLAY and then level N's tile (five to a
-    /// row), level 1's help closed; "open-levelN-drive" then drives the car round in circles until the run ends.</summary>
+    /// row), level 1's help closed; "open-levelN-drive" then drives the car round in circles until the run ends;
+    /// "open-levelN-showme" pauses and presses SHOW ME (the pause panel's second button), and the
+    /// autopilot plays the level to its end panel.</summary>
     private static Dictionary<string, IReadOnlyList<ScriptStep>> WithLevelOpeners(Dictionary<string, IReadOnlyList<ScriptStep>> known)
     {
         for (var level = 1; level <= ProgressKeys.LevelCount; level++)
@@ -110,6 +112,7 @@ public static class HostScripts
             var name = string.Create(CultureInfo.InvariantCulture, $"open-level{level}");
             known[name] = open;
             known[name + "-drive"] = [.. open, ScriptStep.Hold(60, Key.Up, 1_000_000), ScriptStep.Hold(60, Key.Left, 1_000_000)];
+            known[name + "-showme"] = [.. open, ScriptStep.Press(60, Key.Escape), ScriptStep.Press(70, Key.Down), ScriptStep.Press(80, Key.Return)];
         }
 
         return known;
