@@ -31,8 +31,9 @@ public static class BayFit
         var size = tuning.BodySize;
         var body = Footprint.Rect(new Vector2(car.Position.X, car.Position.Z), new Vector2(size.X + (2 * room), size.Z + (2 * room)), MathF.Atan2(forward.X, forward.Z) * 180 / MathF.PI);
         var bay = Footprint.Rect(spot.Position, inside, spot.Heading);
-        foreach (var corner in body.Corners())
+        for (var c = 0; c < 4; c++)
         {
+            var corner = body.Corner(c);
             if (!bay.Contains(corner))
             {
                 return false;

@@ -52,7 +52,7 @@ public sealed class RouteDriver
     private readonly Transform _car;
     private readonly ParkingSpot _spot;
     private readonly Vector2 _bayInside;
-    private readonly LevelData _level;
+    private readonly RouteSearchBuffers _buffers;
     private int _replans;
     private PathSegment[] _segments;
     private float[][] _remaining;
@@ -74,8 +74,9 @@ public sealed class RouteDriver
 
     /// <summary>Drives <paramref name="car"/> from where it stands through <paramref name="gates"/>
     /// (the whole route when null, from the spawn point) into the spot, whose lines enclose
-    /// <paramref name="bayInside"/>.</summary>
-    public RouteDriver(SceneObject car, LevelData level, IReadOnlyList<RouteGate>? gates, Vector2 bayInside)
+    /// <paramref name="bayInside"/>. Every plan it makes works in <paramref name="buffers"/> (made
+    /// for the level here when none are given), so planning again in the bay allocates next to nothing.</summary>
+    public RouteDriver(SceneObject car, LevelData level, IReadOnlyList<RouteGate>? gates, Vector2 bayInside, RouteSearchBuffers? buffers = null)
     {
         ArgumentNullException.ThrowIfNull(car);
         ArgumentNullException.ThrowIfNull(level);
@@ -83,8 +84,10 @@ public sealed class RouteDriver
         _car = car.Transform;
         _spot = level.Spot;
         _bayInside = bayInside;
-        _level = level;
-        Plan = gates is null ? new RoutePlan(level, _vehicle.Tuning) : new RoutePlan(level, _vehicle.Tuning, StandingAt(_car), gates);
+        _buffers = buffers is not null && buffers.Level == level ? buffers : new RouteSearchBuffers(level);
+        Plan = gates is null
+            ? new RoutePlan(_buffers, _vehicle.Tuning, level.Spawn, level.Route)
+            : new RoutePlan(_buffers, _vehicle.Tuning, StandingAt(_car), gates);
         _segments = [];
         _remaining = [];
         _speedLimit = [];
@@ -299,7 +302,7 @@ public sealed class RouteDriver
         }
 
         _replans++;
-        var plan = new RoutePlan(_level, _vehicle.Tuning, StandingAt(_car), []);
+        var plan = new RoutePlan(_buffers, _vehicle.Tuning, StandingAt(_car), []);
         if (!plan.ReachesSpot || plan.Segments.Count == 0)
         {
             return false;

@@ -73,7 +73,13 @@ public sealed partial class RoutePlan
             var endRear = spot.Position - (facing * plan._rearToCentre);
             var startAlong = Vector2.Dot(pose.Rear - endRear, facing);
             var n = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(startAlong) / Step));
-            var points = new Vector2[n + 1];
+            // Checked in a kept buffer: only the stretch that is taken becomes its own array.
+            if (plan._buffers.Finish.Length < n + 1)
+            {
+                plan._buffers.Finish = new Vector2[Math.Max(n + 1, plan._buffers.Finish.Length * 2)];
+            }
+
+            var points = plan._buffers.Finish;
             points[0] = pose.Rear;
             for (var i = 1; i <= n; i++)
             {
@@ -86,8 +92,8 @@ public sealed partial class RoutePlan
                 points[i] = rear;
             }
 
-            finish = new PathSegment(direction, points);
-            end = new Pose(points[^1], heading, direction);
+            finish = new PathSegment(direction, points.AsSpan(0, n + 1).ToArray());
+            end = new Pose(points[n], heading, direction);
             return true;
         }
     }

@@ -10,13 +10,16 @@ public sealed partial class RoutePlan
     {
         end = start;
         var heuristic = DistancesTo(goal.Target);
-        var best = new float[_sx * _sz * HeadingBins * 2];
+        var best = _buffers.Best;
         Array.Fill(best, float.MaxValue);
         // A car taken over where it stands may be nearer something than the margin: it may then drive
         // a little way with less room, until it is clear.
         var startEscape = Free(start.Rear, start.Heading) ? -1f : 0f;
-        var nodes = new List<Node> { new() { Pose = start, Cost = 0, Parent = -1, Steer = 2, SubSteps = 0, Escape = startEscape } };
-        var open = new PriorityQueue<int, float>();
+        var nodes = _buffers.Nodes;
+        nodes.Clear();
+        nodes.Add(new Node { Pose = start, Cost = 0, Parent = -1, Steer = 2, SubSteps = 0, Escape = startEscape });
+        var open = _buffers.PoseQueue;
+        open.Clear();
         open.Enqueue(0, 0);
         var expansions = 0;
         Span<float> steers = [-1f, -0.5f, 0f, 0.5f, 1f];
@@ -110,14 +113,16 @@ public sealed partial class RoutePlan
     /// <summary>Turns the chain of nodes ending at <paramref name="last"/> into forward and backward segments.</summary>
     private void Unwind(List<Node> nodes, int last, List<PathSegment> segments, PathSegment? finish)
     {
-        var chain = new List<int>();
+        var chain = _buffers.Chain;
+        chain.Clear();
         for (var i = last; i >= 0; i = nodes[i].Parent)
         {
             chain.Add(i);
         }
 
         chain.Reverse();
-        var points = new List<Vector2>();
+        var points = _buffers.Points;
+        points.Clear();
         var direction = 0;
         for (var c = 1; c < chain.Count; c++)
         {

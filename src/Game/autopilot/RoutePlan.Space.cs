@@ -21,8 +21,9 @@ public sealed partial class RoutePlan
         }
 
         var body = Footprint.Rect(centre, new Vector2((_halfWidth + margin) * 2, (_halfLength + margin) * 2), heading * 180 / MathF.PI);
-        foreach (var corner in body.Corners())
+        for (var c = 0; c < 4; c++)
         {
+            var corner = body.Corner(c);
             if (!_level.Lot.Contains(corner))
             {
                 return false;
@@ -46,9 +47,10 @@ public sealed partial class RoutePlan
     /// car's middle can be in.</summary>
     private float[] DistancesTo(Vector2 target)
     {
-        var cost = new float[_nx * _nz];
+        var cost = _buffers.Heuristic;
         Array.Fill(cost, float.MaxValue);
-        var open = new PriorityQueue<int, float>();
+        var open = _buffers.CellQueue;
+        open.Clear();
         var d = (target - _level.Lot.Min) / Cell;
         var t = Math.Clamp((int)MathF.Round(d.X), 0, _nx - 1) + (Math.Clamp((int)MathF.Round(d.Y), 0, _nz - 1) * _nx);
         cost[t] = 0;
@@ -97,39 +99,5 @@ public sealed partial class RoutePlan
         var z = Math.Clamp((int)MathF.Round(d.Y), 0, _nz - 1);
         var h = distances[x + (z * _nx)];
         return h == float.MaxValue ? 200 : h;
-    }
-
-    private void MeasureDistances()
-    {
-        var lot = _level.Lot;
-        for (var x = 0; x < _nx; x++)
-        {
-            for (var z = 0; z < _nz; z++)
-            {
-                var p = lot.Min + new Vector2(x * Cell, z * Cell);
-                var d = MathF.Min(MathF.Min(p.X - lot.Min.X, lot.Max.X - p.X), MathF.Min(p.Y - lot.Min.Y, lot.Max.Y - p.Y));
-                foreach (var s in _solids)
-                {
-                    d = MathF.Min(d, DistanceTo(s, p));
-                }
-
-                _distance[x + (z * _nx)] = d;
-            }
-        }
-    }
-
-    private static float DistanceTo(Footprint s, Vector2 p)
-    {
-        var d = p - s.Center;
-        if (s.Round)
-        {
-            return d.Length() - s.Radius;
-        }
-
-        var (r, f) = Footprint.Axes(s.Heading);
-        var ox = MathF.Abs(Vector2.Dot(d, r)) - s.HalfExtents.X;
-        var oz = MathF.Abs(Vector2.Dot(d, f)) - s.HalfExtents.Y;
-        var outside = new Vector2(MathF.Max(ox, 0), MathF.Max(oz, 0)).Length();
-        return outside > 0 ? outside : MathF.Max(ox, oz);
     }
 }

@@ -16,9 +16,9 @@ public sealed partial class RoutePlan
 {
     public const float Step = 0.35f;
 
-    private const float Cell = 0.25f;
-    private const float StateCell = 0.5f;
-    private const int HeadingBins = 72;
+    private const float Cell = RouteSearchBuffers.Cell;
+    private const float StateCell = RouteSearchBuffers.StateCell;
+    private const int HeadingBins = RouteSearchBuffers.HeadingBins;
     private const int SubSteps = 3;
     private const int MaxExpansions = 300_000;
 
@@ -44,6 +44,7 @@ public sealed partial class RoutePlan
     private readonly float[] _distance;
     private readonly int _sx;
     private readonly int _sz;
+    private readonly RouteSearchBuffers _buffers;
 
     private readonly Placement _start;
     private readonly IReadOnlyList<RouteGate> _gates;
@@ -58,24 +59,31 @@ public sealed partial class RoutePlan
     /// through <paramref name="gates"/> and into the spot, first with nearly full lock, then with less
     /// (a tighter turn can close off a way the coarse search would find with a wider one).</summary>
     public RoutePlan(LevelData level, VehicleTuning car, Placement start, IReadOnlyList<RouteGate> gates)
+        : this(new RouteSearchBuffers(level ?? throw new ArgumentNullException(nameof(level))), car, start, gates)
     {
-        ArgumentNullException.ThrowIfNull(level);
+    }
+
+    /// <summary>Plans as above with <paramref name="buffers"/>, made beforehand for the level, so
+    /// that the search itself allocates next to nothing.</summary>
+    public RoutePlan(RouteSearchBuffers buffers, VehicleTuning car, Placement start, IReadOnlyList<RouteGate> gates)
+    {
+        ArgumentNullException.ThrowIfNull(buffers);
         ArgumentNullException.ThrowIfNull(car);
         ArgumentNullException.ThrowIfNull(gates);
-        _level = level;
+        _buffers = buffers;
+        _level = buffers.Level;
         _start = start;
         _gates = gates;
         _halfWidth = car.BodySize.X / 2;
         _halfLength = car.BodySize.Z / 2;
         _rearToCentre = -car.RearAxle;
-        _solids = [.. level.Obstacles.Concat(level.Arrivals).Select(Footprint.Of)];
-        _solidReach = [.. _solids.Select(s => s.HalfExtents.Length())];
-        _nx = (int)(level.Lot.Size.X / Cell) + 1;
-        _nz = (int)(level.Lot.Size.Y / Cell) + 1;
-        _distance = new float[_nx * _nz];
-        MeasureDistances();
-        _sx = (int)(level.Lot.Size.X / StateCell) + 1;
-        _sz = (int)(level.Lot.Size.Y / StateCell) + 1;
+        _solids = buffers.Solids;
+        _solidReach = buffers.SolidReach;
+        _nx = buffers.Nx;
+        _nz = buffers.Nz;
+        _distance = buffers.Distance;
+        _sx = buffers.Sx;
+        _sz = buffers.Sz;
 
         var segments = new List<PathSegment>();
         foreach (var lockShare in (ReadOnlySpan<float>)[0.93f, 0.85f])
@@ -149,12 +157,12 @@ public sealed partial class RoutePlan
     }
 
     /// <summary>The rear axle's place and heading (radians, 0 facing +z), and the way it last moved.</summary>
-    private readonly record struct Pose(Vector2 Rear, float Heading, int Direction)
+    internal readonly record struct Pose(Vector2 Rear, float Heading, int Direction)
     {
         public Vector2 Forward => new(MathF.Sin(Heading), MathF.Cos(Heading));
     }
 
-    private struct Node
+    internal struct Node
     {
         public Pose Pose;
         public float Cost;

@@ -39,12 +39,22 @@ public readonly record struct Footprint(Vector2 Center, Vector2 HalfExtents, flo
     public Footprint Grown(float margin) => this with { HalfExtents = HalfExtents + new Vector2(margin) };
 
     /// <summary>The four corners of a rectangle (a circle's bounding square for a circle).</summary>
-    public Vector2[] Corners()
+    public Vector2[] Corners() => [Corner(0), Corner(1), Corner(2), Corner(3)];
+
+    /// <summary>One of the four corners, in the order <see cref="Corners"/> gives them, without an array:
+    /// the autopilot's search checks millions of bodies.</summary>
+    public Vector2 Corner(int index)
     {
         var (r, f) = Round ? (Vector2.UnitX, Vector2.UnitY) : Axes(Heading);
         var x = r * HalfExtents.X;
         var z = f * HalfExtents.Y;
-        return [Center - x - z, Center + x - z, Center + x + z, Center - x + z];
+        return index switch
+        {
+            0 => Center - x - z,
+            1 => Center + x - z,
+            2 => Center + x + z,
+            _ => Center - x + z,
+        };
     }
 
     public bool Contains(Vector2 p)
