@@ -116,6 +116,8 @@ public sealed partial class levelmanager : Component
     /// <summary>Points the follow camera at the car in use, once every set-up of the scene is done.</summary>
     protected override void Start()
     {
+        // The pause a won or lost play schedules, looked up while the level loads rather than in the frame the play ends.
+        PrepareScheduled(nameof(pause));
         var follow = Scene.MainCamera?.GetComponent<FollowCamera>()
             ?? throw new InvalidOperationException("The scene's main camera carries no follow camera");
         follow.FollowTarget = objektyNaAutech[CarCatalogue.FollowTargetSlot(carindex)];

@@ -215,3 +215,40 @@ public class SchedulerTests
         }
     }
 }
+
+/// <summary>A delayed call looked up while the scene loads: scheduling it mid-play allocates only its
+/// place in the queue, and it still runs when its time has passed.</summary>
+public class PreparedScheduleTests
+{
+    private sealed class Ender : Component
+    {
+        public int Stopped { get; private set; }
+
+        public void Stop() => Stopped++;
+    }
+
+    [Fact]
+    public void PreparedCall_IsScheduledWithoutLookingItUpAndStillRuns()
+    {
+        Ender? ender = null;
+        var rt = TestScenes.Load(s => ender = s.Create("o").Add(new Ender()));
+        ender!.PrepareScheduled(nameof(Ender.Stop));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        ender.Schedule(nameof(Ender.Stop), 1);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(bytes < 1024, $"scheduling the prepared call allocated {bytes} B");
+        rt.Advance(1.1f, 0.01f);
+        Assert.Equal(1, ender.Stopped);
+    }
+
+    [Fact]
+    public void PreparingAMissingMethod_NamesItAtOnce()
+    {
+        Ender? ender = null;
+        _ = TestScenes.Load(s => ender = s.Create("o").Add(new Ender()));
+        var error = Assert.Throws<MissingMethodException>(() => ender!.PrepareScheduled("Stpo"));
+        Assert.Contains("Stpo", error.Message, StringComparison.Ordinal);
+    }
+}
