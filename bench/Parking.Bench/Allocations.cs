@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Parking.Engine.Diagnostics;
+using Parking.Engine.Storage;
 using Parking.Game;
+using Parking.Game.Custom;
 using Parking.Game.Ghost;
 using Parking.Game.Layouts;
 using Parking.Game.Verify;
@@ -61,6 +64,44 @@ internal static partial class Program
             }
 
             PrintAllocation("level scene, level " + level.ToString(CultureInfo.InvariantCulture) + (ghost ? " with ghost" : " driven"), total, frames, allocating);
+        }
+
+        WatchedLevelAllocations();
+    }
+
+    /// <summary>A player's own level played as --level plays it, its file looked at twice a second
+    /// while the autopilot drives: the looks are the only frames that may allocate.</summary>
+    private static void WatchedLevelAllocations()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "parking-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var file = Path.Combine(folder, "bench-lot.json");
+            File.WriteAllText(file, LevelLibrary.ReadEmbedded(LevelLibrary.FileName(1))!.Replace("\"id\": 1,", "", StringComparison.Ordinal));
+            var watched = CustomPlay.Watching(DurableFile.Local(new Log()), file, out var problem) ?? throw new InvalidOperationException(problem);
+            using var play = new AutopilotPlay(watched, 0, choice: new CustomLevelChoice { Playing = watched });
+            play.PlayToTheEnd(MaxPlaySeconds);
+            play.Restart();
+
+            var frames = 0;
+            var allocating = 0;
+            var total = 0L;
+            while (!play.Controller.HasEnded && frames < AllocationFrames)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                play.Step();
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                total += bytes;
+                allocating += bytes > 0 ? 1 : 0;
+                frames++;
+            }
+
+            PrintAllocation("own level file, watched", total, frames, allocating);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
         }
     }
 

@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using Parking.Desktop.Host;
 using Parking.Engine.Core;
+using Parking.Engine.Diagnostics;
 using Parking.Engine.Storage;
 using Parking.Game;
+using Parking.Game.Custom;
 using Parking.Game.Devtools;
 using Parking.Game.Layouts;
 using Parking.Game.Verify;
@@ -24,14 +26,15 @@ public static class DesktopProgram
         var parsed = OptionParser.Parse(args);
         if (parsed.EarlyExitCode is { } exitCode)
         {
+            var usage = OptionParser.UsageFor(extras.Scripts.Count > 0);
             if (parsed.Error is { } error)
             {
                 Console.Error.WriteLine($"parking: {error}");
-                Console.Error.WriteLine(OptionParser.Usage);
+                Console.Error.WriteLine(usage);
             }
             else
             {
-                Console.WriteLine(OptionParser.Usage);
+                Console.WriteLine(usage);
             }
 
             return exitCode;
@@ -44,7 +47,18 @@ public static class DesktopProgram
             return LevelVerifier.Run(Console.Out, LevelLibrary.Shipped, LevelVerifier.AllPlays(LevelLibrary.Count));
         }
 
-        using var host = new DesktopHost(options, RegisterScenes, started, extras);
+        CustomPlay? playFile = null;
+        if (options.LevelFile is { } levelFile)
+        {
+            // Checked before any window opens: a file that cannot be played is said on the console.
+            if (!TryReadLevelFile(levelFile, out playFile, out var levelProblem))
+            {
+                Console.Error.WriteLine($"parking: {levelProblem}");
+                return 1;
+            }
+        }
+
+        using var host = new DesktopHost(options, (runtime, o, dataFolder) => RegisterScenes(runtime, o, dataFolder, playFile), started, extras);
         if (host.Problem is { } problem)
         {
             Console.Error.WriteLine($"parking: {problem}");
@@ -120,12 +134,28 @@ public static class DesktopProgram
     }
 
     /// <summary>The game's scenes; the host adds its own test scenes beside them.</summary>
-    private static void RegisterScenes(Runtime runtime, HostOptions options, string dataFolder) =>
+    private static void RegisterScenes(Runtime runtime, HostOptions options, string dataFolder, CustomPlay? playFile) =>
         GameSetup.Register(runtime, new GameOptions
         {
             DeveloperMode = options.Developer,
             EditorInput = options.Editor,
             Screenshots = LocalFileSystem.IsSupported ? new ScreenshotFolders(dataFolder, DateTime.Now, LocalFileSystem.Instance) : null,
             SettingsFolder = dataFolder,
+            CustomLevelsFolder = CustomLevelFolder.In(dataFolder),
+            PlayFile = playFile,
         });
+
+    /// <summary>The level file of --level, checked as the game's own levels are.</summary>
+    private static bool TryReadLevelFile(string path, out CustomPlay? play, out string? problem)
+    {
+        play = null;
+        if (!LocalFileSystem.IsSupported)
+        {
+            problem = "--level: files cannot be read on this system";
+            return false;
+        }
+
+        play = CustomPlay.Watching(DurableFile.Local(new Log()), Path.GetFullPath(path), out problem);
+        return play is not null;
+    }
 }

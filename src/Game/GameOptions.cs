@@ -1,3 +1,4 @@
+using Parking.Game.Custom;
 using Parking.Game.Devtools;
 
 namespace Parking.Game;
@@ -16,4 +17,10 @@ public sealed record GameOptions
 
     /// <summary>The folder of the game's own settings (camera view), beside the progress; null keeps them in memory.</summary>
     public string? SettingsFolder { get; init; }
+
+    /// <summary>The folder of the player's own levels, offered on the CUSTOM page; null offers none.</summary>
+    public string? CustomLevelsFolder { get; init; }
+
+    /// <summary>A level file to play at once (from the command line), watched for edits; null starts at the menu.</summary>
+    public CustomPlay? PlayFile { get; init; }
 }

@@ -98,7 +98,7 @@ public sealed class DesktopHost : IDisposable
         extras.RegisterScenes?.Invoke(Runtime);
         registerScenes(Runtime, options, DataFolder);
 
-        StartScene = options.Scene ?? GameScenes.Menu;
+        StartScene = options.Scene ?? (options.LevelFile is not null ? GameScenes.Level : GameScenes.Menu);
         if (!Runtime.HasScene(StartScene))
         {
             Problem = $"There is no scene named '{StartScene}'";
@@ -208,37 +208,42 @@ public sealed class DesktopHost : IDisposable
         _last = Raylib.WindowShouldClose() || _platform.QuitRequested || (_options.Frames is { } n && _frame >= n);
     }
 
-    /// <summary>The key an open dialog hears this frame: Escape or the pad's B closes it, Return or A
-    /// presses its focused button, the arrows, Tab and the D-pad move the focus.</summary>
+    /// <summary>The key an open dialog hears this frame, by the player's menu bindings: back (Escape,
+    /// the pad's B) closes it, press (Return, A) presses its focused button, the moves (the arrows, the
+    /// D-pad) and Tab move the focus.</summary>
     private DialogKey ReadDialogKey()
     {
         var pad = Raylib.IsGamepadAvailable(0);
-        bool Hit(KeyboardKey key, Key scripted) => Raylib.IsKeyPressed(key) || (_script?.Pressed(_frame, scripted) ?? false);
-        bool Button(GamepadButton button) => pad && Raylib.IsGamepadButtonPressed(0, button);
+        bool KeyHit(Key key) => KeyMap.Pressed(key) || (key != Key.None && (_script?.Pressed(_frame, key) ?? false));
+        bool Hit(string action)
+        {
+            var binding = Runtime.Input.Binding(action);
+            return KeyHit(binding.Key) || KeyHit(binding.AltKey)
+                || (pad && KeyMap.Button(binding.Pad) is { } button && Raylib.IsGamepadButtonPressed(0, button));
+        }
+
         var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        if (Hit(KeyboardKey.Escape, Key.Escape) || Button(GamepadButton.RightFaceRight))
+        if (Hit(UiActions.Back))
         {
             return DialogKey.Escape;
         }
 
-        if (Hit(KeyboardKey.Enter, Key.Return) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Button(GamepadButton.RightFaceDown))
+        if (Hit(UiActions.Confirm))
         {
             return DialogKey.Confirm;
         }
 
-        if (Hit(KeyboardKey.Tab, Key.Tab))
+        if (KeyHit(Key.Tab))
         {
             return shift ? DialogKey.Previous : DialogKey.Next;
         }
 
-        if (Hit(KeyboardKey.Right, Key.Right) || Hit(KeyboardKey.Down, Key.Down) || Button(GamepadButton.LeftFaceRight) || Button(GamepadButton.LeftFaceDown))
+        if (Hit(UiActions.Right) || Hit(UiActions.Down))
         {
             return DialogKey.Next;
         }
 
-        return Hit(KeyboardKey.Left, Key.Left) || Hit(KeyboardKey.Up, Key.Up) || Button(GamepadButton.LeftFaceLeft) || Button(GamepadButton.LeftFaceUp)
-            ? DialogKey.Previous
-            : DialogKey.None;
+        return Hit(UiActions.Left) || Hit(UiActions.Up) ? DialogKey.Previous : DialogKey.None;
     }
 
     /// <summary>The 3D scene, the UI layer, the GUI pass and any dialog, then the frame is shown.</summary>

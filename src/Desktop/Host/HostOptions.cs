@@ -27,6 +27,9 @@ public sealed record HostOptions
     /// <summary>The scene to open instead of the game's first one.</summary>
     public string? Scene { get; init; }
 
+    /// <summary>A level file to play at once, built again whenever it is saved; null starts at the menu.</summary>
+    public string? LevelFile { get; init; }
+
     /// <summary>Play every level with the autopilot, headless, print the results and exit.</summary>
     public bool VerifyLevels { get; init; }
 

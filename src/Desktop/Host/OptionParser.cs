@@ -18,6 +18,9 @@ public static class OptionParser
           --dev              developer mode: developer aids, frame figures printed at exit
           --editor           drive the car from the keyboard axes (editor input mode)
           --help             show this text and exit
+          --level FILE.json  play the level file FILE.json at once (your own level, written as
+                             levels/README.md says), and build it again each time it is saved;
+                             exit 1 with the reason if it cannot be played
           --verify-levels    let the autopilot play every level with both cars on both
                              difficulties (no window); exit 1 unless every play wins with
                              three stars inside the time, parked wholly inside the bay
@@ -25,8 +28,6 @@ public static class OptionParser
         Testing and measuring:
           --frames N         exit after N drawn frames
           --capture PATH     save the last drawn frame to the PNG file PATH
-          --script NAME      run a scripted play by name (an unknown name lists them)
-          --scene NAME       open the scene NAME first (e.g. showroom, gallery)
           --seed N           seed the game's randomness with N (a whole number) to replay a run;
                              without it every launch draws a fresh seed and logs it
           --size WxH         window size in pixels for this run (default: the size the
@@ -35,6 +36,15 @@ public static class OptionParser
           --msaa             multisample even on a software renderer
           --bench            uncapped frame rate; print frame times and allocations at exit
         """;
+
+    /// <summary>The lines only a host with scripted plays and showcase scenes offers.</summary>
+    public const string ScriptedUsage = """
+          --script NAME      run a scripted play by name (an unknown name lists them)
+          --scene NAME       open the scene NAME first (e.g. showroom, gallery)
+        """;
+
+    /// <summary>The help text of a host: the shipped program has no scripts, so it does not offer them.</summary>
+    public static string UsageFor(bool scripted) => scripted ? Usage + "\n" + ScriptedUsage : Usage;
 
     public static ParsedOptions Parse(IReadOnlyList<string> args)
     {
@@ -81,6 +91,10 @@ public static class OptionParser
                 case "--data-dir":
                     if (Value() is not { Length: > 0 } dir) return Fail(o, "--data-dir needs a folder");
                     o = o with { DataDir = dir };
+                    break;
+                case "--level":
+                    if (Value() is not { Length: > 0 } level) return Fail(o, "--level needs a level file (name.json)");
+                    o = o with { LevelFile = level };
                     break;
                 case "--capture":
                     if (Value() is not { Length: > 0 } png) return Fail(o, "--capture needs a file name");

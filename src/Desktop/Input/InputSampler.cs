@@ -14,17 +14,6 @@ internal sealed class InputSampler
     private const int MaxFingers = 10;
     private const int FingerIdBase = 1;
 
-    /// <summary>The pad's menu buttons by their place on the pad (A is the lower face button, B the right one).</summary>
-    private static readonly (PadButton Button, GamepadButton Raylib)[] PadButtons =
-    [
-        (PadButton.DpadUp, GamepadButton.LeftFaceUp),
-        (PadButton.DpadDown, GamepadButton.LeftFaceDown),
-        (PadButton.DpadLeft, GamepadButton.LeftFaceLeft),
-        (PadButton.DpadRight, GamepadButton.LeftFaceRight),
-        (PadButton.A, GamepadButton.RightFaceDown),
-        (PadButton.B, GamepadButton.RightFaceRight),
-        (PadButton.Start, GamepadButton.MiddleRight),
-    ];
     private readonly bool[] _held = new bool[Enum.GetValues<Key>().Length];
     private readonly int[] _fingers = new int[MaxFingers];
     private readonly int[] _fingersBefore = new int[MaxFingers];
@@ -209,10 +198,9 @@ internal sealed class InputSampler
         pad.LeftY = Raylib.GetGamepadAxisMovement(0, RlAxis.LeftY);
         pad.LeftTrigger = _leftTrigger.Read(Raylib.GetGamepadAxisMovement(0, RlAxis.LeftTrigger));
         pad.RightTrigger = _rightTrigger.Read(Raylib.GetGamepadAxisMovement(0, RlAxis.RightTrigger));
-        pad.ResetButton = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
-        for (var i = 0; i < PadButtons.Length; i++)
+        for (var i = 0; i < KeyMap.PadButtons.Count; i++)
         {
-            pad.SetButton(PadButtons[i].Button, Raylib.IsGamepadButtonDown(0, PadButtons[i].Raylib));
+            pad.SetButton(KeyMap.PadButtons[i].Button, Raylib.IsGamepadButtonDown(0, KeyMap.PadButtons[i].Raylib));
         }
     }
 }

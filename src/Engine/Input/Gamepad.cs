@@ -12,7 +12,8 @@ public enum GamepadAxis
     Triggers,
 }
 
-/// <summary>The pad's buttons the menus and panels listen to: the D-pad, A (confirm), B (back) and Start.</summary>
+/// <summary>The pad's buttons by their place on the pad: A is the lower face button, B the right one,
+/// X the left and Y the upper one; Back and Start the two in the middle.</summary>
 public enum PadButton
 {
     DpadUp,
@@ -22,6 +23,13 @@ public enum PadButton
     A,
     B,
     Start,
+    X,
+    Y,
+    LeftBumper,
+    RightBumper,
+    Back,
+    LeftThumb,
+    RightThumb,
 }
 
 /// <summary>The first connected gamepad, as the host sampled it; all zero when none is connected.</summary>
@@ -46,24 +54,68 @@ public sealed class Gamepad
 
     public float RightTrigger { get; set; }
 
-    public bool ResetButton { get; set; }
-
     private static readonly int ButtonCount = Enum.GetValues<PadButton>().Length;
     private readonly bool[] _held = new bool[ButtonCount];
     private readonly bool[] _heldBefore = new bool[ButtonCount];
 
     public void SetButton(PadButton button, bool held) => _held[(int)button] = held;
 
-    public bool IsHeld(PadButton button) => Connected && _held[(int)button];
+    public bool IsHeld(PadButton button) => Connected && !Capturing && _held[(int)button];
 
     /// <summary>The button went down in this frame.</summary>
-    public bool WentDown(PadButton button) => Connected && _held[(int)button] && !_heldBefore[(int)button];
+    public bool WentDown(PadButton button) => Connected && !Capturing && _held[(int)button] && !_heldBefore[(int)button];
 
     /// <summary>Takes this frame's press of a button (the UI pressed a button with it).</summary>
     public void Consume(PadButton button) => _heldBefore[(int)button] = _held[(int)button];
 
+    /// <summary>While set, the game sees the pad at rest: a press is being taken to bind an action.</summary>
+    internal bool Capturing { get; set; }
+
+    private readonly float[] _controlsBefore = new float[ControlCount];
+    private static readonly int ControlCount = Enum.GetValues<PadControl>().Length;
+
     /// <summary>Begins a new frame: button edges are measured against the state before this call.</summary>
-    internal void BeginFrame() => Array.Copy(_held, _heldBefore, _held.Length);
+    internal void BeginFrame()
+    {
+        Array.Copy(_held, _heldBefore, _held.Length);
+        for (var i = 0; i < ControlCount; i++)
+        {
+            _controlsBefore[i] = Analogue((PadControl)i);
+        }
+    }
+
+    /// <summary>How far a button, trigger or half of a stick is pressed, 0 to 1, past the dead zone.</summary>
+    public float Read(PadControl control) => Connected && !Capturing ? Pressed(control) : 0f;
+
+    /// <summary>The control went down in this frame: a button's press, or a trigger or stick pushed past halfway.</summary>
+    public bool WentDown(PadControl control) => !Capturing && RawWentDown(control);
+
+    /// <summary>As <see cref="WentDown(PadControl)"/>, also while a press is being taken to bind.</summary>
+    internal bool RawWentDown(PadControl control) =>
+        Connected && control != PadControl.None && Pressed(control) >= Halfway && _controlsBefore[(int)control] < Halfway;
+
+    private const float Halfway = 0.5f;
+
+    private float Pressed(PadControl control) => Connected ? Analogue(control) : 0f;
+
+    private float Analogue(PadControl control)
+    {
+        if (PadControls.Button(control) is { } button)
+        {
+            return _held[(int)button] ? 1f : 0f;
+        }
+
+        return control switch
+        {
+            PadControl.LeftTrigger => Dead(LeftTrigger),
+            PadControl.RightTrigger => Dead(RightTrigger),
+            PadControl.LeftStickLeft => Math.Max(0f, -Dead(LeftX)),
+            PadControl.LeftStickRight => Math.Max(0f, Dead(LeftX)),
+            PadControl.LeftStickUp => Math.Max(0f, -Dead(LeftY)),
+            PadControl.LeftStickDown => Math.Max(0f, Dead(LeftY)),
+            _ => 0f,
+        };
+    }
 
     /// <summary>A rumble the game asked for and the host has not yet passed on to the pad.</summary>
     private (float Strength, float Seconds)? _rumble;
@@ -83,7 +135,7 @@ public sealed class Gamepad
 
     public float Read(GamepadAxis axis)
     {
-        if (!Connected)
+        if (!Connected || Capturing)
         {
             return 0;
         }

@@ -3,15 +3,16 @@ using System.Numerics;
 namespace Parking.Engine.Input;
 
 /// <summary>
-/// Input as the host sampled it for this frame: keys, touches on the UI canvas, a gamepad, and the
-/// named axes built on them ("Horizontal", "Vertical", "Jump"), raw and smoothed.
+/// Input as the host sampled it for this frame: keys, touches on the UI canvas, a gamepad, the
+/// named axes built on them ("Horizontal", "Vertical", "Jump"), raw and smoothed, and the bindings of
+/// named actions (the UI's <see cref="UiActions"/> and whatever the game binds) to keys and pad controls.
 /// </summary>
 public sealed class InputState
 {
-    /// <summary>The steering axis: Left/A against Right/D and the left stick.</summary>
+    /// <summary>The steering axis: Left/A against Right/D and the left stick, until bound otherwise.</summary>
     public const string HorizontalAxis = "Horizontal";
 
-    /// <summary>The driving axis: Down/S against Up/W and the triggers.</summary>
+    /// <summary>The driving axis: Down/S against Up/W and the triggers, until bound otherwise.</summary>
     public const string VerticalAxis = "Vertical";
 
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
@@ -20,14 +21,86 @@ public sealed class InputState
     private readonly bool[] _heldBefore = new bool[KeyCount];
     private readonly bool[] _tapped = new bool[KeyCount];
     private readonly List<Touch> _touches = [];
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private static readonly PadControl[] AllPadControls = Enum.GetValues<PadControl>();
+
     private readonly Dictionary<string, Axis> _axes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, InputBinding> _actions = new(StringComparer.Ordinal);
     private bool _focusedBefore = true;
+    private bool _capturing;
+    private bool _captureEnds;
 
     public InputState()
     {
-        _axes[HorizontalAxis] = new Axis(Key.Left, Key.A, Key.Right, Key.D, GamepadAxis.LeftX);
-        _axes[VerticalAxis] = new Axis(Key.Down, Key.S, Key.Up, Key.W, GamepadAxis.Triggers);
-        _axes["Jump"] = new Axis(Key.None, Key.None, Key.Space, Key.None, GamepadAxis.None);
+        BindAxis(HorizontalAxis, new InputBinding(Key.Left, Key.A, PadControl.LeftStickLeft), new InputBinding(Key.Right, Key.D, PadControl.LeftStickRight));
+        BindAxis(VerticalAxis, new InputBinding(Key.Down, Key.S, PadControl.LeftTrigger), new InputBinding(Key.Up, Key.W, PadControl.RightTrigger));
+        BindAxis("Jump", InputBinding.None, new InputBinding(Key.Space));
+        foreach (var action in (string[])[UiActions.Up, UiActions.Down, UiActions.Left, UiActions.Right, UiActions.Confirm, UiActions.Back])
+        {
+            Bind(action, UiActions.Default(action));
+        }
+    }
+
+    /// <summary>Builds the named axis (anew, at rest) on the keys and pad controls of its two directions.</summary>
+    public void BindAxis(string name, InputBinding negative, InputBinding positive) => _axes[name] = new Axis(negative, positive);
+
+    /// <summary>Binds a named action; the last binding of a name holds.</summary>
+    public void Bind(string action, InputBinding binding) => _actions[action] = binding;
+
+    /// <summary>The binding of a named action, or <paramref name="unbound"/> when none was made.</summary>
+    public InputBinding Binding(string action, InputBinding unbound = default) =>
+        _actions.TryGetValue(action, out var b) ? b : unbound;
+
+    /// <summary>While a press is being taken to bind an action, the game sees every key and pad control at rest.</summary>
+    public bool Capturing => _capturing;
+
+    /// <summary>From now on the next key or pad press is taken for a binding and reaches nothing else.</summary>
+    public void BeginCapture()
+    {
+        _capturing = true;
+        _captureEnds = false;
+        Gamepad.Capturing = true;
+    }
+
+    /// <summary>Ends the taking at the next frame: the key that was taken, still held then, never goes down for the game.</summary>
+    public void EndCapture() => _captureEnds = true;
+
+    /// <summary>While capturing: the first key that went down in this frame.</summary>
+    public bool TryCapturedKey(out Key key)
+    {
+        if (_capturing)
+        {
+            foreach (var k in AllKeys)
+            {
+                if (k != Key.None && RawWentDown(k))
+                {
+                    key = k;
+                    return true;
+                }
+            }
+        }
+
+        key = Key.None;
+        return false;
+    }
+
+    /// <summary>While capturing: the first pad control that went down in this frame.</summary>
+    public bool TryCapturedPad(out PadControl control)
+    {
+        if (_capturing)
+        {
+            foreach (var c in AllPadControls)
+            {
+                if (Gamepad.RawWentDown(c))
+                {
+                    control = c;
+                    return true;
+                }
+            }
+        }
+
+        control = PadControl.None;
+        return false;
     }
 
     public IReadOnlyList<Touch> Touches => _touches;
@@ -49,13 +122,15 @@ public sealed class InputState
     /// <summary>How fast a smoothed axis falls back to 0 once its keys are let go, in units per second.</summary>
     public float AxisGravity { get; set; } = 3f;
 
-    public bool IsHeld(Key key) => _held[(int)key];
+    public bool IsHeld(Key key) => !_capturing && _held[(int)key];
 
     /// <summary>The key went down in this frame, also when it was let go again within the frame.</summary>
-    public bool WentDown(Key key) => (_held[(int)key] && !_heldBefore[(int)key]) || _tapped[(int)key];
+    public bool WentDown(Key key) => !_capturing && RawWentDown(key);
 
     /// <summary>The key was let go in this frame, also when it went down within the frame.</summary>
-    public bool WentUp(Key key) => !_held[(int)key] && (_heldBefore[(int)key] || _tapped[(int)key]);
+    public bool WentUp(Key key) => !_capturing && !_held[(int)key] && (_heldBefore[(int)key] || _tapped[(int)key]);
+
+    private bool RawWentDown(Key key) => (_held[(int)key] && !_heldBefore[(int)key]) || _tapped[(int)key];
 
     /// <summary>The smoothed value of a named axis, -1 to 1; 0 for a name that is not bound.</summary>
     public float GetAxis(string name) => _axes.TryGetValue(name, out var a) ? a.Smoothed : 0f;
@@ -68,6 +143,13 @@ public sealed class InputState
     /// <summary>Begins a new frame: key edges are measured against the state before this call.</summary>
     public void BeginFrame()
     {
+        if (_captureEnds)
+        {
+            _capturing = false;
+            _captureEnds = false;
+            Gamepad.Capturing = false;
+        }
+
         Array.Copy(_held, _heldBefore, _held.Length);
         Array.Clear(_tapped);
         Gamepad.BeginFrame();
@@ -183,7 +265,7 @@ public sealed class InputState
         }
     }
 
-    private sealed class Axis(Key negative, Key negativeAlt, Key positive, Key positiveAlt, GamepadAxis pad)
+    private sealed class Axis(InputBinding negative, InputBinding positive)
     {
         public float Raw { get; private set; }
 
@@ -198,13 +280,13 @@ public sealed class InputState
         public void Update(InputState input, float dt)
         {
             var keys = 0f;
-            if (negative != Key.None && input.IsHeld(negative)) keys -= 1;
-            if (negativeAlt != Key.None && input.IsHeld(negativeAlt)) keys -= 1;
-            if (positive != Key.None && input.IsHeld(positive)) keys += 1;
-            if (positiveAlt != Key.None && input.IsHeld(positiveAlt)) keys += 1;
+            if (negative.Key != Key.None && input.IsHeld(negative.Key)) keys -= 1;
+            if (negative.AltKey != Key.None && input.IsHeld(negative.AltKey)) keys -= 1;
+            if (positive.Key != Key.None && input.IsHeld(positive.Key)) keys += 1;
+            if (positive.AltKey != Key.None && input.IsHeld(positive.AltKey)) keys += 1;
             keys = Math.Clamp(keys, -1f, 1f);
 
-            var stick = input.Gamepad.Read(pad);
+            var stick = input.Gamepad.Read(positive.Pad) - input.Gamepad.Read(negative.Pad);
             if (keys != 0)
             {
                 Raw = keys;

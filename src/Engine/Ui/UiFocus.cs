@@ -48,12 +48,12 @@ internal sealed class UiFocus
             Current = Default(scene);
         }
 
-        var pad = input.Gamepad;
-        if (Pressed(input, Key.Escape, PadButton.B))
+        var cancel = input.Binding(UiActions.Back);
+        if (cancel.WentDown(input))
         {
             if (PressCancel(scene))
             {
-                Consume(input, Key.Escape, PadButton.B);
+                cancel.Consume(input);
             }
 
             return;
@@ -64,25 +64,19 @@ internal sealed class UiFocus
             var back = input.IsHeld(Key.LeftShift) || input.IsHeld(Key.RightShift);
             Current = Current is null ? Default(scene) ?? Step(scene, null, back) : Step(scene, Current, back);
         }
-        else if (Direction(input, pad) is { } direction)
+        else if (Direction(input) is { } direction)
         {
             Current = Current is null ? Default(scene) ?? Step(scene, null, false) : Nearest(scene, Current, direction) ?? Current;
         }
-        else if (Current is not null && Pressed(input, Key.Return, PadButton.A) && !AltHeld(input))
+        else if (Current is not null && input.Binding(UiActions.Confirm) is var confirm && confirm.WentDown(input) && !AltHeld(input))
         {
-            Consume(input, Key.Return, PadButton.A);
+            confirm.Consume(input);
             Activate(Current);
         }
     }
 
     /// <summary>Alt+Enter switches fullscreen: it presses no button.</summary>
     private static bool AltHeld(InputState input) => input.IsHeld(Key.LeftAlt) || input.IsHeld(Key.RightAlt);
-
-    private static void Consume(InputState input, Key key, PadButton button)
-    {
-        input.Consume(key);
-        input.Gamepad.Consume(button);
-    }
 
     /// <summary>Whether the focus can rest on the widget now: it takes focus, is on, and is what a touch on
     /// its middle would reach.</summary>
@@ -99,27 +93,26 @@ internal sealed class UiFocus
         }
     }
 
-    private static bool Pressed(InputState input, Key key, PadButton button) =>
-        input.WentDown(key) || input.Gamepad.WentDown(button);
+    private static bool Pressed(InputState input, string action) => input.Binding(action).WentDown(input);
 
-    private static Vector2? Direction(InputState input, Gamepad pad)
+    private static Vector2? Direction(InputState input)
     {
-        if (Pressed(input, Key.Up, PadButton.DpadUp))
+        if (Pressed(input, UiActions.Up))
         {
             return Up;
         }
 
-        if (Pressed(input, Key.Down, PadButton.DpadDown))
+        if (Pressed(input, UiActions.Down))
         {
             return Down;
         }
 
-        if (Pressed(input, Key.Left, PadButton.DpadLeft))
+        if (Pressed(input, UiActions.Left))
         {
             return Left;
         }
 
-        return Pressed(input, Key.Right, PadButton.DpadRight) ? Right : null;
+        return Pressed(input, UiActions.Right) ? Right : null;
     }
 
     private static void Activate(UiWidget w)
@@ -139,21 +132,21 @@ internal sealed class UiFocus
     private static void UpdateOpenList(UiPopupList list, InputState input)
     {
         var count = list.Items.Count;
-        if (Pressed(input, Key.Escape, PadButton.B) || input.WentDown(Key.Tab))
+        if (Pressed(input, UiActions.Back) || input.WentDown(Key.Tab))
         {
             list.IsOpen = false;
         }
-        else if (Pressed(input, Key.Up, PadButton.DpadUp) && count > 0)
+        else if (Pressed(input, UiActions.Up) && count > 0)
         {
             list.Highlighted = list.Highlighted <= 0 ? 0 : list.Highlighted - 1;
         }
-        else if (Pressed(input, Key.Down, PadButton.DpadDown) && count > 0)
+        else if (Pressed(input, UiActions.Down) && count > 0)
         {
             list.Highlighted = Math.Min(count - 1, list.Highlighted + 1);
         }
-        else if (Pressed(input, Key.Return, PadButton.A))
+        else if (Pressed(input, UiActions.Confirm))
         {
-            Consume(input, Key.Return, PadButton.A);
+            input.Binding(UiActions.Confirm).Consume(input);
             var pick = list.Highlighted;
             list.IsOpen = false;
             if (pick >= 0 && pick < count)

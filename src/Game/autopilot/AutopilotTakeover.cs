@@ -3,7 +3,6 @@ using Parking.Engine.Core;
 using Parking.Game.Input;
 using Parking.Game.Layouts;
 using Parking.Game.Level;
-using Parking.Game.State;
 
 namespace Parking.Game.Autopilot;
 
@@ -39,8 +38,8 @@ public sealed class AutopilotTakeover : Component
             return;
         }
 
-        var played = ProgressKeys.PlayableLevel(Store.GetInt(ProgressKeys.Level));
-        var level = Levels[played - 1];
+        var played = Manager.PlayedIndex;
+        var level = Levels[played];
         var car = Manager.auta[Manager.CarIndex];
         Manager.HandOverToAutopilot();
 
@@ -50,7 +49,7 @@ public sealed class AutopilotTakeover : Component
             input.editor = false;
         }
 
-        var layout = Manager.levely[played - 1];
+        var layout = Manager.levely[played];
         _driver = new RouteDriver(car, level, GatesLeft(level, layout), BayFit.InsideOfLines(layout));
         Banner?.SetActive(true);
         if (_driver.Plan.Failure is { } failure)

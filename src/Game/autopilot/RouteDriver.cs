@@ -66,9 +66,9 @@ public sealed class RouteDriver
     private float _gas;
     private float _brake;
 
-    /// <summary>Drives the whole of <paramref name="level"/> from its spawn point with the scene's car.</summary>
+    /// <summary>Drives the whole of <paramref name="level"/>, the scene's played level, from its spawn point with the scene's car.</summary>
     public RouteDriver(Scene scene, LevelData level)
-        : this(ActiveCar(scene), level, null, BayFit.InsideOfLines(Controller(scene).levely[level?.Id - 1 ?? 0]))
+        : this(ActiveCar(scene), level, null, BayFit.InsideOfLines(Controller(scene).PlayedLayout))
     {
     }
 

@@ -1,5 +1,5 @@
 using Parking.Engine.Core;
-using Parking.Engine.Input;
+using Parking.Game.Controls;
 using Parking.Game.Settings;
 using Parking.Game.State;
 
@@ -7,8 +7,9 @@ namespace Parking.Game.Hud;
 
 /// <summary>
 /// Shows the arrow to the next stop (with its distance and edge marker), the minimap and the parking
-/// sensors as the settings say, from the frame a setting changes. G and M flip the arrow's and the
-/// map's settings, saved and shown on the settings screen as if its row had been pressed.
+/// sensors as the settings say, from the frame a setting changes. The guide-arrow key (G) and the
+/// minimap key (M) flip the arrow's and the map's settings, saved and shown on the settings screen as
+/// if its row had been pressed.
 /// </summary>
 public sealed class GuidanceKeys : Component
 {
@@ -26,13 +27,13 @@ public sealed class GuidanceKeys : Component
     protected override void Frame()
     {
         var flipped = false;
-        if (Input.WentDown(Key.G))
+        if (Input.WentDown(ControlAction.GuideArrow))
         {
             Settings.GuideArrow = !Settings.GuideArrow;
             flipped = true;
         }
 
-        if (Input.WentDown(Key.M))
+        if (Input.WentDown(ControlAction.Minimap))
         {
             Settings.Minimap = !Settings.Minimap;
             flipped = true;

@@ -3,6 +3,7 @@ using Parking.Engine.Core;
 using Parking.Engine.Drawing;
 using Parking.Engine.Input;
 using Parking.Engine.Ui;
+using Parking.Game.Controls;
 using Parking.Game.State;
 
 namespace Parking.Game.Input;
@@ -17,7 +18,8 @@ public sealed class ControlsVisibility : Component
 {
     public GameSettings Settings { get; set; } = GameSettings.InMemory();
 
-    private static readonly Key[] DrivingKeys = [Key.Up, Key.Down, Key.Left, Key.Right, Key.W, Key.A, Key.S, Key.D, Key.Space];
+    private static readonly ControlAction[] DrivingActions =
+        [ControlAction.Accelerate, ControlAction.BrakeReverse, ControlAction.SteerLeft, ControlAction.SteerRight, ControlAction.Handbrake];
 
     private readonly List<(UiSprite Sprite, ColorF Tint)> _sprites = [];
     private bool _byKeys;
@@ -84,15 +86,14 @@ public sealed class ControlsVisibility : Component
 
     private bool KeysOrPadUsed()
     {
-        foreach (var key in DrivingKeys)
+        foreach (var action in DrivingActions)
         {
-            if (Input.IsHeld(key))
+            if (Input.Amount(action) != 0)
             {
                 return true;
             }
         }
 
-        var pad = Input.Gamepad;
-        return pad.Read(GamepadAxis.LeftX) != 0 || pad.Read(GamepadAxis.Triggers) != 0;
+        return false;
     }
 }

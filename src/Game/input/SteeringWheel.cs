@@ -1,6 +1,6 @@
 using Parking.Engine.Core;
-using Parking.Engine.Input;
 using Parking.Engine.Ui;
+using Parking.Game.Controls;
 using Parking.Game.State;
 
 namespace Parking.Game.Input;
@@ -99,7 +99,7 @@ public sealed partial class SteeringWheel : Component
             return;
         }
 
-        var stick = Input.Gamepad.Read(GamepadAxis.LeftX);
+        var stick = Input.PadAmount(ControlAction.SteerRight) - Input.PadAmount(ControlAction.SteerLeft);
         if (stick != 0)
         {
             // Stick to the right turns the wheel clockwise; a keener wheel reaches the lock sooner.
@@ -140,8 +140,8 @@ public sealed partial class SteeringWheel : Component
     /// <summary>+1 while only an anticlockwise key is held, -1 for clockwise, else 0.</summary>
     private int KeyDirection()
     {
-        var left = Input.IsHeld(Key.Left) || Input.IsHeld(Key.A);
-        var right = Input.IsHeld(Key.Right) || Input.IsHeld(Key.D);
+        var left = Input.KeyHeld(ControlAction.SteerLeft);
+        var right = Input.KeyHeld(ControlAction.SteerRight);
         return (left ? 1 : 0) - (right ? 1 : 0);
     }
 

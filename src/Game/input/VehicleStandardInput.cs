@@ -1,5 +1,6 @@
 using Parking.Engine.Core;
 using Parking.Engine.Input;
+using Parking.Game.Controls;
 using Parking.Vehicles.Kit;
 
 namespace Parking.Game.Input;
@@ -8,8 +9,8 @@ namespace Parking.Game.Input;
 /// Drives a car from the driver's demands. In device mode (<see cref="editor"/> false) it reads the
 /// on-screen controls through <see cref="CustomInput"/>; in editor mode it reads the platform's input
 /// axes and switches the on-screen controls off. Every physics step turns the forward and reverse
-/// demands into throttle and brake and writes the car's four inputs; Return (or the gamepad's reset
-/// button) asks the next physics step to reset the car.
+/// demands into throttle and brake and writes the car's four inputs; the set-upright action (Return
+/// or the pad's A until rebound) asks the next physics step to reset the car.
 /// </summary>
 public sealed class VehicleStandardInput : Component
 {
@@ -24,9 +25,7 @@ public sealed class VehicleStandardInput : Component
 
     public string throttleAndBrakeAxis = InputState.VerticalAxis;
 
-    public string handbrakeAxis = "Jump";
-
-    public Key resetVehicleKey = Key.Return;
+    public string handbrakeAxis = ControlInput.HandbrakeAxis;
 
     public bool editor = true;
 
@@ -38,9 +37,6 @@ public sealed class VehicleStandardInput : Component
     private float forwardInput = 0;
     private float reverseInput = 0;
     private float handbrakeInput = 0;
-
-    /// <summary>The gamepad's reset button as of the last frame, to see it go down.</summary>
-    private bool _padResetHeld;
 
     protected override void Enabled()
     {
@@ -64,20 +60,16 @@ public sealed class VehicleStandardInput : Component
             return;
         }
 
-        var padReset = Input.Gamepad.Connected && Input.Gamepad.ResetButton;
-
         // While the game stands still a panel is open and the pad's A presses its buttons: the press that
         // resumes must not also set the car upright and stop it. (A Return that presses a button is
         // taken by the UI before this frame step sees it.)
-        var padPress = padReset && !_padResetHeld && Clock.TimeScale != 0;
+        var padPress = Input.Gamepad.WentDown(Input.Binding(ControlAction.ResetCar).Pad) && Clock.TimeScale != 0;
         // Alt+Enter is the fullscreen key, not a reset.
         var alt = Input.IsHeld(Key.LeftAlt) || Input.IsHeld(Key.RightAlt);
-        if ((Input.WentDown(resetVehicleKey) && !alt) || padPress)
+        if ((Input.KeyWentDown(ControlAction.ResetCar) && !alt) || padPress)
         {
             m_doReset = true;
         }
-
-        _padResetHeld = padReset;
     }
 
     protected override void PhysicsStep()

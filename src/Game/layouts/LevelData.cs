@@ -6,7 +6,8 @@ namespace Parking.Game.Layouts;
 /// <summary>
 /// One level layout as its file describes it. Ground positions are (x, z) in metres; headings are
 /// degrees about the vertical, 0 facing +z and 90 facing +x; sizes are width (x), height, length (z)
-/// in the object's own frame.
+/// in the object's own frame. <see cref="Id"/> is the built-in level's number, 0 for a player's own
+/// level that gives none.
 /// </summary>
 public sealed record LevelData(
     int Id,

@@ -9,7 +9,8 @@ namespace Parking.Game.Layouts;
 
 internal sealed class LevelFileModel
 {
-    public required int Id { get; init; }
+    /// <summary>The built-in levels' number; a player's own level may leave it out.</summary>
+    public int? Id { get; init; }
 
     public required string Name { get; init; }
 

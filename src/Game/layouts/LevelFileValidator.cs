@@ -16,7 +16,7 @@ internal static partial class LevelFileValidator
 
     public static LevelData Validate(string file, LevelFileModel model)
     {
-        var id = Whole(file, "id", model.Id, 1, LevelLibrary.Count, "a level number from 1 to 25");
+        var id = model.Id is { } given ? Whole(file, "id", given, 1, LevelLibrary.Count, "a level number from 1 to 25") : 0;
         CheckId(file, id);
         var name = Text(file, "name", model.Name, 40);
         var hard = Whole(file, "hard", model.Hard, 20, 900, "a whole number of seconds from 20 to 900");
@@ -126,7 +126,9 @@ internal static partial class LevelFileValidator
             && int.TryParse(stem.AsSpan(5), NumberStyles.None, CultureInfo.InvariantCulture, out var number)
             && number != id)
         {
-            throw new LevelDataException(string.Create(CultureInfo.InvariantCulture, $"{file}: id must be {number}, the file's own number, not {id}"));
+            throw new LevelDataException(id == 0
+                ? string.Create(CultureInfo.InvariantCulture, $"{file}: id must be given as {number}, the file's own number")
+                : string.Create(CultureInfo.InvariantCulture, $"{file}: id must be {number}, the file's own number, not {id}"));
         }
     }
 

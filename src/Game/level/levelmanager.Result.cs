@@ -72,7 +72,7 @@ public sealed partial class levelmanager
     /// <summary>Raises the played level's best-star record to <paramref name="stars"/>; never lowers it.</summary>
     private void RaiseRecord(int stars)
     {
-        var key = ProgressKeys.LevelStars(ProgressKeys.PlayableLevel(Store.GetInt(ProgressKeys.Level)));
+        var key = customPlay?.StarKey ?? ProgressKeys.LevelStars(ProgressKeys.PlayableLevel(Store.GetInt(ProgressKeys.Level)));
         if (Store.GetInt(key) < stars)
         {
             Store.SetInt(key, stars);

@@ -1,8 +1,9 @@
 using System.Globalization;
 using Parking.Engine.Core;
-using Parking.Engine.Input;
 using Parking.Engine.Ui;
 using Parking.Game.Cars;
+using Parking.Game.Controls;
+using Parking.Game.Custom;
 using Parking.Game.Settings;
 using Parking.Game.State;
 using Parking.Vehicles.Camera;
@@ -25,6 +26,12 @@ public sealed partial class levelmanager : Component
     public Transform[] mista = [];
     public SceneObject[] levely = [];
     public SceneObject[] pauseObj = [];
+
+    /// <summary>The player's own level this scene plays (its one layout), or null for the stored built-in level.</summary>
+    public CustomPlay? customPlay;
+
+    /// <summary>Told when a custom play goes back to the menu, so the menu opens on its CUSTOM page.</summary>
+    public CustomLevelChoice? customChoice;
 
     /// <summary>The settings screen over the pause panel: while it is open, Escape closes it, not the pause.</summary>
     public SettingsPanel? settingsPanel;
@@ -67,16 +74,32 @@ public sealed partial class levelmanager : Component
 
     internal int CarIndex => carindex;
 
+    /// <summary>The index of the played level's layout, spawn point and time: the stored level's, or
+    /// the one layout of a custom play.</summary>
+    internal int PlayedIndex => customPlay is null ? ProgressKeys.PlayableLevel(Store.GetInt(ProgressKeys.Level)) - 1 : 0;
+
+    /// <summary>The layout being played.</summary>
+    internal SceneObject PlayedLayout => levely[PlayedIndex];
+
     protected override void Setup()
     {
         var stored = Store.GetInt(ProgressKeys.Level);
         var n = ProgressKeys.PlayableLevel(stored);
-        if (n != stored)
+        if (customPlay is not null)
         {
-            Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Stored level {stored} is not a level from 1 to {LevelCount}: playing level {n}"));
+            n = 1;
+            levelLabel.Text = CustomLabel;
+        }
+        else
+        {
+            if (n != stored)
+            {
+                Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Stored level {stored} is not a level from 1 to {LevelCount}: playing level {n}"));
+            }
+
+            levelLabel.Text = "LEVEL " + n.ToString(CultureInfo.InvariantCulture);
         }
 
-        levelLabel.Text = "LEVEL " + n.ToString(CultureInfo.InvariantCulture);
         levely[n - 1].SetActive(true);
 
         carindex = CarCatalogue.FromStored(Store.GetInt(ProgressKeys.Car)).Index;
@@ -102,9 +125,8 @@ public sealed partial class levelmanager : Component
 
     protected override void Frame()
     {
-        // The pad's Start pauses and resumes as Escape does; its B, the pad's "back", resumes.
-        var pad = Input.Gamepad;
-        var back = Input.WentDown(Key.Escape) || pad.WentDown(PadButton.Start) || (pauzaBool && pad.WentDown(PadButton.B));
+        // The pause key (Escape, the pad's Start) pauses and resumes; the menus' back (the pad's B too) resumes.
+        var back = Input.WentDown(ControlAction.Pause) || (pauzaBool && Input.WentDown(ControlAction.Back));
         if (back && settingsPanel is not { IsOpen: true })
         {
             pauseGameButt();
@@ -226,6 +248,9 @@ public sealed partial class levelmanager : Component
 
     public void pause() => Clock.TimeScale = 0;
 
+    /// <summary>What the level label says in a play of the player's own level.</summary>
+    public const string CustomLabel = "CUSTOM";
+
     public void RestartGame()
     {
         Clock.TimeScale = 1;
@@ -234,6 +259,13 @@ public sealed partial class levelmanager : Component
 
     public void nextLevel()
     {
+        if (customPlay is not null)
+        {
+            // A player's own level has no next one: its page of the menu lists the others.
+            exit();
+            return;
+        }
+
         Clock.TimeScale = 1;
         var next = ProgressKeys.PlayableLevel(Store.GetInt(ProgressKeys.Level)) + 1;
         Store.SetInt(ProgressKeys.Level, next > LevelCount ? 1 : next);
@@ -242,6 +274,11 @@ public sealed partial class levelmanager : Component
 
     public void exit()
     {
+        if (customPlay is not null && customChoice is not null)
+        {
+            customChoice.BackToCustomPage = true;
+        }
+
         Clock.TimeScale = 1;
         Runtime.LoadScene(GameScenes.Menu);
     }

@@ -70,6 +70,7 @@ public sealed partial class mainMenu : Component
             }
         }
 
+        ReturnToCustomPage();
         Schedule(nameof(googleConnect), 0.5f);
     }
 

@@ -3,20 +3,24 @@ using Parking.Engine.Drawing;
 using Parking.Engine.Gui;
 using Parking.Engine.Ui;
 using Parking.Game.Content;
+using Parking.Game.Controls;
 using Parking.Game.Level;
+using Parking.Game.State;
 
 namespace Parking.Game.Scenes;
 
-// The controls help: a "?" on the pause panel, and the table of controls over it.
+// The controls help: a "?" on the pause panel, and the table of the player's controls over it.
 public static partial class LevelScene
 {
     private const int HelpDepth = 50;
 
-    private static readonly float[] HelpColumns = [195, 415, 700, 890];
+    private static readonly float[] HelpColumns = [195, 390, 725, 915];
 
-    private static readonly float[] HelpWidths = [220, 280, 190, 210];
+    private static readonly float[] HelpWidths = [190, 330, 185, 185];
 
-    private static void BuildControlsHelp(Scene scene, SceneObject pausePanel, SceneObject controller, levelmanager manager)
+    private const float HelpRowHeight = 31;
+
+    private static void BuildControlsHelp(Scene scene, SceneObject pausePanel, SceneObject controller, levelmanager manager, GameSettings settings, bool greets)
     {
         var open = scene.Create("Help button", pausePanel).Add(new UiButton
         {
@@ -34,10 +38,12 @@ public static partial class LevelScene
         scene.Create("Title", panel).Add(new UiLabel { Rect = new Rect(170, 90, 940, 60), Text = "CONTROLS", FontSize = 46, Outline = true, Depth = HelpDepth + 1 });
         var y = 150f;
         HelpRow(scene, panel, ControlsTable.Headings, y, Gold);
-        foreach (var (action, keyboard, gamepad, touch) in ControlsTable.Rows)
+        var rows = ControlsTable.Rows(settings.Controls);
+        var cells = new List<UiLabel>();
+        foreach (var (action, _, _, _) in rows)
         {
-            y += 42;
-            HelpRow(scene, panel, [action, keyboard, gamepad, touch], y, ColorF.White);
+            y += HelpRowHeight;
+            cells.AddRange(HelpRow(scene, panel, [action.ToUpperInvariant(), "", "", ""], y, ColorF.White)[1..]);
         }
 
         var back = scene.Create("Back", panel).Add(new UiButton
@@ -53,25 +59,28 @@ public static partial class LevelScene
         });
         panel.SetActive(false);
 
-        var help = controller.Add(new ControlsHelp { Manager = manager, Panel = panel });
+        var help = controller.Add(new ControlsHelp { Manager = manager, Panel = panel, Settings = settings, Cells = [.. cells], GreetsFirstPlay = greets });
         open.OnClick.Add(help, nameof(ControlsHelp.Show));
         back.OnClick.Add(help, nameof(ControlsHelp.Hide));
     }
 
-    private static void HelpRow(Scene scene, SceneObject panel, string[] cells, float y, ColorF color)
+    private static UiLabel[] HelpRow(Scene scene, SceneObject panel, string[] cells, float y, ColorF color)
     {
         var row = scene.Create("Row", panel);
+        var labels = new UiLabel[cells.Length];
         for (var i = 0; i < cells.Length; i++)
         {
-            row.Add(new UiLabel
+            labels[i] = row.Add(new UiLabel
             {
-                Rect = new Rect(HelpColumns[i], y, HelpWidths[i], 40),
+                Rect = new Rect(HelpColumns[i], y, HelpWidths[i], HelpRowHeight),
                 Text = cells[i],
-                FontSize = 22,
+                FontSize = 20,
                 Align = TextAlign.MiddleLeft,
                 Tint = i == 0 ? Gold : color,
                 Depth = HelpDepth + 1,
             });
         }
+
+        return labels;
     }
 }

@@ -6,6 +6,7 @@ using Parking.Engine.Physics;
 using Parking.Engine.Visuals;
 using Parking.Game.Autopilot;
 using Parking.Game.Cars;
+using Parking.Game.Custom;
 using Parking.Game.Hud;
 using Parking.Game.Input;
 using Parking.Game.Layouts;
@@ -32,15 +33,23 @@ public static partial class LevelScene
     /// <summary>The same, with the game's settings (the camera view) that outlive the scene.</summary>
     public static void Build(Scene scene, GameSettings settings) => Build(scene, LevelLibrary.Shipped, settings);
 
-    public static void Build(Scene scene, IReadOnlyList<LevelData> levels, GameSettings? settings = null)
+    public static void Build(Scene scene, IReadOnlyList<LevelData> levels, GameSettings? settings = null) =>
+        Build(scene, levels, settings, null, null);
+
+    /// <summary>The scene from <paramref name="levels"/>: the 25 built-in ones, or the one level of a
+    /// <paramref name="custom"/> play.</summary>
+    private static void Build(Scene scene, IReadOnlyList<LevelData> levels, GameSettings? settings, CustomPlay? custom, CustomLevelChoice? choice)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(levels);
-        if (levels.Count != LevelLibrary.Count)
+        if (custom is null && levels.Count != LevelLibrary.Count)
         {
             throw new LevelDataException($"The level scene needs {LevelLibrary.Count} levels, not {levels.Count}");
         }
 
+        // Only the player's own game greets its first play of level 1 with the controls help; a scene
+        // built without their settings (the level verifier's autopilot plays) or a level of their own does not.
+        var greets = settings is not null && custom is null;
         settings ??= GameSettings.InMemory();
         BuildPalette(scene, settings);
         BuildGround(scene);
@@ -49,7 +58,7 @@ public static partial class LevelScene
 
         // Only the layout of the level about to be played is built now; the others stay empty objects
         // that build themselves if they are ever switched on.
-        var played = ProgressKeys.PlayableLevel(scene.Runtime.Store.GetInt(ProgressKeys.Level));
+        var played = custom is null ? ProgressKeys.PlayableLevel(scene.Runtime.Store.GetInt(ProgressKeys.Level)) : 1;
         var layoutsRoot = scene.Create("Levels");
         var spawnsRoot = scene.Create("Spawn points");
         var layouts = new SceneObject[levels.Count];
@@ -84,6 +93,8 @@ public static partial class LevelScene
             // Each car's two camera targets in catalogue order (CarCatalogue.FollowTargetSlot), then the
             // objects hidden while paused.
             objektyNaAutech = [.. cars.SelectMany(c => new[] { c.FollowTarget, c.PositionTarget }), hud.PlayHud, InPlayControls(scene, hud.Controls)],
+            customPlay = custom,
+            customChoice = choice,
         });
         var autopilot = controller.Add(new AutopilotTakeover { Manager = manager, Levels = levels, Banner = hud.AutopilotBanner });
         hud.WireButtons(manager, autopilot);
@@ -96,8 +107,12 @@ public static partial class LevelScene
         var views = controller.Add(new CameraViewSwitch { Camera = camera, Settings = settings });
         hud.CameraButton.OnClick.Add(views, nameof(CameraViewSwitch.NextView));
         controller.Add(new LevelKeys { Manager = manager, Views = views });
-        BuildControlsHelp(scene, hud.PausePanel, controller, manager);
+        BuildControlsHelp(scene, hud.PausePanel, controller, manager, settings, greets);
         BuildGuidance(scene, hud.PlayHud, controller, layouts, levels, roots, settingsPanel);
+        if (custom?.WatchedPath is not null && choice is not null)
+        {
+            BuildFileWatch(scene, controller, custom, choice);
+        }
     }
 
     private static void BuildGround(Scene scene)

@@ -5,6 +5,7 @@ using Parking.Engine.Gui;
 using Parking.Engine.Ui;
 using Parking.Game.Cars;
 using Parking.Game.Content;
+using Parking.Game.Custom;
 using Parking.Game.Menu;
 using Parking.Game.Settings;
 using Parking.Game.State;
@@ -34,8 +35,9 @@ public static partial class MenuScene
     private const int DepthSettings = 60;
 
     /// <summary>Builds the menu. Without <paramref name="links"/> the shipped link settings file is
-    /// read (a broken one is reported and the built-in settings used).</summary>
-    public static void Build(Scene scene, LinkSettings? links = null, GameSettings? settings = null)
+    /// read (a broken one is reported and the built-in settings used). With <paramref name="customLevels"/>
+    /// the level panel has a CUSTOM page listing them, played through <paramref name="choice"/>.</summary>
+    public static void Build(Scene scene, LinkSettings? links = null, GameSettings? settings = null, CustomLevelList? customLevels = null, CustomLevelChoice? choice = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         links ??= LinkSettings.Load(LinkSettings.ShippedPath, scene.Runtime.Log);
@@ -58,6 +60,11 @@ public static partial class MenuScene
         other[3] = Popup(scene, "Car", MenuLayout.CarPopup, "CAR", [.. CarCatalogue.Names], menu, nameof(mainMenu.vyberAuto)).Object;
         other[4] = BuildCover(scene);
         other[5] = BuildPlayPanel(scene, menu, out menu.level);
+        if (customLevels is not null)
+        {
+            BuildCustomPage(scene, menu, other[5], customLevels, choice ?? new CustomLevelChoice());
+        }
+
         other[6] = IconButton(scene, null, "Exit", MenuLayout.Exit, Sprites.IconExit, DepthMenu, menu, nameof(mainMenu.exit), UiAnchor.TopRight).Object;
         other[7] = BuildLinks(scene, menu);
         other[8] = IconButton(scene, null, "Share", new Rect(1168, 612, 72, 72), Sprites.IconShare, DepthMenu, menu, nameof(mainMenu.google), UiAnchor.BottomRight).Object;

@@ -11,7 +11,7 @@ namespace Parking.Game.Scenes;
 /// <summary>
 /// Builds the settings screen on the 1280x720 canvas, in the level grid's look: a shade over the
 /// screen, the panel with its title, one row per setting (its name, a − button, its value, a +
-/// button) and a BACK button. It starts closed. F11 and Alt+Enter work in the scene from then on.
+/// button), a CONTROLS button to the page that rebinds the keys and pad, and a BACK button. It starts closed. F11 and Alt+Enter work in the scene from then on.
 /// </summary>
 public static class SettingsScreen
 {
@@ -47,6 +47,10 @@ public static class SettingsScreen
 
         var back = scene.Create("SettingsBack", root).Add(new UiButton { Rect = new Rect(540, backTop, 200, BackHeight), SpriteName = Sprites.ButtonGreen, Caption = "BACK", FontSize = 32, Depth = depth + 2, IsDefault = true, IsCancel = true });
         back.OnClick.Add(panel, nameof(SettingsPanel.Close));
+
+        // The controls: a page of its own over the screen, for rebinding every action.
+        var controls = scene.Create("SettingsControls", root).Add(new UiButton { Rect = new Rect(270, backTop, 240, BackHeight), SpriteName = Sprites.Button, Caption = "CONTROLS", FontSize = 32, Depth = depth + 2 });
+        controls.OnClick.Add(ControlsScreen.Build(scene, root, settings, depth + 10), nameof(ControlsPage.Open));
         root.SetActive(false);
         scene.Create("Fullscreen keys").Add(new FullscreenKeys { Settings = settings, Panel = panel });
         scene.Create("Window keeper").Add(new WindowKeeper { Settings = settings });

@@ -1,11 +1,12 @@
 using Parking.Engine.Core;
 using Parking.Engine.Input;
+using Parking.Game.Controls;
 using Parking.Game.State;
 
 namespace Parking.Game.Settings;
 
 /// <summary>
-/// F11 and Alt+Enter switch fullscreen on and off on every screen. The keys live in the game rather
+/// The fullscreen key (F11 until rebound) and Alt+Enter switch fullscreen on and off on every screen. The keys live in the game rather
 /// than the host because fullscreen is one of the player's settings: the change is saved with the
 /// others and the settings screen shows it, while the window itself is the platform's to change.
 /// </summary>
@@ -19,7 +20,7 @@ public sealed class FullscreenKeys : Component
     protected override void Frame()
     {
         var alt = Input.IsHeld(Key.LeftAlt) || Input.IsHeld(Key.RightAlt);
-        if (!Input.WentDown(Key.F11) && !(alt && Input.WentDown(Key.Return)))
+        if (!Input.WentDown(ControlAction.Fullscreen) && !(alt && Input.WentDown(Key.Return)))
         {
             return;
         }

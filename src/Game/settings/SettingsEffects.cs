@@ -3,7 +3,7 @@ using Parking.Game.State;
 
 namespace Parking.Game.Settings;
 
-/// <summary>Hands the settings the machine acts on to the audio output, the window, the UI canvas and the pad.
+/// <summary>Hands the settings the machine acts on to the audio output, the window, the UI canvas, the pad and the input's bindings.
 /// The wheel, the camera and the on-screen controls read theirs as they run.</summary>
 public static class SettingsEffects
 {
@@ -16,6 +16,7 @@ public static class SettingsEffects
         gains.Effects = settings.EffectsVolume / 100f;
         gains.Engine = settings.EngineVolume / 100f;
         runtime.Input.Gamepad.DeadZone = settings.PadDeadZone / 100f;
+        settings.Controls.ApplyTo(runtime.Input);
         if (runtime.Platform.IsFullscreen != settings.Fullscreen)
         {
             runtime.Platform.SetFullscreen(settings.Fullscreen);

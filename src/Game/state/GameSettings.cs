@@ -3,6 +3,7 @@ using Parking.Engine.Diagnostics;
 using Parking.Engine.Platform;
 using Parking.Engine.Serialization;
 using Parking.Engine.Storage;
+using Parking.Game.Controls;
 using Parking.Vehicles.Camera;
 
 namespace Parking.Game.State;
@@ -112,6 +113,16 @@ public sealed class GameSettings
 
     public bool ParkingSensors { get; set; } = true;
 
+    // The controls.
+    /// <summary>Every action's keys and pad control.</summary>
+    public ControlBindings Controls { get; } = new();
+
+    /// <summary>Whether the controls help has greeted the first play of level 1.</summary>
+    public bool ControlsHelpShown { get; set; }
+
+    // Bindings of actions this version does not have (a newer version's), written back unchanged.
+    private Dictionary<string, ControlEntryModel>? _otherControls;
+
     /// <summary>Settings that are never written anywhere.</summary>
     public static GameSettings InMemory() => new(null, null, null);
 
@@ -185,6 +196,10 @@ public sealed class GameSettings
             GuideArrow = GuideArrow,
             Minimap = Minimap,
             ParkingSensors = ParkingSensors,
+
+            // The controls.
+            Controls = ControlsFile.Write(Controls, _otherControls),
+            ControlsHelpShown = ControlsHelpShown,
             Later = _later,
         };
         var bytes = JsonSerializer.SerializeToUtf8Bytes(file, SettingsJsonContext.Default.SettingsFileModel);
@@ -280,6 +295,10 @@ public sealed class GameSettings
         GuideArrow = file.GuideArrow ?? true;
         Minimap = file.Minimap ?? true;
         ParkingSensors = file.ParkingSensors ?? true;
+
+        // The controls.
+        _otherControls = ControlsFile.Read(file.Controls, Controls, problems);
+        ControlsHelpShown = file.ControlsHelpShown ?? false;
         if (problems.Count > 0)
         {
             _log?.Warning($"settings file {path}: {string.Join("; ", problems)}");

@@ -54,6 +54,17 @@ public static class ProgressKeys
         return StarKeys[level - 1];
     }
 
+    /// <summary>The prefix of a player's own level's best-star key: no built-in key has a colon.</summary>
+    public const string CustomLevelPrefix = "custom:";
+
+    /// <summary>The best-star key of the player's own level file <paramref name="fileName"/>:
+    /// "custom:my-lot.json", apart from the built-in "level7" even for a file named "level7.json".</summary>
+    public static string CustomLevelStars(string fileName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(fileName);
+        return CustomLevelPrefix + fileName;
+    }
+
     /// <summary>The level to play for a stored "level": a value outside 1..25 plays level 1.</summary>
     public static int PlayableLevel(int stored) => stored is >= 1 and <= LevelCount ? stored : 1;
 

@@ -59,8 +59,23 @@ internal sealed class SettingsFileModel
 
     public bool? ParkingSensors { get; init; }
 
+    // The controls: each action's keys and pad control by name, and whether the help has been shown.
+    public Dictionary<string, ControlEntryModel>? Controls { get; init; }
+
+    public bool? ControlsHelpShown { get; init; }
+
     [JsonExtensionData]
     public Dictionary<string, JsonElement>? Later { get; set; }
+}
+
+/// <summary>One action's binding: names of <see cref="Engine.Input.Key"/> and <see cref="Engine.Input.PadControl"/>; an absent place is empty.</summary>
+internal sealed class ControlEntryModel
+{
+    public string? Key { get; init; }
+
+    public string? AltKey { get; init; }
+
+    public string? Pad { get; init; }
 }
 
 /// <summary>Each entry once, text in its place; comments are not part of a file the game writes.</summary>

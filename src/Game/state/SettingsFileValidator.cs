@@ -120,7 +120,7 @@ internal static class SettingsFileValidator
     private const int MaxWindowSide = 16384;
 
     /// <summary>A name as it goes into one log line: short, without control characters.</summary>
-    private static string Shown(string name)
+    internal static string Shown(string name)
     {
         var clipped = name.Length > 40 ? name[..40] + "..." : name;
         return new string(Array.ConvertAll(clipped.ToCharArray(), c => char.IsControl(c) ? '?' : c));

@@ -2,6 +2,7 @@ using Parking.Engine.Core;
 using Parking.Engine.Platform;
 using Parking.Engine.Storage;
 using Parking.Game.Autopilot;
+using Parking.Game.Custom;
 using Parking.Game.Ghost;
 using Parking.Game.Layouts;
 using Parking.Game.Level;
@@ -27,22 +28,28 @@ public sealed class AutopilotPlay : IDisposable
     /// <summary>A play on a scene built from <paramref name="levels"/> (the shipped ones, or a changed copy);
     /// with <paramref name="ghosts"/>, the scene records the play and replays the kept best run.</summary>
     public AutopilotPlay(IReadOnlyList<LevelData> levels, int level, int car, int obtiznost = 0, int score = 0, GhostShelf? ghosts = null)
+        : this(
+            FreshStore(level, car, obtiznost, score),
+            ghosts is null ? scene => LevelScene.Build(scene, levels) : scene => LevelScene.Build(scene, levels, GameSettings.InMemory(), ghosts),
+            (levels ?? throw new ArgumentNullException(nameof(levels)))[level - 1])
     {
-        ArgumentNullException.ThrowIfNull(levels);
-        var store = PreferenceStore.InMemory();
-        FirstRun.Initialise(store);
-        store.SetInt(ProgressKeys.Level, level);
-        store.SetInt(ProgressKeys.Car, car);
-        store.SetInt(ProgressKeys.Obtiznost, obtiznost);
-        store.SetInt(ProgressKeys.Score, score);
+    }
+
+    /// <summary>A play of one of the player's own levels on <paramref name="store"/> (a fresh one when null),
+    /// built through <paramref name="choice"/> as the game builds it.</summary>
+    public AutopilotPlay(CustomPlay play, int car, PreferenceStore? store = null, CustomLevelChoice? choice = null)
+        : this(WithCar(store ?? FreshStore(1, car, 0, 0), car), scene => LevelScene.BuildCustom(scene, play, null, choice), (play ?? throw new ArgumentNullException(nameof(play))).Level)
+    {
+    }
+
+    private AutopilotPlay(PreferenceStore store, Action<Scene> build, LevelData level)
+    {
         Audio = new RecordingAudio();
         Runtime = new Runtime(new RuntimeOptions { Store = store, Audio = Audio }) { FallbackScene = GameScenes.Menu };
-        Runtime.RegisterScene(GameScenes.Level, ghosts is null
-            ? scene => LevelScene.Build(scene, levels)
-            : scene => LevelScene.Build(scene, levels, GameSettings.InMemory(), ghosts));
+        Runtime.RegisterScene(GameScenes.Level, build);
         Runtime.RegisterScene(GameScenes.Menu, static _ => { });
         Runtime.LoadSceneNow(GameScenes.Level);
-        Level = levels[level - 1];
+        Level = level;
         Controller = Runtime.Scene.FindWithTag(levelmanager.ObjectTag)!.GetComponent<levelmanager>()!;
         Driver = new RouteDriver(Runtime.Scene, Level);
     }
@@ -103,4 +110,22 @@ public sealed class AutopilotPlay : IDisposable
     }
 
     public void Dispose() => Runtime.Dispose();
+
+    private static PreferenceStore WithCar(PreferenceStore store, int car)
+    {
+        store.SetInt(ProgressKeys.Car, car);
+        return store;
+    }
+
+    /// <summary>A store as the first run leaves it, with the level, car and difficulty chosen.</summary>
+    private static PreferenceStore FreshStore(int level, int car, int obtiznost, int score)
+    {
+        var store = PreferenceStore.InMemory();
+        FirstRun.Initialise(store);
+        store.SetInt(ProgressKeys.Level, level);
+        store.SetInt(ProgressKeys.Car, car);
+        store.SetInt(ProgressKeys.Obtiznost, obtiznost);
+        store.SetInt(ProgressKeys.Score, score);
+        return store;
+    }
 }

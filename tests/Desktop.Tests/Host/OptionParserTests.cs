@@ -21,7 +21,8 @@ public class OptionParserTests
     {
         var parsed = OptionParser.Parse(
             ["--data-dir", "/tmp/d", "--dev", "--editor", "--frames", "30", "--capture", "out.png",
-             "--script", "tour", "--scene", "gallery", "--size", "800x600", "--no-msaa", "--bench", "--seed", "18446744073709551615", "--verify-levels"]);
+             "--script", "tour", "--scene", "gallery", "--size", "800x600", "--no-msaa", "--bench", "--seed", "18446744073709551615", "--verify-levels",
+             "--level", "my-lot.json"]);
 
         Assert.Null(parsed.Error);
         var o = parsed.Options;
@@ -37,6 +38,7 @@ public class OptionParserTests
         Assert.True(o.Bench);
         Assert.Equal(ulong.MaxValue, o.Seed);
         Assert.True(o.VerifyLevels);
+        Assert.Equal("my-lot.json", o.LevelFile);
     }
 
     [Theory]
@@ -53,6 +55,8 @@ public class OptionParserTests
     [InlineData(new[] { "--frames", "ten" }, 2)]
     [InlineData(new[] { "--frames" }, 2)]
     [InlineData(new[] { "--capture" }, 2)]
+    [InlineData(new[] { "--level" }, 2)]
+    [InlineData(new[] { "--level", "--dev" }, 2)]
     [InlineData(new[] { "--size", "1280" }, 2)]
     [InlineData(new[] { "--size", "10x10" }, 2)]
     [InlineData(new[] { "--size", "x720" }, 2)]
@@ -79,7 +83,7 @@ public class OptionParserTests
     [Fact]
     public void Usage_ListsTheOptionsThePlayerUses()
     {
-        foreach (var option in new[] { "--data-dir", "--dev", "--editor", "--help", "--frames", "--capture", "--seed" })
+        foreach (var option in new[] { "--data-dir", "--dev", "--editor", "--help", "--frames", "--capture", "--seed", "--level" })
         {
             Assert.Contains(option, OptionParser.Usage, StringComparison.Ordinal);
         }

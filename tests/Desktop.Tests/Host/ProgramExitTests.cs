@@ -5,13 +5,19 @@ namespace Parking.Desktop.Tests.Host;
 /// <summary>The program's answers that come before any window opens.</summary>
 public class ProgramExitTests
 {
-    [Fact]
-    public void Program_PrintsUsageAndExitsZero_ForHelp()
+    /// <summary>The shipped program's help offers only what it can do: the scripted plays and the
+    /// showcase scenes are the test host's.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Program_PrintsUsageAndExitsZero_ForHelp(bool testHost)
     {
-        var (code, output, _) = ProgramRun.Start("--help");
+        var (code, output, _) = testHost ? ProgramRun.TestHost("--help") : ProgramRun.Start("--help");
 
         Assert.Equal(0, code);
         Assert.Contains("--data-dir DIR", output, StringComparison.Ordinal);
+        Assert.Equal(testHost, output.Contains("--script NAME", StringComparison.Ordinal));
+        Assert.Equal(testHost, output.Contains("--scene NAME", StringComparison.Ordinal));
     }
 
     [Fact]

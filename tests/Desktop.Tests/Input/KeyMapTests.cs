@@ -1,5 +1,6 @@
 using Parking.Desktop.Input;
 using Parking.Engine.Input;
+using Raylib_cs;
 
 namespace Parking.Desktop.Tests.Input;
 
@@ -37,5 +38,27 @@ public class KeyMapTests
         var mapped = KeyMap.Pairs.Select(p => p.Key).ToHashSet();
 
         Assert.All(Enum.GetValues<Key>().Where(k => k != Key.None), k => Assert.Contains(k, mapped));
+    }
+
+    [Theory]
+    [InlineData(PadControl.A, GamepadButton.RightFaceDown)]
+    [InlineData(PadControl.B, GamepadButton.RightFaceRight)]
+    [InlineData(PadControl.X, GamepadButton.RightFaceLeft)]
+    [InlineData(PadControl.Y, GamepadButton.RightFaceUp)]
+    [InlineData(PadControl.Start, GamepadButton.MiddleRight)]
+    [InlineData(PadControl.DpadLeft, GamepadButton.LeftFaceLeft)]
+    public void Button_OfAPadControl_IsTheButtonInThatPlaceOnThePad(PadControl control, GamepadButton expected)
+    {
+        Assert.Equal(expected, KeyMap.Button(control));
+    }
+
+    [Fact]
+    public void Button_OfATriggerOrAWayOfTheStick_IsNone_AndEveryPadButtonHasOne()
+    {
+        Assert.Null(KeyMap.Button(PadControl.RightTrigger));
+        Assert.Null(KeyMap.Button(PadControl.LeftStickLeft));
+        Assert.Null(KeyMap.Button(PadControl.None));
+        var mapped = KeyMap.PadButtons.Select(p => p.Button).ToHashSet();
+        Assert.All(Enum.GetValues<PadButton>(), b => Assert.Contains(b, mapped));
     }
 }

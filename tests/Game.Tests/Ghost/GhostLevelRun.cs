@@ -23,7 +23,9 @@ internal sealed class GhostLevelRun : IDisposable
     public GhostLevelRun(string dataFolder, int level = 1, int car = 0, GameSettings? settings = null)
     {
         _level = LevelLibrary.Shipped[level - 1];
+        // A returning player's settings: the controls help that greets a first play of level 1 is behind them.
         settings ??= GameSettings.InMemory();
+        settings.ControlsHelpShown = true;
         GhostShelf? shelf = null;
         Run = LevelSceneRun.Load(level, car, build: s => LevelScene.Build(s, settings, shelf ??= GhostShelf.Open(dataFolder, s.Runtime.Log)));
         GhostPath = Path.Combine(dataFolder, GhostShelf.FolderName, GhostFile.NameFor(level, Cars.CarCatalogue.All[car].Name));

@@ -194,10 +194,10 @@ public class VehicleStandardInputTests : InputFixture
         LoadCar();
         var pad = Rt.Input.Gamepad;
         pad.Connected = true;
-        PhysicsStep(_ => pad.ResetButton = true);
+        PhysicsStep(_ => pad.SetButton(PadButton.A, true));
         Steps(10, PhysicsFrame);
-        PhysicsStep(_ => pad.ResetButton = false);
-        PhysicsStep(_ => pad.ResetButton = true);
+        PhysicsStep(_ => pad.SetButton(PadButton.A, false));
+        PhysicsStep(_ => pad.SetButton(PadButton.A, true));
         PhysicsStep();
 
         Assert.Equal(2, _car.Resets);

@@ -3,6 +3,7 @@ using Parking.Engine.Input;
 using Parking.Engine.Platform;
 using Parking.Engine.Storage;
 using Parking.Engine.Ui;
+using Parking.Game.Custom;
 using Parking.Game.Menu;
 using Parking.Game.Scenes;
 using Parking.TestSupport;
@@ -12,10 +13,10 @@ namespace Parking.Game.Tests.Menu;
 /// <summary>A headless runtime with the menu and a trivial level scene, and a platform that answers dialogs.</summary>
 internal sealed class MenuHarness : IDisposable
 {
-    public MenuHarness(LinkSettings? links = null, ulong seed = 20261223, PreferenceStore? store = null)
+    public MenuHarness(LinkSettings? links = null, ulong seed = 20261223, PreferenceStore? store = null, CustomLevelList? customLevels = null, CustomLevelChoice? choice = null)
     {
         Rt = new Runtime(new RuntimeOptions { Platform = Platform, Seed = seed, Store = store });
-        Rt.RegisterScene(MenuScene.Name, s => MenuScene.Build(s, links));
+        Rt.RegisterScene(MenuScene.Name, s => MenuScene.Build(s, links, null, customLevels, choice));
         Rt.RegisterScene(GameScenes.Level, s =>
         {
             s.Create("Level");

@@ -42,11 +42,17 @@ internal sealed class SettingsRun : IDisposable
         return new SettingsRun(Folder);
     }
 
-    public void StartLevel(int level = 1)
+    /// <summary>Plays a level. The controls help that greets the first play of level 1 is closed with
+    /// its BACK, as a player would, unless <paramref name="keepHelp"/>.</summary>
+    public void StartLevel(int level = 1, bool keepHelp = false)
     {
         Runtime.Store.SetInt("level", level);
         Runtime.LoadSceneNow(GameScenes.Level);
         Frames(3);
+        if (!keepHelp && Runtime.Scene.Find("Controls help") is { ActiveInHierarchy: true } help)
+        {
+            Tap(help.Children.First(c => c.Name == "Back").GetComponent<UiButton>()!);
+        }
     }
 
     public UiButton Button(string name) =>

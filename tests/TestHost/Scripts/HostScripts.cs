@@ -8,6 +8,10 @@ namespace Parking.TestHost.Scripts;
 /// <summary>The scripted plays the test host's --script option knows. Taps are at canvas positions.</summary>
 public static class HostScripts
 {
+    /// <summary>The BACK of the controls help, which greets the first play of level 1 on a new data
+    /// folder; a tap there on a later play lands on no control. (Declared before the table built from it.)</summary>
+    private static readonly ScriptStep CloseFirstPlayHelp = ScriptStep.TapAt(50, 640, 624);
+
     public static IReadOnlyDictionary<string, IReadOnlyList<ScriptStep>> Known { get; } = WithLevelOpeners(new Dictionary<string, IReadOnlyList<ScriptStep>>(StringComparer.Ordinal)
     {
         // Showroom: open the rating request and leave it open.
@@ -79,11 +83,12 @@ public static class HostScripts
         // Menu: wait for the rating request (2 s after the menu starts) and answer "Later".
         ["menu-rating-later"] = [ScriptStep.TapAt(200, 640, 598)],
 
-        // Menu: level 1 driven with the keyboard straight into its bay, then held there to win.
+        // Menu: level 1 driven with the keyboard straight into its bay, then held there to win (once
+        // the controls help that greets the first play of level 1 is closed).
         ["menu-level1-drive"] =
         [
-            ScriptStep.TapAt(10, 640, 317), ScriptStep.TapAt(20, 344, 222),
-            ScriptStep.Hold(40, Key.Up, 270), ScriptStep.Hold(400, Key.Down, 50),
+            ScriptStep.TapAt(10, 640, 317), ScriptStep.TapAt(20, 344, 222), CloseFirstPlayHelp,
+            ScriptStep.Hold(60, Key.Up, 270), ScriptStep.Hold(420, Key.Down, 50),
         ],
 
         // A second copy's notice: press its OK button.
@@ -94,13 +99,14 @@ public static class HostScripts
     });
 
     /// <summary>"open-levelN" for every level: from the menu, PLAY and then level N's tile (five to a
-    /// row); "open-levelN-drive" then drives the car round in circles until the run ends.</summary>
+    /// row), level 1's help closed; "open-levelN-drive" then drives the car round in circles until the run ends.</summary>
     private static Dictionary<string, IReadOnlyList<ScriptStep>> WithLevelOpeners(Dictionary<string, IReadOnlyList<ScriptStep>> known)
     {
         for (var level = 1; level <= ProgressKeys.LevelCount; level++)
         {
             var (column, row) = ((level - 1) % 5, (level - 1) / 5);
-            ScriptStep[] open = [ScriptStep.TapAt(10, 640, 317), ScriptStep.TapAt(20, 344 + (148 * column), 222 + (106 * row))];
+            ScriptStep[] tiles = [ScriptStep.TapAt(10, 640, 317), ScriptStep.TapAt(20, 344 + (148 * column), 222 + (106 * row))];
+            ScriptStep[] open = level == 1 ? [.. tiles, CloseFirstPlayHelp] : tiles;
             var name = string.Create(CultureInfo.InvariantCulture, $"open-level{level}");
             known[name] = open;
             known[name + "-drive"] = [.. open, ScriptStep.Hold(60, Key.Up, 1_000_000), ScriptStep.Hold(60, Key.Left, 1_000_000)];
