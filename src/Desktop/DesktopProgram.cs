@@ -58,24 +58,39 @@ public static class DesktopProgram
             }
         }
 
-        using var host = new DesktopHost(options, (runtime, o, dataFolder) => RegisterScenes(runtime, o, dataFolder, playFile), started, extras);
-        if (host.Problem is { } problem)
-        {
-            Console.Error.WriteLine($"parking: {problem}");
-            return host.ProblemExitCode;
-        }
+        // The saved progress, the runtime and the game's scenes are set up while the window opens: each
+        // takes a good part of the start, and neither needs the other (the set-up leaves the window alone).
+        var setUp = Task.Run(() => new DesktopHost(options, (runtime, o, dataFolder) => RegisterScenes(runtime, o, dataFolder, playFile), started, extras));
+        var font = DesktopHost.StartFont();
 
         // Initialization. Multisampling halves a software renderer's frame rate, so it is asked for only
         // where the drawing is not known beforehand to be done in software.
         Raylib.SetTraceLogLevel(options.Developer ? TraceLogLevel.Info : TraceLogLevel.Warning);
         var (software, why) = GraphicsProbe.SoftwareBeforeWindow();
         var multisample = options.Multisample && (options.ForceMultisample || !software);
+        var opened = OpenWindow(options, multisample ? ConfigFlags.Msaa4xHint : 0);
+        using var host = setUp.GetAwaiter().GetResult();
+        if (host.Problem is { } problem)
+        {
+            if (opened)
+            {
+                Raylib.CloseWindow();
+            }
+
+            Console.Error.WriteLine($"parking: {problem}");
+            return host.ProblemExitCode;
+        }
+
+        if (!opened)
+        {
+            return 1;
+        }
 
         // A second copy only shows why it cannot run, in a small window.
         var window = host.SecondCopyMessage is null ? options : options with { Width = 800, Height = 450 };
-        if (!OpenWindow(window, multisample ? ConfigFlags.Msaa4xHint : 0))
+        if (host.SecondCopyMessage is not null)
         {
-            return 1;
+            Raylib.SetWindowSize(window.Width, window.Height);
         }
 
         var renderer = GraphicsProbe.RendererName();
@@ -97,7 +112,7 @@ public static class DesktopProgram
             host.Runtime.Log.Info($"Software renderer ({renderer}, {why}): drawing without multisampling");
         }
 
-        host.Start();
+        host.Start(font);
 
         // Main game loop
         while (host.Running)

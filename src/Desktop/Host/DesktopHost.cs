@@ -45,6 +45,11 @@ public sealed class DesktopHost : IDisposable
     private int _frame;
     private bool _last;
     private bool _disposed;
+    private bool _paintingAhead = true;
+
+    /// <summary>How long a frame after the first may spend painting sprites that no scene has shown yet:
+    /// half a 60 Hz frame, so the menu keeps its pace while they are made.</summary>
+    private static readonly TimeSpan PaintAheadBudget = TimeSpan.FromMilliseconds(8);
 
     public DesktopHost(HostOptions options, SceneRegistrar registerScenes, long startTimestamp, HostExtras? extras = null)
     {
@@ -143,17 +148,19 @@ public sealed class DesktopHost : IDisposable
     public int ExitCode { get; private set; }
 
     /// <summary>Loads what drawing and sound need, once the window is open, and opens the first scene.</summary>
-    public void Start()
+    public void Start() => Start(null);
+
+    /// <param name="font">The font, rasterised while the window opened (<see cref="StartFont"/>); made here when not given.</param>
+    internal void Start(Task<FontGlyphs>? font)
     {
-        _text = TextPainter.Load(Runtime.Log);
+        _text = TextPainter.Load(font?.GetAwaiter().GetResult() ?? FontGlyphs.Rasterize(), Runtime.Log);
         Runtime.Log.Info($"Font: {_text.Description}");
         _sprites = new SpriteAtlas(_text, Runtime.Log);
-        _scene3D = new SceneRenderer(Runtime.Log);
         _ui = new UiRenderer(_sprites, _text);
         _gui = new RaylibGui(_text);
         _platform.Start(Runtime.Log, _sprites, _text);
         _audio.Start(Runtime.Log, Runtime.Mixer);
-        Runtime.SceneLoaded += _ => _scene3D.Invalidate();
+        Runtime.SceneLoaded += _ => _scene3D?.Invalidate();
         Runtime.LoadSceneNow(StartScene);
         if (SecondCopyMessage is not null)
         {
@@ -166,6 +173,9 @@ public sealed class DesktopHost : IDisposable
 
         Running = true;
     }
+
+    /// <summary>Starts rasterising the font on another thread; it needs no window.</summary>
+    internal static Task<FontGlyphs> StartFont() => Task.Run(FontGlyphs.Rasterize);
 
     /// <summary>Input into the engine, then the engine's frame.</summary>
     public void Update()
@@ -251,11 +261,22 @@ public sealed class DesktopHost : IDisposable
     {
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
+        if (_paintingAhead && _frame > 1)
+        {
+            _paintingAhead = _sprites!.PaintAhead(PaintAheadBudget);
+        }
+
+        if (_scene3D is null && (Runtime.Scene.MainCamera is not null || (_frame > 1 && !_paintingAhead)))
+        {
+            // The 3D view's shaders and meshes: made at once for a scene in 3D, else once the sprites are.
+            _scene3D = new SceneRenderer(Runtime.Log);
+        }
+
         _ui!.PrepareSprites(Runtime.Scene);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(SkyHorizon);
         Raylib.DrawRectangleGradientV(0, 0, width, height, SkyTop, SkyHorizon);
-        _scene3D!.Draw(Runtime.Scene);
+        _scene3D?.Draw(Runtime.Scene);
         _ui!.Draw(Runtime.Scene, _map, _blocked ? null : _pointer.OnWindow ? _pointer.Canvas : null, _blocked ? null : Runtime.Ui.Focused);
 
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);

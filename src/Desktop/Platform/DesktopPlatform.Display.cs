@@ -7,7 +7,8 @@ public sealed partial class DesktopPlatform
 {
     private bool _fullscreen;
 
-    // Asked for before the window was open (the game reads its settings first): applied once it is.
+    // Asked for before the platform was started with the window open (the game reads its settings
+    // while the window opens, on another thread): applied once it is.
     private bool? _pendingFullscreen;
     private (bool VSync, int Cap)? _pendingFrameRate;
 
@@ -23,7 +24,7 @@ public sealed partial class DesktopPlatform
     /// </summary>
     public void SetFullscreen(bool fullscreen)
     {
-        if (!Raylib.IsWindowReady())
+        if (!_started || !Raylib.IsWindowReady())
         {
             _pendingFullscreen = fullscreen;
             return;
@@ -45,7 +46,7 @@ public sealed partial class DesktopPlatform
             return;
         }
 
-        if (!Raylib.IsWindowReady())
+        if (!_started || !Raylib.IsWindowReady())
         {
             _pendingFrameRate = (vsync, cap);
             return;

@@ -15,7 +15,7 @@ public sealed partial class DesktopPlatform
     {
         get
         {
-            if (!Raylib.IsWindowReady() || _fullscreen || Raylib.IsWindowMinimized())
+            if (!_started || !Raylib.IsWindowReady() || _fullscreen || Raylib.IsWindowMinimized())
             {
                 return null;
             }
@@ -25,9 +25,11 @@ public sealed partial class DesktopPlatform
         }
     }
 
+    /// <summary>Asked for while the game reads its settings, on another thread as the window opens:
+    /// kept until the platform is started with the window open.</summary>
     public void RestoreWindow(WindowBounds bounds)
     {
-        if (!Raylib.IsWindowReady())
+        if (!_started || !Raylib.IsWindowReady())
         {
             _pendingRestore = bounds;
             return;

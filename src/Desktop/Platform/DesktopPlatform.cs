@@ -21,6 +21,7 @@ public sealed partial class DesktopPlatform(string dataFolder, IReadOnlySet<stri
     private ModalPainter? _painter;
     private SpriteAtlas? _sprites;
     private bool _awakeNoted;
+    private bool _started;
 
     public int ScreenWidth => Raylib.GetScreenWidth();
 
@@ -51,6 +52,7 @@ public sealed partial class DesktopPlatform(string dataFolder, IReadOnlySet<stri
         _sprites = sprites;
         _painter = sprites is not null && text is not null ? new ModalPainter(sprites, text) : null;
         _opener = new AddressOpener(log, _schemes);
+        _started = true;
         ApplyPendingDisplay();
     }
 

@@ -3,8 +3,9 @@ using Raylib_cs;
 
 namespace Parking.Desktop.Rendering;
 
-/// <summary>Copies vertex lists into raylib meshes on the graphics card.</summary>
-internal static class MeshUpload
+/// <summary>Copies vertex lists into raylib meshes on the graphics card, keeping no copy in memory:
+/// drawing reads only the card's buffers.</summary>
+internal static unsafe class MeshUpload
 {
     public static Mesh Unit(MeshData data)
     {
@@ -20,7 +21,7 @@ internal static class MeshUpload
         }
 
         Raylib.UploadMesh(ref mesh, false);
-        return mesh;
+        return Uploaded(mesh);
     }
 
     public static Mesh Merged(MergedGeometry data)
@@ -44,6 +45,18 @@ internal static class MeshUpload
         }
 
         Raylib.UploadMesh(ref mesh, false);
+        return Uploaded(mesh);
+    }
+
+    /// <summary>The mesh with its memory-side arrays freed, once they are on the card.</summary>
+    private static Mesh Uploaded(Mesh mesh)
+    {
+        Raylib.MemFree(mesh.Vertices);
+        Raylib.MemFree(mesh.Normals);
+        Raylib.MemFree(mesh.Colors);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.Colors = null;
         return mesh;
     }
 }

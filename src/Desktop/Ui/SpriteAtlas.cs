@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Parking.Desktop.Ui.Art;
 using Parking.Engine.Diagnostics;
@@ -12,11 +13,13 @@ internal readonly record struct SpriteTexture(Texture2D Texture, int Width, int 
     public bool IsNinePatch => Border > 0;
 }
 
-/// <summary>Paints every sprite once at start into textures and hands them out by name.</summary>
+/// <summary>Paints each sprite once into a texture, when it is first needed or in the spare time of the
+/// frames after the start (<see cref="SpriteTiming"/>), and hands them out by name.</summary>
 internal sealed unsafe class SpriteAtlas : IDisposable
 {
     private readonly Dictionary<string, SpriteTexture> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SpriteDef> _waiting = new(StringComparer.Ordinal);
+    private readonly Queue<string> _soon = new();
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
     private readonly Log _log;
     private readonly SpritePainter _painter;
@@ -28,13 +31,16 @@ internal sealed unsafe class SpriteAtlas : IDisposable
         _painter = new SpritePainter(text);
         foreach (var def in SpriteCatalogue.All)
         {
-            if (def.WhenShown)
-            {
-                _waiting[def.Name] = def;
-            }
-            else
+            if (def.Timing == SpriteTiming.AtStart)
             {
                 _sprites[def.Name] = _painter.Paint(def);
+                continue;
+            }
+
+            _waiting[def.Name] = def;
+            if (def.Timing == SpriteTiming.Soon)
+            {
+                _soon.Enqueue(def.Name);
             }
         }
 
@@ -53,6 +59,23 @@ internal sealed unsafe class SpriteAtlas : IDisposable
         {
             _sprites[name] = _painter.Paint(def);
         }
+    }
+
+    /// <summary>Paints sprites that are to be painted soon, one after another until <paramref name="budget"/>
+    /// has passed (at least one); called outside the frame's drawing. False once none is left.</summary>
+    public bool PaintAhead(TimeSpan budget)
+    {
+        var started = Stopwatch.GetTimestamp();
+        while (_soon.TryDequeue(out var name))
+        {
+            Prepare(name);
+            if (Stopwatch.GetElapsedTime(started) >= budget)
+            {
+                break;
+            }
+        }
+
+        return _soon.Count > 0;
     }
 
     /// <summary>The sprite of that name; an unknown name, or one not prepared before the frame, gets a

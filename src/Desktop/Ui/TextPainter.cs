@@ -7,13 +7,12 @@ using Raylib_cs;
 namespace Parking.Desktop.Ui;
 
 /// <summary>
-/// Measures and draws text glyph by glyph, so nothing is allocated per frame. The font's atlas is
-/// premultiplied and mipmapped, so text reads cleanly at every size on the UI canvas.
+/// Measures and draws text glyph by glyph, so nothing is allocated per frame. The font's atlas
+/// (<see cref="FontGlyphs"/>) is premultiplied and mipmapped, so text reads cleanly at every size on
+/// the UI canvas.
 /// </summary>
 internal sealed unsafe class TextPainter : IDisposable
 {
-    public const int BaseSize = 64;
-    private const int GlyphPadding = 4;
     private static readonly Vector2[] OutlineOffsets =
     [
         new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1),
@@ -45,17 +44,19 @@ internal sealed unsafe class TextPainter : IDisposable
     /// <summary>Which font is in use, for the log.</summary>
     public string Description { get; }
 
-    public static TextPainter Load(Log log)
+    /// <summary>The painter for the rasterised font, uploaded now (the window is open); raylib's
+    /// built-in font when there was none.</summary>
+    public static TextPainter Load(FontGlyphs glyphs, Log log)
     {
-        var file = FontLocator.Find(out var reason);
-        if (file is not null)
+        var reason = glyphs.Reason;
+        if (glyphs.Loaded)
         {
-            if (LoadPremultiplied(file) is { } font)
+            if (Upload(glyphs) is { } font)
             {
-                return new TextPainter(font, true, file);
+                return new TextPainter(font, true, $"{glyphs.File} ({font.Texture.Width}x{font.Texture.Height} atlas)");
             }
 
-            reason = $"raylib could not load {file}";
+            reason = $"the atlas of {glyphs.File} could not be uploaded";
         }
 
         log.Warning($"No TrueType font with accents found ({reason}); using raylib's built-in font, which lacks accented letters");
@@ -174,66 +175,22 @@ internal sealed unsafe class TextPainter : IDisposable
 
     private int Glyph(char c) => c <= Codepoints.Last ? _glyphOf[c] : Raylib.GetGlyphIndex(_font, c);
 
-    /// <summary>
-    /// The font's glyphs packed into a two-channel atlas whose grey is its coverage (white text,
-    /// premultiplied), with mipmaps, made on the CPU and uploaded once: no read-back, half the memory of
-    /// a colour atlas, and no copy of each glyph kept beside it.
-    /// </summary>
-    private static Font? LoadPremultiplied(string file)
+    /// <summary>The atlas uploaded once with all its levels (no read-back, half the memory of a colour
+    /// atlas); the font then owns the glyphs and their places.</summary>
+    private static Font? Upload(FontGlyphs glyphs)
     {
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-
-        var codepoints = Codepoints.All();
-        GlyphInfo* glyphs;
-        fixed (byte* data = bytes)
-        {
-            fixed (int* wanted = codepoints)
-            {
-                glyphs = Raylib.LoadFontData(data, bytes.Length, BaseSize, wanted, codepoints.Length, FontType.Default);
-            }
-        }
-
-        if (glyphs is null)
-        {
-            return null;
-        }
-
-        Rectangle* recs;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
-        for (var i = 0; i < codepoints.Length; i++)
-        {
-            Raylib.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = default;
-        }
-
-        var pixels = (byte*)atlas.Data;
-        var count = atlas.Width * atlas.Height;
-        for (var i = 0; i < count; i++)
-        {
-            pixels[2 * i] = pixels[(2 * i) + 1];
-        }
-
-        var levels = MipChain.Build(pixels, atlas.Width, atlas.Height, 2, 1, flip: false, atlas.Format);
+        var atlas = glyphs.Atlas;
+        var texture = Raylib.LoadTextureFromImage(atlas);
         Raylib.UnloadImage(atlas);
-        var texture = Raylib.LoadTextureFromImage(levels);
-        Raylib.UnloadImage(levels);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         var font = new Font
         {
-            BaseSize = BaseSize,
-            GlyphCount = codepoints.Length,
-            GlyphPadding = GlyphPadding,
+            BaseSize = FontGlyphs.BaseSize,
+            GlyphCount = glyphs.Count,
+            GlyphPadding = FontGlyphs.Padding,
             Texture = texture,
-            Recs = recs,
-            Glyphs = glyphs,
+            Recs = glyphs.Recs,
+            Glyphs = glyphs.Glyphs,
         };
         if (texture.Id == 0)
         {

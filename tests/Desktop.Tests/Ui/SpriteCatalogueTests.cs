@@ -29,4 +29,17 @@ public class SpriteCatalogueTests
             Assert.InRange(d.Supersample, 1, 4);
         });
     }
+
+    /// <summary>Dialogs and popup lists draw these by name, not through a scene's widgets, so nothing
+    /// prepares them before a frame: painted any later, a dialog opened early shows grey stand-ins.</summary>
+    [Theory]
+    [InlineData(Sprites.Panel)]
+    [InlineData(Sprites.PanelDark)]
+    [InlineData(Parking.Desktop.Platform.ModalPainter.Primary)]
+    [InlineData(Parking.Desktop.Platform.ModalPainter.Secondary)]
+    [InlineData(SpriteCatalogue.Missing)]
+    public void All_PaintsTheSpritesDrawnByNameBeforeTheFirstFrame(string name)
+    {
+        Assert.Equal(SpriteTiming.AtStart, SpriteCatalogue.All.Single(d => d.Name == name).Timing);
+    }
 }
