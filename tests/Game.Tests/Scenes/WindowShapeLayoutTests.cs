@@ -72,7 +72,28 @@ public class WindowShapeLayoutTests
 
         h.Rt.Scene.FindComponent<SettingsPanel>()!.Open();
         h.Rt.Advance(0.1f);
-        AssertApartAndOnCanvas(Pressable(h.Rt.Scene), canvas);
+        foreach (var tab in SettingTabs.All)
+        {
+            h.Rt.Scene.Find(SettingsScreen.TabName(tab))!.GetComponent<UiButton>()!.Click();
+            h.Rt.Advance(0.1f);
+
+            // The words too: a row's name clear of its buttons, its value between them.
+            var parts = Pressable(h.Rt.Scene);
+            parts.AddRange(Labels(h.Rt.Scene.Find(SettingsScreen.Name)!));
+            Assert.Contains(parts, p => p.Name == SettingTabs.Kinds(tab)[^1] + "Value");
+            AssertApartAndOnCanvas(parts, canvas);
+        }
+    }
+
+    private static IEnumerable<(string Name, Rect Rect)> Labels(SceneObject root)
+    {
+        foreach (var w in WidgetsUnder(root))
+        {
+            if (w is UiLabel && w.IsActive)
+            {
+                yield return (w.Object.Name, w.Placed);
+            }
+        }
     }
 
     [Theory]

@@ -2,6 +2,7 @@ using Parking.Engine.Core;
 using Parking.Engine.Input;
 using Parking.Engine.Platform;
 using Parking.Engine.Ui;
+using Parking.Game.Scenes;
 using Parking.Game.Settings;
 using Parking.Game.State;
 
@@ -66,8 +67,14 @@ internal sealed class SettingsRun : IDisposable
         Step(i => i.EndTouch(7));
     }
 
+    /// <summary>Taps the row's − or + button, first opening its tab where another tab shows.</summary>
     public void Press(SettingKind kind, int direction, int times = 1)
     {
+        if (!Button(kind + "Down").IsActive)
+        {
+            Tap(Button(SettingsScreen.TabName(SettingTabs.Of(kind))));
+        }
+
         for (var n = 0; n < times; n++)
         {
             Tap(Button(kind + (direction < 0 ? "Down" : "Up")));
@@ -96,6 +103,17 @@ internal sealed class SettingsRun : IDisposable
             }
         });
     }
+
+    /// <summary>A press and release of a button on a connected pad.</summary>
+    public void Pad(PadButton button)
+    {
+        Input.Gamepad.Connected = true;
+        Step(i => i.Gamepad.SetButton(button, true));
+        Step(i => i.Gamepad.SetButton(button, false));
+    }
+
+    /// <summary>The name of the object whose widget holds the keyboard and pad focus, or "" when none does.</summary>
+    public string FocusedName => Runtime.Ui.Focused?.Object.Name ?? "";
 
     public void Step(Action<InputState>? input)
     {
