@@ -261,9 +261,7 @@ internal sealed class UiFocus
     {
         UiWidget? best = null;
         var bestScore = float.MaxValue;
-        var bestInLine = false;
-        var source = from.Placed;
-        var origin = source.Center;
+        var origin = from.Placed.Center;
         var widgets = scene.Widgets;
         for (var i = 0; i < widgets.Count; i++)
         {
@@ -273,31 +271,19 @@ internal sealed class UiFocus
                 continue;
             }
 
-            var placed = w.Placed;
-            var offset = placed.Center - origin;
+            var offset = w.Placed.Center - origin;
             var along = Vector2.Dot(offset, direction);
             if (along < 1)
             {
                 continue;
             }
 
-            // A button in the same row (or column) wins over a nearer one off it: Right from a
-            // header's left button reaches the header's right one, not the grid below.
-            var inLine = direction.X != 0
-                ? placed.Y < source.Bottom && source.Y < placed.Bottom
-                : placed.X < source.Right && source.X < placed.Right;
-            if (bestInLine && !inLine)
-            {
-                continue;
-            }
-
             var sideways = MathF.Abs((offset.X * direction.Y) - (offset.Y * direction.X));
             var score = along + (SidewaysWeight * sideways);
-            if ((inLine && !bestInLine) || score < bestScore)
+            if (score < bestScore)
             {
                 best = w;
                 bestScore = score;
-                bestInLine = inLine;
             }
         }
 

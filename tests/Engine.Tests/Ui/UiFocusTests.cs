@@ -81,30 +81,6 @@ public class UiFocusTests
         Assert.Equal(expected, Focused(rt));
     }
 
-    // [back]                     [custom]
-    //    [one] [two]
-    [Theory]
-    [InlineData("back", Key.Right, "custom")] // along its own row, not down to the nearer button below
-    [InlineData("back", Key.Down, "one")]
-    [InlineData("custom", Key.Left, "back")]
-    [InlineData("two", Key.Up, "back")] // nothing straight above: the nearest that way
-    [InlineData("one", Key.Right, "two")]
-    public void Arrows_KeepToTheButtonsRowOrColumn_BeforeANearerOneOffIt(string from, Key key, string expected)
-    {
-        var rt = TestScenes.Load(s =>
-        {
-            s.Create("back").Add(new UiButton { Rect = new Rect(20, 20, 150, 50), IsDefault = from == "back" });
-            s.Create("custom").Add(new UiButton { Rect = new Rect(860, 20, 150, 50), IsDefault = from == "custom" });
-            s.Create("one").Add(new UiButton { Rect = new Rect(60, 90, 120, 90), IsDefault = from == "one" });
-            s.Create("two").Add(new UiButton { Rect = new Rect(210, 90, 120, 90), IsDefault = from == "two" });
-        });
-        rt.Advance(1 / 60f);
-        Assert.Equal(from, Focused(rt));
-
-        Press(rt, key);
-        Assert.Equal(expected, Focused(rt));
-    }
-
     [Fact]
     public void Tab_ReadsRowByRow_WrapsRound_AndShiftTabGoesBack()
     {
