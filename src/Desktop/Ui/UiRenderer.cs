@@ -201,10 +201,12 @@ internal sealed class UiRenderer(SpriteAtlas sprites, TextPainter text)
     {
         var rect = Scaled(w.Placed, w.DrawScale);
         var round = w is UiButton { SpriteName: Game.Content.Sprites.ButtonRound };
-        var edge = Inset(rect, -6);
+        // A ring as thick round a small cell as round a big button would cover the cells beside it.
+        var k = Math.Clamp(Math.Min(rect.Width, rect.Height) / 80f, 0.4f, 1f);
+        var edge = Inset(rect, -6 * k);
         var roundness = round ? 1f : Math.Min(1f, 40f / Math.Min(edge.Width, edge.Height));
-        Raylib.DrawRectangleRoundedLinesEx(Rl(edge), roundness, 24, 12, Paint.Premul(FocusEdge));
-        Raylib.DrawRectangleRoundedLinesEx(Rl(Inset(rect, -9)), roundness, 24, 6, Paint.Premul(FocusGold));
+        Raylib.DrawRectangleRoundedLinesEx(Rl(edge), roundness, 24, 12 * k, Paint.Premul(FocusEdge));
+        Raylib.DrawRectangleRoundedLinesEx(Rl(Inset(rect, -9 * k)), roundness, 24, 6 * k, Paint.Premul(FocusGold));
     }
 
     private static void Arrow(Vector2 centre, float half, bool up, ColorF tint)

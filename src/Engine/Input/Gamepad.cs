@@ -65,8 +65,19 @@ public sealed class Gamepad
     /// <summary>The button went down in this frame.</summary>
     public bool WentDown(PadButton button) => Connected && !Capturing && _held[(int)button] && !_heldBefore[(int)button];
 
-    /// <summary>Takes this frame's press of a button (the UI pressed a button with it).</summary>
-    public void Consume(PadButton button) => _heldBefore[(int)button] = _held[(int)button];
+    /// <summary>Takes this frame's press of a button (the UI pressed a button with it), both as a
+    /// button and as the pad control a binding reads.</summary>
+    public void Consume(PadButton button)
+    {
+        _heldBefore[(int)button] = _held[(int)button];
+        for (var i = 0; i < ControlCount; i++)
+        {
+            if (PadControls.Button((PadControl)i) == button)
+            {
+                _controlsBefore[i] = Analogue((PadControl)i);
+            }
+        }
+    }
 
     /// <summary>While set, the game sees the pad at rest: a press is being taken to bind an action.</summary>
     internal bool Capturing { get; set; }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parking.Engine.Core;
+using Parking.Engine.Drawing;
 using Parking.Engine.Input;
 
 namespace Parking.Engine.Ui;
@@ -256,8 +257,16 @@ internal sealed class UiFocus
     }
 
     /// <summary>The widget nearest in the arrow's direction, a step sideways weighing more than one
-    /// straight on; null when there is none that way.</summary>
+    /// straight on; null when there is none that way. Left and Right keep to the row first: panels
+    /// are laid out in rows, so a button further along the same row (a header's far button) beats a
+    /// nearer one in the row below.</summary>
     private static UiWidget? Nearest(Scene scene, UiWidget from, Vector2 direction)
+    {
+        var inRow = direction.Y == 0 ? Nearest(scene, from, direction, sameRow: true) : null;
+        return inRow ?? Nearest(scene, from, direction, sameRow: false);
+    }
+
+    private static UiWidget? Nearest(Scene scene, UiWidget from, Vector2 direction, bool sameRow)
     {
         UiWidget? best = null;
         var bestScore = float.MaxValue;
@@ -266,7 +275,7 @@ internal sealed class UiFocus
         for (var i = 0; i < widgets.Count; i++)
         {
             var w = widgets[i];
-            if (ReferenceEquals(w, from) || !CanHold(scene, w))
+            if (ReferenceEquals(w, from) || !CanHold(scene, w) || (sameRow && !SharesRow(w.Placed, from.Placed)))
             {
                 continue;
             }
@@ -288,5 +297,12 @@ internal sealed class UiFocus
         }
 
         return best;
+    }
+
+    /// <summary>Whether two rectangles overlap in height by at least half the smaller one.</summary>
+    private static bool SharesRow(Rect a, Rect b)
+    {
+        var overlap = MathF.Min(a.Bottom, b.Bottom) - MathF.Max(a.Y, b.Y);
+        return overlap >= 0.5f * MathF.Min(a.Height, b.Height);
     }
 }

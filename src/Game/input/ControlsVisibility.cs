@@ -10,9 +10,10 @@ namespace Parking.Game.Input;
 
 /// <summary>
 /// Shows or hides the on-screen wheel and pedals as the settings say: always, never, or (auto) until
-/// the player drives by keyboard or pad, and again at a touch or a mouse move. Hidden controls are
-/// drawn clear but still take touches, so the touch that brings them back also grabs the wheel or a
-/// pedal; their keyboard and pad driving goes on.
+/// the player drives by keyboard or pad, and again at a touch or a mouse move; a restart or the next
+/// level starts as the last play left them. Hidden controls are drawn clear but still take touches,
+/// so the touch that brings them back also grabs the wheel or a pedal; their keyboard and pad
+/// driving goes on.
 /// </summary>
 public sealed class ControlsVisibility : Component
 {
@@ -30,6 +31,7 @@ public sealed class ControlsVisibility : Component
 
     protected override void Start()
     {
+        _byKeys = Settings.DrivesByKeys;
         foreach (var child in Object.Children)
         {
             if (child.GetComponent<UiSprite>() is { } sprite)
@@ -49,6 +51,8 @@ public sealed class ControlsVisibility : Component
         {
             _byKeys = true;
         }
+
+        Settings.DrivesByKeys = _byKeys;
 
         var shown = Settings.OnScreenControls switch
         {

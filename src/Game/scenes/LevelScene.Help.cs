@@ -53,6 +53,8 @@ public static partial class LevelScene
             FontSize = 30,
             Depth = HelpDepth + 1,
             IsDefault = true,
+            // Escape and the pad's B step back to the pause panel as BACK does, not on into the play.
+            IsCancel = true,
         });
         panel.SetActive(false);
 

@@ -21,7 +21,7 @@ public static partial class LevelScene
     private const int TimeDepth = 40;
 
     public const string AutopilotBanner = "AUTOPILOT DRIVING";
-    public const string AutopilotBannerDetail = "IT DRIVES TO THE END OF THIS PLAY - NO STARS, NO BONUS";
+    public const string AutopilotBannerDetail = "NO STARS, NO BONUS THIS PLAY";
 
     private static Hud BuildHud(Scene scene, GameSettings settings)
     {
@@ -76,10 +76,11 @@ public static partial class LevelScene
         hud.Controls = DrivingControls.Create(scene, settings);
 
         // The autopilot's banner, under the time and the buttons: it drives from SHOW ME to the end of the play.
+        // Narrow enough to keep clear of the minimap and the sensors' bands on a 4:3 or portrait window.
         var banner = scene.Create("Autopilot banner", hud.PlayHud);
-        banner.Add(new UiSprite { Rect = new Rect(250, 190, 780, 84), Anchor = UiAnchor.Top, SpriteName = Sprites.PanelDark });
-        banner.Add(new UiLabel { Rect = new Rect(250, 192, 780, 46), Anchor = UiAnchor.Top, Text = AutopilotBanner, FontSize = 36, Tint = Gold, Depth = 1 });
-        banner.Add(new UiLabel { Rect = new Rect(250, 232, 780, 36), Anchor = UiAnchor.Top, Text = AutopilotBannerDetail, FontSize = 22, Depth = 1 });
+        banner.Add(new UiSprite { Rect = new Rect(440, 190, 400, 84), Anchor = UiAnchor.Top, SpriteName = Sprites.PanelDark });
+        banner.Add(new UiLabel { Rect = new Rect(440, 192, 400, 46), Anchor = UiAnchor.Top, Text = AutopilotBanner, FontSize = 34, Tint = Gold, Depth = 1 });
+        banner.Add(new UiLabel { Rect = new Rect(440, 232, 400, 36), Anchor = UiAnchor.Top, Text = AutopilotBannerDetail, FontSize = 22, Depth = 1 });
         banner.SetActive(false);
         hud.AutopilotBanner = banner;
 

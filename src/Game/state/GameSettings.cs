@@ -120,6 +120,11 @@ public sealed class GameSettings
     /// <summary>Whether the controls help has greeted the first play of level 1.</summary>
     public bool ControlsHelpShown { get; set; }
 
+    // The on-screen controls between plays (this run only, not kept in the file).
+    /// <summary>Whether the player last drove by keyboard or pad: the next play's automatic on-screen
+    /// controls start as the last play left them, not back over the view.</summary>
+    public bool DrivesByKeys { get; set; }
+
     // Bindings of actions this version does not have (a newer version's), written back unchanged.
     private Dictionary<string, ControlEntryModel>? _otherControls;
 

@@ -106,6 +106,26 @@ public class BindingTests
         Assert.False(input.Gamepad.IsHeld(PadButton.B));
     }
 
+    [Theory]
+    [InlineData(PadButton.B, PadControl.B)]
+    [InlineData(PadButton.A, PadControl.A)]
+    [InlineData(PadButton.Start, PadControl.Start)]
+    public void APadPressTheUiTook_GoesDownForNoBindingAfter(PadButton button, PadControl control)
+    {
+        // The UI presses a panel's button with the pad; the game's own action on the same pad button
+        // (back to the play, set the car upright) must not fire in the same frame as well.
+        var input = new InputState();
+        input.Gamepad.Connected = true;
+        var binding = new InputBinding(Key.None, Key.None, control);
+        Frame(input, i => i.Gamepad.SetButton(button, true));
+        Assert.True(binding.WentDown(input));
+
+        binding.Consume(input);
+        Assert.False(binding.WentDown(input), "the taken press still went down through the binding");
+        Assert.False(input.Gamepad.WentDown(button), "the taken press still went down as a button");
+        Assert.True(binding.IsHeld(input), "taking the press let go of the button");
+    }
+
     [Fact]
     public void UnboundAction_ReadsItsFallback_AndTheUiActionsStartOnTheirDefaults()
     {

@@ -81,6 +81,33 @@ public class UiFocusTests
         Assert.Equal(expected, Focused(rt));
     }
 
+    /// <summary>A header with BACK on the left and a far button on the right, over a row of tiles
+    /// that starts just below BACK: Right from BACK goes along the header, Left comes back, and Down
+    /// still drops to the tile under it.</summary>
+    [Theory]
+    [InlineData(new[] { Key.Right }, "far")]
+    [InlineData(new[] { Key.Right, Key.Left }, "back")]
+    [InlineData(new[] { Key.Down }, "tile1")]
+    [InlineData(new[] { Key.Down, Key.Right }, "tile2")]
+    public void LeftAndRight_KeepToTheRow_BeforeANearerButtonInTheNextRow(Key[] keys, string expected)
+    {
+        var rt = TestScenes.Load(s =>
+        {
+            s.Create("back").Add(new UiButton { Rect = new Rect(20, 10, 150, 50), IsDefault = true });
+            s.Create("far").Add(new UiButton { Rect = new Rect(800, 10, 150, 50) });
+            s.Create("tile1").Add(new UiButton { Rect = new Rect(60, 90, 120, 90) });
+            s.Create("tile2").Add(new UiButton { Rect = new Rect(210, 90, 120, 90) });
+        });
+        rt.Advance(1 / 60f);
+
+        foreach (var k in keys)
+        {
+            Press(rt, k);
+        }
+
+        Assert.Equal(expected, Focused(rt));
+    }
+
     [Fact]
     public void Tab_ReadsRowByRow_WrapsRound_AndShiftTabGoesBack()
     {

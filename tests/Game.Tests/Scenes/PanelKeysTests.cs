@@ -164,11 +164,28 @@ public class PanelKeysTests
         run.Scene.Find("Help button")!.GetComponent<UiButton>()!.Click();
         Assert.True(help.ActiveInHierarchy);
 
-        // Escape resumes the play; the next pause opens on the pause panel, not the help.
+        // Escape, like BACK, steps back to the pause panel rather than dropping the player into the
+        // play; a second Escape resumes.
+        Press(run, Key.Escape);
+        Assert.True(run.Controller.IsPaused, "Escape in the help resumed the play");
+        Assert.False(help.ActiveInHierarchy, "Escape left the help on screen");
+        Assert.Equal("Resume", Focused(run));
         Press(run, Key.Escape);
         Assert.False(run.Controller.IsPaused);
-        Press(run, Key.Escape);
+    }
+
+    [Fact]
+    public void ThePadsB_InTheHelp_StepsBackToThePausePanel()
+    {
+        using var run = LevelSceneRun.Load(3);
+        var help = run.Scene.Find("Controls help")!;
+        Press(run, Key.F1);
+
+        Press(run, PadButton.B);
+        Assert.True(run.Controller.IsPaused, "B in the help resumed the play");
         Assert.False(help.ActiveInHierarchy);
+        Press(run, PadButton.B);
+        Assert.False(run.Controller.IsPaused);
     }
 
     [Fact]
