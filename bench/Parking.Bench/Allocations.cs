@@ -50,23 +50,29 @@ internal static partial class Program
             play.PlayToTheEnd(MaxPlaySeconds);
             play.Restart();
 
-            var frames = 0;
-            var allocating = 0;
-            var total = 0L;
-            while (!play.Controller.HasEnded && frames < AllocationFrames)
-            {
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                play.Step();
-                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                total += bytes;
-                allocating += bytes > 0 ? 1 : 0;
-                frames++;
-            }
-
-            PrintAllocation("level scene, level " + level.ToString(CultureInfo.InvariantCulture) + (ghost ? " with ghost" : " driven"), total, frames, allocating);
+            MeasurePlay(play, "level scene, level " + level.ToString(CultureInfo.InvariantCulture) + (ghost ? " with ghost" : " driven"));
         }
 
         WatchedLevelAllocations();
+    }
+
+    /// <summary>Steps the play up to its end, counting the bytes each frame allocates.</summary>
+    private static void MeasurePlay(AutopilotPlay play, string name)
+    {
+        var frames = 0;
+        var allocating = 0;
+        var total = 0L;
+        while (!play.Controller.HasEnded && frames < AllocationFrames)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            play.Step();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            total += bytes;
+            allocating += bytes > 0 ? 1 : 0;
+            frames++;
+        }
+
+        PrintAllocation(name, total, frames, allocating);
     }
 
     /// <summary>A player's own level played as --level plays it, its file looked at twice a second
@@ -84,20 +90,7 @@ internal static partial class Program
             play.PlayToTheEnd(MaxPlaySeconds);
             play.Restart();
 
-            var frames = 0;
-            var allocating = 0;
-            var total = 0L;
-            while (!play.Controller.HasEnded && frames < AllocationFrames)
-            {
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                play.Step();
-                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                total += bytes;
-                allocating += bytes > 0 ? 1 : 0;
-                frames++;
-            }
-
-            PrintAllocation("own level file, watched", total, frames, allocating);
+            MeasurePlay(play, "own level file, watched");
         }
         finally
         {

@@ -30,9 +30,18 @@ public sealed class AutopilotPlay : IDisposable
     public AutopilotPlay(IReadOnlyList<LevelData> levels, int level, int car, int obtiznost = 0, int score = 0, GhostShelf? ghosts = null)
         : this(
             FreshStore(level, car, obtiznost, score),
-            ghosts is null ? scene => LevelScene.Build(scene, levels) : scene => LevelScene.Build(scene, levels, GameSettings.InMemory(), ghosts),
+            ghosts is null ? scene => LevelScene.Build(scene, levels) : scene => LevelScene.Build(scene, levels, HelpSeen(), ghosts),
             (levels ?? throw new ArgumentNullException(nameof(levels)))[level - 1])
     {
+    }
+
+    /// <summary>Settings of a player who has seen the controls help: the help that greets a first play
+    /// of level 1 pauses it, and the autopilot would wait behind it for ever.</summary>
+    private static GameSettings HelpSeen()
+    {
+        var settings = GameSettings.InMemory();
+        settings.ControlsHelpShown = true;
+        return settings;
     }
 
     /// <summary>A play of one of the player's own levels on <paramref name="store"/> (a fresh one when null),
@@ -90,7 +99,11 @@ public sealed class AutopilotPlay : IDisposable
     /// time have passed; true when it ended.</summary>
     public bool PlayToTheEnd(float maxSeconds)
     {
-        while (!Controller.HasEnded && Driven < maxSeconds)
+        // Game time stands still while the level is paused, so the frames are bounded too: a play held
+        // behind a panel ends the drive instead of running for ever.
+        var frames = 0;
+        var maxFrames = (int)(2 * maxSeconds / Frame);
+        while (!Controller.HasEnded && Driven < maxSeconds && frames++ < maxFrames)
         {
             Step();
         }
