@@ -48,11 +48,11 @@ public class RoutePlanBufferTests
     {
         Assert.Equal(expected.Failure, actual.Failure);
         Assert.Equal(expected.Expansions, actual.Expansions);
-        Assert.Equal(expected.Segments.Count, actual.Segments.Count);
-        for (var i = 0; i < expected.Segments.Count; i++)
+        Assert.Equal(expected.Segments.Length, actual.Segments.Length);
+        for (var i = 0; i < expected.Segments.Length; i++)
         {
             Assert.Equal(expected.Segments[i].Direction, actual.Segments[i].Direction);
-            Assert.Equal(expected.Segments[i].Points, actual.Segments[i].Points);
+            Assert.Equal(expected.Segments[i].Points.ToArray(), actual.Segments[i].Points.ToArray());
         }
     }
 }
