@@ -43,13 +43,18 @@ public sealed class RouteDriver
     private const float PassMargin = 0.14f;
     private const float PassSpeed = 0.7f;
 
+
     private const int StraighteningsBeforeReplan = 3;
     private const int MaxReplans = 2;
 
     /// <summary>Room kept inside the bay's lines before the driver calls the car parked.</summary>
     private const float BayRoom = 0.05f;
 
-    private static readonly RouteGate[] NoGates = [];
+    /// <summary>The shares of the offset a pass tries to take out, the most first; made with the driver,
+    /// as all it works with is.</summary>
+    private readonly float[] _passShares = [1f, 0.5f, 0f];
+
+    private readonly RouteGate[] _noGates = Array.Empty<RouteGate>();
 
     private readonly Vehicle _vehicle;
     private readonly Transform _car;
@@ -141,6 +146,9 @@ public sealed class RouteDriver
 
     /// <summary>Times the driver has pulled out of the bay to come in again straighter.</summary>
     public int Straightenings => _straightenings;
+
+    /// <summary>Times the driver has planned a fresh way into the bay from where the car stood.</summary>
+    public int Replans => _replans;
 
     /// <summary>Reads the car and sets the pedals and the wheel for the coming frame of <paramref name="dt"/>;
     /// nothing before it has been given a drive.</summary>
@@ -313,7 +321,7 @@ public sealed class RouteDriver
         var offset = Vector2.Dot(rear - endRear, growing);
         var turn = direction * RoutePlan.Wrap(heading - axisHeading);
         var bestCount = 0;
-        foreach (var share in (ReadOnlySpan<float>)[1f, 0.5f, 0f])
+        foreach (var share in _passShares)
         {
             var count = PassPoints(direction, rear, heading, length, offset * share, turn, out var whole);
             if (whole || count > bestCount)
@@ -384,7 +392,7 @@ public sealed class RouteDriver
         }
 
         _replans++;
-        Plan.Begin(StandingAt(_car), NoGates);
+        Plan.Begin(StandingAt(_car), _noGates);
         _planning = PlanFor.Replan;
         if (!Plan.Continue(RoutePlan.WorkPerFrame))
         {

@@ -17,7 +17,8 @@ public sealed partial class RoutePlan
         Exhausted,
     }
 
-    private static ReadOnlySpan<float> Steers => [-1f, -0.5f, 0f, 0.5f, 1f];
+    /// <summary>The wheel's settings the search tries, as shares of the lock; made with the planner, as all it works with is.</summary>
+    private readonly float[] _steers = [-1f, -0.5f, 0f, 0.5f, 1f];
 
     /// <summary>Sets up the weighted A* over poses from <paramref name="start"/> towards the current goal.</summary>
     private void BeginSearch(Pose start)
@@ -50,7 +51,7 @@ public sealed partial class RoutePlan
         var heuristic = _buffers.Heuristic;
         var best = _buffers.Best;
         var open = _buffers.PoseQueue;
-        var steers = Steers;
+        var steers = _steers;
         while (work > 0)
         {
             if (!open.TryDequeue(out var index, out _) || _expansions >= MaxExpansions)

@@ -168,7 +168,7 @@ public sealed partial class RoutePlan
                     break;
                 case Stage.Attempt:
                     // Some wheel is always kept in hand for the driver to correct with.
-                    _maxCurvature = MathF.Tan(_car.MaxSteerAngle * LockShares[_attempt] * MathF.PI / 180) / _car.Wheelbase;
+                    _maxCurvature = MathF.Tan(_car.MaxSteerAngle * _lockShares[_attempt] * MathF.PI / 180) / _car.Wheelbase;
                     _segmentCount = 0;
                     _pathCount = 0;
                     var (_, f) = Footprint.Axes(_start.Heading);
@@ -199,7 +199,7 @@ public sealed partial class RoutePlan
     }
 
     /// <summary>First with nearly full lock, then with less.</summary>
-    private static ReadOnlySpan<float> LockShares => [0.93f, 0.85f];
+    private readonly float[] _lockShares = [0.93f, 0.85f];
 
     private void Searched(SearchResult result)
     {
@@ -215,7 +215,7 @@ public sealed partial class RoutePlan
             return;
         }
 
-        if (_attempt + 1 < LockShares.Length)
+        if (_attempt + 1 < _lockShares.Length)
         {
             _attempt++;
             _stage = Stage.Attempt;
