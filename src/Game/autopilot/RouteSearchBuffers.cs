@@ -24,17 +24,21 @@ public sealed class RouteSearchBuffers
         SolidReach = [.. Solids.Select(s => s.HalfExtents.Length())];
         Nx = (int)(level.Lot.Size.X / Cell) + 1;
         Nz = (int)(level.Lot.Size.Y / Cell) + 1;
-        Distance = new float[Nx * Nz];
+        // Left as the allocator gives them (what a plan reads it has written first), so that memory a
+        // play that never plans hands on stays untouched: made for every play, they cost no resident
+        // memory until SHOW ME.
+        Distance = GC.AllocateUninitializedArray<float>(Nx * Nz);
         Sx = (int)(level.Lot.Size.X / StateCell) + 1;
         Sz = (int)(level.Lot.Size.Y / StateCell) + 1;
-        Heuristic = new float[Nx * Nz];
-        Best = new float[Sx * Sz * HeadingBins * 2];
+        Heuristic = GC.AllocateUninitializedArray<float>(Nx * Nz);
+        Best = GC.AllocateUninitializedArray<float>(Sx * Sz * HeadingBins * 2);
 
-        // A search that looks at as many poses as it may keeps about one and a half times as many.
+        // A search that looks at as many poses as it may keeps about one and a half times as many;
+        // its open poses are a small share of them.
         var poses = RoutePlan.MaxExpansions * 2;
-        Nodes = new RoutePlan.Node[poses];
-        Touched = new int[poses];
-        PoseQueue = new PriorityQueue<int, float>(poses);
+        Nodes = GC.AllocateUninitializedArray<RoutePlan.Node>(poses);
+        Touched = GC.AllocateUninitializedArray<int>(poses);
+        PoseQueue = new PriorityQueue<int, float>(1 << 16);
         CellQueue = new PriorityQueue<int, float>(Nx * Nz);
 
         // A drive round the lot's edge a few times over, in planning steps.
@@ -72,7 +76,8 @@ public sealed class RouteSearchBuffers
     internal float[] Heuristic { get; }
 
     /// <summary>The lowest cost found so far for each pose cell of the current search; 0 where none is
-    /// (every cost found is above 0), so that only the cells a search touched need clearing.</summary>
+    /// (every cost found is above 0), so that only the cells a search touched need clearing. The first
+    /// plan clears it all as it measures the distances.</summary>
     internal float[] Best { get; }
 
     /// <summary>The cells of <see cref="Best"/> the current search has set.</summary>
@@ -98,7 +103,8 @@ public sealed class RouteSearchBuffers
     /// <summary>A last stretch into the spot while it is being checked.</summary>
     internal Vector2[] Finish { get; set; }
 
-    /// <summary>Measures the distances of up to <paramref name="columns"/> more lot columns; gives the columns measured.</summary>
+    /// <summary>Measures the distances of up to <paramref name="columns"/> more lot columns, and clears
+    /// as large a share of <see cref="Best"/>; gives the columns measured.</summary>
     internal int MeasureColumns(int columns)
     {
         var lot = Level.Lot;
@@ -119,6 +125,9 @@ public sealed class RouteSearchBuffers
             }
         }
 
+        var share = Best.Length / Nx;
+        var clearTo = end == Nx ? Best.Length : end * share;
+        Array.Clear(Best, MeasuredColumns * share, clearTo - (MeasuredColumns * share));
         MeasuredColumns = end;
         return done;
     }
@@ -131,10 +140,10 @@ public sealed class RouteSearchBuffers
             return;
         }
 
-        var nodes = new RoutePlan.Node[Math.Max(count, Nodes.Length * 2)];
+        var nodes = GC.AllocateUninitializedArray<RoutePlan.Node>(Math.Max(count, Nodes.Length * 2));
         Array.Copy(Nodes, nodes, Nodes.Length);
         Nodes = nodes;
-        var touched = new int[nodes.Length];
+        var touched = GC.AllocateUninitializedArray<int>(nodes.Length);
         Array.Copy(Touched, touched, TouchedCount);
         Touched = touched;
     }
