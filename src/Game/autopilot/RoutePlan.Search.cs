@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Parking.Game.Autopilot;
 
@@ -45,7 +46,9 @@ public sealed partial class RoutePlan
     private int _nodeCount;
 
     /// <summary>Searches on for about <paramref name="work"/> units; once found, the way's segments are
-    /// appended and <see cref="_from"/> is the pose it ends in.</summary>
+    /// appended and <see cref="_from"/> is the pose it ends in. Like the other planning loops it is
+    /// compiled optimised from its first call: SHOW ME's first frames would run slow first-tier code.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private SearchResult SearchOn(ref int work)
     {
         var heuristic = _buffers.Heuristic;

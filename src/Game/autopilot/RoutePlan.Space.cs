@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Parking.Game.Layouts;
 
 namespace Parking.Game.Autopilot;
@@ -10,6 +11,7 @@ public sealed partial class RoutePlan
     private bool Free(Vector2 rear, float heading) => Free(rear, heading, Margin);
 
     /// <summary>The whole body, with <paramref name="margin"/> around it, clear of every obstacle and inside the lot.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool Free(Vector2 rear, float heading, float margin)
     {
         var forward = new Vector2(MathF.Sin(heading), MathF.Cos(heading));
@@ -58,6 +60,7 @@ public sealed partial class RoutePlan
     }
 
     /// <summary>Goes on with the distances for about <paramref name="work"/> cells; true once they are all known.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool MeasureDistancesTo(ref int work)
     {
         var cost = _buffers.Heuristic;

@@ -18,8 +18,8 @@ public sealed partial class RoutePlan
 {
     public const float Step = 0.35f;
 
-    /// <summary>The planning one frame may do, in <see cref="Continue"/>'s units: about 3 ms of a six-core desktop.</summary>
-    public const int WorkPerFrame = 16_000;
+    /// <summary>The planning one frame may do, in <see cref="Continue"/>'s units: about 2 ms of a six-core desktop.</summary>
+    public const int WorkPerFrame = 10_000;
 
     private const float Cell = RouteSearchBuffers.Cell;
     private const float StateCell = RouteSearchBuffers.StateCell;

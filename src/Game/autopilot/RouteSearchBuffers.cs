@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Parking.Game.Layouts;
 
 namespace Parking.Game.Autopilot;
@@ -105,6 +106,7 @@ public sealed class RouteSearchBuffers
 
     /// <summary>Measures the distances of up to <paramref name="columns"/> more lot columns, and clears
     /// as large a share of <see cref="Best"/>; gives the columns measured.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal int MeasureColumns(int columns)
     {
         var lot = Level.Lot;
