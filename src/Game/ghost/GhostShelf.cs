@@ -21,10 +21,9 @@ public sealed class GhostShelf
     private readonly Dictionary<(int Level, int Car), Shelved> _shelved = [];
     private bool _saveFailed;
 
-    // The file of a run is made in this buffer, sized as a play starts (Reserve) so that the win's
-    // frame allocates nothing; the folder is made once and again only after a save failed.
+    // The file of a run is made in this buffer, sized as a play starts (Reserve), so that the win's
+    // frame allocates nothing.
     private byte[] _file = [];
-    private bool _folderMade;
 
     private GhostShelf(string? dataFolder, DurableFile? files, Log? log)
     {
@@ -136,10 +135,10 @@ public sealed class GhostShelf
         var path = target.FilePath;
         try
         {
-            if (!_folderMade)
+            // Looked at first: making a folder that is there works out names, which a win's frame does not.
+            if (_files.Files.KindOfTarget(Folder) != FileKind.Folder)
             {
                 _files.CreateFolder(Folder);
-                _folderMade = true;
             }
             if (shelved.KeepAside)
             {
@@ -165,8 +164,6 @@ public sealed class GhostShelf
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The folder may be what went missing: the next save makes it again.
-            _folderMade = false;
             if (!_saveFailed)
             {
                 _saveFailed = true;
