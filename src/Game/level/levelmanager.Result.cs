@@ -9,7 +9,7 @@ namespace Parking.Game.Level;
 public sealed partial class levelmanager
 {
     // The panel's texts, made as the level loads so that the win's frame makes none.
-    private static readonly string[] BonusTexts = ["", "SCORE BONUS: +10", "SCORE BONUS: +25", "SCORE BONUS: +50"];
+    private static readonly string[] BonusTexts = MakeBonusTexts();
     private readonly string[] _scoreTexts = new string[ProgressKeys.MaxStars + 1];
     private int _scoreTextsFor;
     private int _starsShown;
@@ -78,6 +78,17 @@ public sealed partial class levelmanager
         2 => 25,
         _ => 10,
     };
+
+    private static string[] MakeBonusTexts()
+    {
+        var texts = new string[ProgressKeys.MaxStars + 1];
+        for (var stars = 1; stars < texts.Length; stars++)
+        {
+            texts[stars] = "SCORE BONUS: +" + Bonus(stars).ToString(CultureInfo.InvariantCulture);
+        }
+
+        return texts;
+    }
 
     private static int Total(int score, int stars) => (int)Math.Min((long)score + Bonus(stars), int.MaxValue);
 
