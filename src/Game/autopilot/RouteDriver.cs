@@ -80,6 +80,9 @@ public sealed class RouteDriver
     /// <summary>What the plan being made is for: none, the drive from where the car was taken over, or a fresh way into the bay.</summary>
     private PlanFor _planning;
 
+    /// <summary>Frames the plan being made has had so far.</summary>
+    private int _planningFrames;
+
     /// <summary>After a pass out of the bay, the way back in (1 forwards, -1 backwards); 0 when none is due.</summary>
     private int _comeBackIn;
     private int _segment;
@@ -115,6 +118,14 @@ public sealed class RouteDriver
         _speedLimit = new float[shared.Path.Length];
     }
 
+    /// <summary>The planning a frame may do, by how many frames the plan has already had: a search that
+    /// has kept the car standing for two seconds gets four times the share, so even the longest (about
+    /// twenty seconds of the small share) ends within seven while an ordinary one never slows a frame.
+    /// Counted in frames, not time, so the same play plans the same way at any frame rate.</summary>
+    internal static int PlanningShare(int framesSoFar) => framesSoFar < LongPlanFrames ? RoutePlan.WorkPerFrame : 4 * RoutePlan.WorkPerFrame;
+
+    private const int LongPlanFrames = 120;
+
     private enum PlanFor
     {
         None,
@@ -134,6 +145,7 @@ public sealed class RouteDriver
 
         Plan.Begin(StandingAt(_car), _level.Route, firstGate);
         _planning = PlanFor.Drive;
+        _planningFrames = 0;
     }
 
     public RoutePlan Plan { get; }
@@ -168,7 +180,7 @@ public sealed class RouteDriver
         float gas = 0;
         float brake = 0;
         float steer = 0;
-        if (_planning != PlanFor.None && Plan.Continue(RoutePlan.WorkPerFrame))
+        if (_planning != PlanFor.None && Plan.Continue(PlanningShare(_planningFrames++)))
         {
             Planned();
         }
@@ -394,6 +406,7 @@ public sealed class RouteDriver
         _replans++;
         Plan.Begin(StandingAt(_car), _noGates);
         _planning = PlanFor.Replan;
+        _planningFrames = 1;
         if (!Plan.Continue(RoutePlan.WorkPerFrame))
         {
             // Made over the coming frames while the car stands.

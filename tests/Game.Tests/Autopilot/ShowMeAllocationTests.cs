@@ -85,4 +85,30 @@ public sealed class ShowMeAllocationTests : IDisposable
         // Held means braked to a stop from the crawl a stretch ends at: a few centimetres at most.
         Assert.True(drift < 0.15f, $"the car moved {drift:F2} m while the autopilot planned");
     }
+
+    /// <summary>The longest search there is: SHOW ME at the very start of the largest lot, whose first
+    /// search runs to its full budget before the one that succeeds. The player waits for the car to set
+    /// off, not for the picture: it must not stand for tens of seconds.</summary>
+    [Fact]
+    public void ShowMe_AtTheVeryStartOfTheLargestLot_TheCarSetsOffWithinSevenSeconds()
+    {
+        using var play = new AutopilotPlay(25, 0);
+        play.StepByHand();
+        var takeover = play.Controller.GetComponent<AutopilotTakeover>()!;
+        takeover.IsEnabled = false;
+        play.Controller.HandOverToAutopilot();
+        takeover.ShowMe();
+        var driver = takeover.Driver!;
+        var frames = 0;
+        while (driver.Planning && frames < 60 * 60)
+        {
+            driver.Drive(AutopilotPlay.Frame);
+            play.StepByHand();
+            frames++;
+        }
+
+        Assert.False(driver.Planning, "the plan was made within a minute");
+        Assert.True(frames > 120, $"the search is as long as it was meant to be ({frames} frames)");
+        Assert.True(frames <= 7 * 60, $"the car stood {frames / 60f:F1} s while the autopilot planned");
+    }
 }
