@@ -34,6 +34,7 @@ public sealed class DesktopHost : IDisposable
     private readonly InputSampler _input = new();
     private readonly FrameStats _stats = new();
     private readonly MotionStats _motion = new();
+    private readonly LoadWarmUp _warmUp = new();
     private readonly HostScript? _script;
     private TextPainter? _text;
     private SpriteAtlas? _sprites;
@@ -163,6 +164,13 @@ public sealed class DesktopHost : IDisposable
         _platform.Start(Runtime.Log, _sprites, _text);
         _audio.Start(Runtime.Log, Runtime.Mixer);
         Runtime.SceneLoaded += _ => _scene3D?.Invalidate();
+        Runtime.SceneBuilding += name =>
+        {
+            if (name == GameScenes.Level)
+            {
+                _warmUp.Finish(Runtime.Log);
+            }
+        };
         Runtime.LoadSceneNow(StartScene);
         if (SecondCopyMessage is not null)
         {
@@ -296,6 +304,12 @@ public sealed class DesktopHost : IDisposable
         _platform.FlushCaptures();
         Raylib.EndDrawing();
         _stats.EndFrame(_startTimestamp);
+        if (_frame == 1 && Runtime.Scene.Name == GameScenes.Menu)
+        {
+            // The menu is on screen: the first level's code is compiled beside it while the player chooses.
+            _warmUp.Start();
+        }
+
         _motion.Sample(Runtime.Scene, Runtime.Clock.DeltaTime);
         if (_sceneSwitchStarted != 0)
         {
