@@ -141,6 +141,7 @@ public sealed partial class Scene
         if (_live)
         {
             RefreshActivity(c);
+            PrepareIfOff(c);
         }
     }
 
@@ -161,6 +162,11 @@ public sealed partial class Scene
         for (var i = 0; i < _all.Count; i++)
         {
             RefreshActivity(_all[i]);
+        }
+
+        for (var i = 0; i < _all.Count; i++)
+        {
+            PrepareIfOff(_all[i]);
         }
 
         // The scene's own components start in creation order, whatever order they were enabled in.
@@ -224,6 +230,7 @@ public sealed partial class Scene
         if (active)
         {
             Runtime.Guard(c, static c => c.Enabled());
+
             if (!c.Started && !_pendingStart.Contains(c))
             {
                 _pendingStart.Add(c);
@@ -232,6 +239,14 @@ public sealed partial class Scene
         else
         {
             Runtime.Guard(c, static c => c.Disabled());
+        }
+    }
+
+    private void PrepareIfOff(Component c)
+    {
+        if (!c.IsActive && !c.IsRemoved)
+        {
+            Runtime.Guard(c, static c => c.PrepareWhileOff());
         }
     }
 
