@@ -15,7 +15,8 @@ public sealed partial class Scene
     private readonly List<Component> _gui = [];
     private readonly List<UiWidget> _widgets = [];
     private readonly List<Component> _pendingStart = [];
-    private readonly List<SceneObject> _removals = [];
+    // Room for the removals a play asks for (gates passed), so that the first of them grows no list.
+    private readonly List<SceneObject> _removals = new(16);
     private int _nextOrder;
     private bool _live;
 
