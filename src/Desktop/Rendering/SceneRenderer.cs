@@ -110,6 +110,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_lit, _viewPosLoc, eye, ShaderUniformDataType.Vec3);
         BindShadowMap();
         DrawLit(transparent: false);
+        Sky.DrawBehindOpaque();
         Rlgl.DisableDepthMask();
         DrawLit(transparent: true);
         Rlgl.EnableDepthMask();
