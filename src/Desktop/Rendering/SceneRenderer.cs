@@ -46,9 +46,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private bool _invalid = true;
 
     // The moving shapes' matrices this frame (transposed for raylib) and their bounding spheres, worked
-    // out once for both passes; grown, never shrunk, so a frame allocates nothing.
-    private Matrix4x4[] _movingMatrix = new Matrix4x4[64];
-    private Vector4[] _movingBounds = new Vector4[64];
+    // out once for both passes; room for more than any level moves (about 70), grown only past that.
+    private Matrix4x4[] _movingMatrix = new Matrix4x4[256];
+    private Vector4[] _movingBounds = new Vector4[256];
 
     public SceneRenderer(Log log)
     {
