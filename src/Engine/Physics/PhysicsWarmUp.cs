@@ -4,40 +4,39 @@ using Parking.Engine.Core;
 namespace Parking.Engine.Physics;
 
 /// <summary>
-/// A small world played once per process, when the first physics world is made (as a scene loads): a
+/// A small world played when a thread first makes a physics world (as a scene loads): a
 /// box and a cylinder dropped through a trigger onto a floor, a wall and a crate switched off and on
 /// again on the way. The first trigger contact of a process runs code that allocates on its first use
 /// (some 35 KB), and so do the first shapes taken out of the world and put back; met here, the play's
 /// first gate, bay or arriving car allocates nothing. The world is its own runtime's, so nothing of
 /// it reaches the scene being loaded. It may be met first on another thread (the desktop's level
-/// warm-up): the first caller plays it, a caller meanwhile waits for it.
+/// warm-up): the first caller plays it, a caller meanwhile waits for it, and each other thread that
+/// makes a world plays it once more on its own (a few milliseconds once the code is compiled).
 /// </summary>
 internal static class PhysicsWarmUp
 {
     private const float Seconds = 0.5f;
 
     private static readonly Lock Gate = new();
-    private static volatile bool _done;
-    private static bool _started;
+
+    // The physics library keeps scratch space per thread (the narrow phase's solver, the island
+    // search's queues, the tree's query stack), made on a thread's first contact: every thread that
+    // steps a world plays once on its own, the first one also meeting the first-use code.
+    [ThreadStatic]
+    private static bool _playedHere;
 
     public static void Once()
     {
-        if (_done)
+        if (_playedHere)
         {
             return;
         }
 
         // The play makes a physics world of its own, which comes back here on the same thread: it goes on.
+        _playedHere = true;
         lock (Gate)
         {
-            if (_started)
-            {
-                return;
-            }
-
-            _started = true;
             Play();
-            _done = true;
         }
     }
 
@@ -56,8 +55,9 @@ internal static class PhysicsWarmUp
             box.Transform.Position = new Vector3(-1, 1, 0);
             box.Add(new Rigidbody { Mass = 100 });
             box.Add(new BoxCollider());
+            // The drum lands on the box: two moving bodies touching join one island.
             var drum = s.Create("drum");
-            drum.Transform.Position = new Vector3(1, 1, 0);
+            drum.Transform.Position = new Vector3(-1, 2.2f, 0);
             drum.Add(new Rigidbody { Mass = 100 });
             drum.Add(new CylinderCollider());
             var wall = s.Create("wall");
@@ -79,6 +79,7 @@ internal static class PhysicsWarmUp
         wall.SetActive(false);
         crate.SetActive(true);
         rt.Advance(Seconds / 4);
+        rt.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10, out _);
         rt.Physics.Clear();
     }
 }
