@@ -164,6 +164,10 @@ public sealed class DesktopHost : IDisposable
         _audio.Start(Runtime.Log, Runtime.Mixer);
         Runtime.SceneLoaded += _ => _scene3D?.Invalidate();
         Runtime.LoadSceneNow(StartScene);
+
+        // The first scene's sprites are painted by the renderer's threads while the first frame runs;
+        // that frame's drawing waits only for what is left of them.
+        _ui.WantSprites(Runtime.Scene);
         if (SecondCopyMessage is not null)
         {
             _platform.ShowNotice(SecondCopyTitle, SecondCopyMessage, () =>

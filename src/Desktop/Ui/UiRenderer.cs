@@ -33,16 +33,24 @@ internal sealed class UiRenderer(SpriteAtlas sprites, TextPainter text)
     /// <summary>Has the sprites of the widgets on show painted, before the frame's drawing begins.</summary>
     public void PrepareSprites(Scene scene)
     {
+        WantSprites(scene);
+        sprites.FinishWanted();
+    }
+
+    /// <summary>Starts painting the sprites of the widgets on show that are not painted yet; the
+    /// frame's <see cref="PrepareSprites"/> finishes them.</summary>
+    public void WantSprites(Scene scene)
+    {
         var widgets = scene.Widgets;
         for (var i = 0; i < widgets.Count; i++)
         {
             switch (widgets[i])
             {
                 case UiSprite { IsActive: true } s:
-                    sprites.Prepare(s.SpriteName);
+                    sprites.Want(s.SpriteName);
                     break;
                 case UiButton { IsActive: true } b:
-                    sprites.Prepare(b.SpriteName);
+                    sprites.Want(b.SpriteName);
                     break;
             }
         }
