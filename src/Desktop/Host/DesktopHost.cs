@@ -34,6 +34,9 @@ public sealed class DesktopHost : IDisposable
     private readonly InputSampler _input = new();
     private readonly FrameStats _stats = new();
     private readonly MotionStats _motion = new();
+    private readonly HeapCompaction _compaction = new();
+    private readonly HashSet<string> _namedSprites = new(StringComparer.Ordinal);
+    private readonly Action _releaseUnused;
     private readonly HostScript? _script;
     private TextPainter? _text;
     private SpriteAtlas? _sprites;
@@ -60,6 +63,7 @@ public sealed class DesktopHost : IDisposable
         extras ??= HostExtras.None;
         _options = options;
         _startTimestamp = startTimestamp;
+        _releaseUnused = ReleaseUnusedPictures;
         var chosen = Host.DataFolder.Resolve(options.DataDir);
         DataFolder = chosen ?? Path.GetFullPath(".");
         _platform = new DesktopPlatform(DataFolder) { KeepFrameRate = options.Bench, CommandLineSize = options.SizeGiven ? (options.Width, options.Height) : null };
@@ -162,7 +166,11 @@ public sealed class DesktopHost : IDisposable
         _gui = new RaylibGui(_text);
         _platform.Start(Runtime.Log, _sprites, _text);
         _audio.Start(Runtime.Log, Runtime.Mixer);
-        Runtime.SceneLoaded += _ => _scene3D?.Invalidate();
+        Runtime.SceneLoaded += _ =>
+        {
+            _scene3D?.Invalidate();
+            _compaction.Due();
+        };
         Runtime.LoadSceneNow(StartScene);
 
         // The first scene's sprites are painted by the renderer's threads while the first frame runs;
@@ -299,6 +307,7 @@ public sealed class DesktopHost : IDisposable
 
         _platform.FlushCaptures();
         Raylib.EndDrawing();
+        _compaction.AfterFrame(settled: !_paintingAhead, _releaseUnused);
         _stats.EndFrame(_startTimestamp);
         _motion.Sample(Runtime.Scene, Runtime.Clock.DeltaTime);
         if (_sceneSwitchStarted != 0)
@@ -318,6 +327,13 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
+    /// <summary>The large pictures the scene has no widget for (the menu's background in a level) are freed.</summary>
+    private void ReleaseUnusedPictures()
+    {
+        UiRenderer.NameSprites(Runtime.Scene, _namedSprites);
+        _sprites!.ReleasePicturesExcept(_namedSprites);
+    }
+
     /// <summary>The figures --dev and --bench print at exit.</summary>
     public string Figures()
     {
@@ -327,6 +343,7 @@ public sealed class DesktopHost : IDisposable
         return _stats.Report(string.Create(CultureInfo.InvariantCulture,
             $"scene '{Runtime.Scene.Name}': {_scene3D?.MergedShapeCount} static shapes merged, {_scene3D?.MovingShapeCount} drawn one by one, {_ui?.WidgetCount} widgets\n"
             + $"static shapes merged in {_scene3D?.FirstMergeMs:F2} ms when the scene was first drawn; batches merged again since: {_scene3D?.Rebuilds}, the longest frame of it {_scene3D?.LongestRebuildMs:F2} ms\n"
+            + $"heap compacted after the scene's first frame in {_compaction.LastMs:F1} ms\n"
             + $"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} at {Raylib.GetWindowPosition().X:F0},{Raylib.GetWindowPosition().Y:F0}, {Runtime.ErrorCount} engine errors\n") + switchLine + _motion.Report());
     }
 

@@ -21,6 +21,7 @@ internal sealed unsafe class SpriteAtlas : IDisposable
 {
     private readonly Dictionary<string, SpriteTexture> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SpriteDef> _waiting = new(StringComparer.Ordinal);
+    private readonly List<SpriteDef> _pictures = [];
     private readonly Queue<string> _soon = new();
     private readonly List<PaintedSprite> _started = [];
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
@@ -41,6 +42,11 @@ internal sealed unsafe class SpriteAtlas : IDisposable
             }
 
             _waiting[def.Name] = def;
+            if (def.Timing == SpriteTiming.WhenShown)
+            {
+                _pictures.Add(def);
+            }
+
             if (def.Timing == SpriteTiming.Soon)
             {
                 _soon.Enqueue(def.Name);
@@ -99,6 +105,20 @@ internal sealed unsafe class SpriteAtlas : IDisposable
         }
 
         _started.Clear();
+    }
+
+    /// <summary>Frees the large pictures painted only when shown (a menu background, the loading cover)
+    /// that no widget of the scene names, each several megabytes; one is painted again when next shown.</summary>
+    public void ReleasePicturesExcept(IReadOnlySet<string> named)
+    {
+        foreach (var def in _pictures)
+        {
+            if (!named.Contains(def.Name) && _sprites.Remove(def.Name, out var sprite))
+            {
+                Raylib.UnloadTexture(sprite.Texture);
+                _waiting[def.Name] = def;
+            }
+        }
     }
 
     /// <summary>Paints sprites that are to be painted soon, one after another until <paramref name="budget"/>

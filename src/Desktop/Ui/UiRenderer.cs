@@ -56,6 +56,24 @@ internal sealed class UiRenderer(SpriteAtlas sprites, TextPainter text)
         }
     }
 
+    /// <summary>The sprites every widget of the scene names, shown or hidden, into <paramref name="names"/> (cleared first).</summary>
+    public static void NameSprites(Scene scene, HashSet<string> names)
+    {
+        names.Clear();
+        foreach (var widget in scene.Widgets)
+        {
+            switch (widget)
+            {
+                case UiSprite s:
+                    names.Add(s.SpriteName);
+                    break;
+                case UiButton b:
+                    names.Add(b.SpriteName);
+                    break;
+            }
+        }
+    }
+
     public void Draw(Scene scene, CanvasMapping map, Vector2? pointer, UiWidget? focused)
     {
         Refresh(scene);
