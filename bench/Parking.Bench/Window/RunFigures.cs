@@ -30,6 +30,12 @@ internal sealed partial record RunFigures
 
     public double FramesOverTwiceMedian { get; init; } = double.NaN;
 
+    /// <summary>How much the drawn car's speed changes from one frame to the next while it moves
+    /// (95th percentile and maximum, in percent): even drawn motion keeps it small.</summary>
+    public double AimChange95Percent { get; init; } = double.NaN;
+
+    public double AimChangeMaxPercent { get; init; } = double.NaN;
+
     /// <summary>The slowest frames as the game printed them ("#frame ms" each), empty when it did not.</summary>
     public string SlowestFrames { get; init; } = "";
 
@@ -61,6 +67,8 @@ internal sealed partial record RunFigures
             MaxBytesInAFrame = Number(AllocationLine(), 2),
             FramesAllocating = Number(AllocationLine(), 3),
             FramesOverTwiceMedian = Number(SlowLine()),
+            AimChange95Percent = Number(AimLine(), 2),
+            AimChangeMaxPercent = Number(AimLine(), 3),
             SlowestFrames = SlowLine().Match(output) is { Success: true } slow ? slow.Groups[2].Value.Trim() : "",
         };
     }
@@ -79,6 +87,9 @@ internal sealed partial record RunFigures
 
     [GeneratedRegex(@"frames over twice the median: (\d+); slowest:([^\n]*)")]
     private static partial Regex SlowLine();
+
+    [GeneratedRegex(@"drawn car speed, change from frame to frame while moving: median ([\d.]+) ?%, 95th ([\d.]+) ?%, max ([\d.]+) ?%")]
+    private static partial Regex AimLine();
 
     [GeneratedRegex(@"last scene change: (\d+) ms")]
     private static partial Regex SceneChangeLine();

@@ -28,7 +28,7 @@ internal static class WholePlays
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"window, whole plays by the autopilot (SHOW ME) to the end panel, 1280x720 uncapped, 1/60 s of game a frame, the first 120 frames not counted, {rounds} run(s) each, the one with the slowest frame shown"));
-            Console.WriteLine("  level  frames  B/frame  max B  allocating   median ms  p99 ms  p99.9 ms  max ms  max/median  >2x median  slowest frames (#frame ms)");
+            Console.WriteLine("  level  frames  B/frame  max B  allocating   median ms  p99 ms  p99.9 ms  max ms  max/median  >2x median  car change 95th/max %  slowest frames (#frame ms)");
             foreach (var level in levels)
             {
                 if (level > 0)
@@ -64,7 +64,7 @@ internal static class WholePlays
 
         var w = worst!;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  {level,5}  {frames,6}  {w.BytesPerFrame,7:F1}  {w.MaxBytesInAFrame,5:F0}  {w.FramesAllocating,10:F0}   {w.MedianMs,9:F2}  {w.P99Ms,6:F2}  {w.P999Ms,8:F2}  {w.MaxMs,6:F2}  {w.MaxMs / w.MedianMs,10:F2}  {w.FramesOverTwiceMedian,10:F0}  {w.SlowestFrames}"));
+            $"  {level,5}  {frames,6}  {w.BytesPerFrame,7:F1}  {w.MaxBytesInAFrame,5:F0}  {w.FramesAllocating,10:F0}   {w.MedianMs,9:F2}  {w.P99Ms,6:F2}  {w.P999Ms,8:F2}  {w.MaxMs,6:F2}  {w.MaxMs / w.MedianMs,10:F2}  {w.FramesOverTwiceMedian,10:F0}  {WindowBench.Aim(w),-20}  {w.SlowestFrames}"));
     }
 
     /// <summary>Frames the autopilot takes to end the level's play headless, from the first car and difficulty.</summary>

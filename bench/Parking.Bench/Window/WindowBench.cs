@@ -18,7 +18,7 @@ internal static class WindowBench
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"window, 1280x720 uncapped, {frames} frames a run (the first 120 not timed), best of {rounds} alternating runs; game: {game}"));
-            Console.WriteLine("  case               first frame ms    fps              p99 ms      p99.9 ms    max ms      RSS MiB            game B/frame  menu->level ms");
+            Console.WriteLine("  case               first frame ms    fps              p99 ms      p99.9 ms    max ms      RSS MiB            game B/frame  menu->level ms  car change 95th/max %");
             Console.WriteLine("                     game  bare  x     game  bare  x     game  bare  game  bare  game  bare  game   bare   +");
             foreach (var level in levels)
             {
@@ -56,7 +56,7 @@ internal static class WindowBench
         var b = Best(bares);
         var name = level == 0 ? "menu" : $"level {level} driven";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  {name,-18} {g.LaunchToFirstFrameMs,5:F0} {b.LaunchToFirstFrameMs,5:F0} {g.LaunchToFirstFrameMs / b.LaunchToFirstFrameMs,4:F2}  {g.Fps,5:F0} {b.Fps,5:F0} {g.Fps / b.Fps,4:F2}  {g.P99Ms,5:F1} {b.P99Ms,5:F1} {g.P999Ms,5:F1} {b.P999Ms,5:F1} {g.MaxMs,5:F1} {b.MaxMs,5:F1} {g.ResidentMiB,6:F1} {b.ResidentMiB,6:F1} {g.ResidentMiB - b.ResidentMiB,5:F1}  {g.BytesPerFrame,8:F1}  {(double.IsNaN(g.SceneChangeMs) ? "" : g.SceneChangeMs.ToString("F0", CultureInfo.InvariantCulture)),8}   ({triangles} triangles)"));
+            $"  {name,-18} {g.LaunchToFirstFrameMs,5:F0} {b.LaunchToFirstFrameMs,5:F0} {g.LaunchToFirstFrameMs / b.LaunchToFirstFrameMs,4:F2}  {g.Fps,5:F0} {b.Fps,5:F0} {g.Fps / b.Fps,4:F2}  {g.P99Ms,5:F1} {b.P99Ms,5:F1} {g.P999Ms,5:F1} {b.P999Ms,5:F1} {g.MaxMs,5:F1} {b.MaxMs,5:F1} {g.ResidentMiB,6:F1} {b.ResidentMiB,6:F1} {g.ResidentMiB - b.ResidentMiB,5:F1}  {g.BytesPerFrame,8:F1}  {(double.IsNaN(g.SceneChangeMs) ? "" : g.SceneChangeMs.ToString("F0", CultureInfo.InvariantCulture)),8}        {Aim(g),-11}  ({triangles} triangles)"));
     }
 
     /// <summary>The best of each figure over the rounds: the least time and memory, the most frames.</summary>
@@ -74,8 +74,15 @@ internal static class WindowBench
             ResidentMiB = Min(r => r.ResidentMiB),
             BytesPerFrame = runs.Max(r => r.BytesPerFrame),
             SceneChangeMs = Min(r => r.SceneChangeMs),
+            AimChange95Percent = runs.Max(r => r.AimChange95Percent),
+            AimChangeMaxPercent = runs.Max(r => r.AimChangeMaxPercent),
         };
     }
+
+    /// <summary>The drawn motion's evenness as the table shows it; empty in the menu, where nothing moves.</summary>
+    internal static string Aim(RunFigures run) => double.IsNaN(run.AimChange95Percent)
+        ? ""
+        : string.Create(CultureInfo.InvariantCulture, $"{run.AimChange95Percent:F1}/{run.AimChangeMaxPercent:F1}");
 
     /// <summary>This program, to start again as the bare program (through dotnet when run that way).</summary>
     private static (string Program, string[] Args) Self()

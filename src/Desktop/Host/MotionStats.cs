@@ -2,14 +2,17 @@ using System.Globalization;
 using System.Numerics;
 using Parking.Engine.Core;
 using Parking.Engine.Visuals;
+using Parking.Vehicles.Camera;
 
 namespace Parking.Desktop.Host;
 
 /// <summary>
-/// How evenly the point the camera looks at moves from drawn frame to drawn frame, for --dev and
-/// --bench: its speed over each frame's game time, and how much that changes from one frame to the
-/// next while it moves faster than a walk. Drawn between physics steps it barely changes; drawn at the
-/// stepped pose it jumps with the number of steps each frame happened to hold.
+/// How evenly the car the camera follows moves from drawn frame to drawn frame, for --dev and
+/// --bench: its drawn speed over each frame's game time, and how much that changes from one frame to
+/// the next while it moves faster than a walk. Drawn between physics steps it barely changes; drawn at
+/// the stepped pose it jumps with the number of steps each frame happened to hold. The car is read
+/// where it is drawn, not through the camera's aim, which a crash shakes. Without a followed car the
+/// point the camera looks at is used.
 /// </summary>
 public sealed class MotionStats(int capacity = 200_000)
 {
@@ -37,7 +40,7 @@ public sealed class MotionStats(int capacity = 200_000)
             return;
         }
 
-        var aim = lens.LookAt;
+        var aim = lens.Object.GetComponent<FollowCamera>() is { FollowTarget: { } car } ? DrawPose.PositionOf(car) : lens.LookAt;
         if (_hasAim)
         {
             var speed = Vector3.Distance(aim, _lastAim) / gameDelta;
@@ -57,12 +60,12 @@ public sealed class MotionStats(int capacity = 200_000)
     {
         if (_count == 0)
         {
-            return "camera aim: did not move faster than 2 m/s\n";
+            return "drawn car: did not move faster than 2 m/s\n";
         }
 
         var sorted = _changes[.._count];
         Array.Sort(sorted);
         return string.Create(CultureInfo.InvariantCulture,
-            $"camera aim speed, change from frame to frame while moving: median {sorted[_count / 2]:P1}, 95th {sorted[(int)(_count * 0.95)]:P1}, max {sorted[^1]:P1} over {_count} frames\n");
+            $"drawn car speed, change from frame to frame while moving: median {sorted[_count / 2]:P1}, 95th {sorted[(int)(_count * 0.95)]:P1}, max {sorted[^1]:P1} over {_count} frames\n");
     }
 }

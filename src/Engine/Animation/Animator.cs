@@ -3,7 +3,9 @@ namespace Parking.Engine.Animation;
 /// <summary>An animation controller driven by named boolean parameters (a pedal's "Push").</summary>
 public sealed class Animator : Core.Component
 {
-    private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
+    // Room for a few parameters from the start: the first one set (a pedal let go as the play ends)
+    // allocates nothing mid-play.
+    private readonly Dictionary<string, bool> _bools = new(4, StringComparer.Ordinal);
 
     public void SetBool(string name, bool value)
     {

@@ -87,6 +87,10 @@ public abstract class Component
     /// <paramref name="seconds"/> of game time. A name the type lacks throws at once.</summary>
     public void Schedule(string method, float seconds) => Runtime.Scheduler.Schedule(this, method, seconds);
 
+    /// <summary>Calls the method after that many seconds of real time, paused or not (an end panel's
+    /// steps, once the play has stopped the game's time).</summary>
+    public void ScheduleRealTime(string method, float seconds) => Runtime.Scheduler.ScheduleRealTime(this, method, seconds);
+
     /// <summary>Looks up now the method a later <see cref="Schedule"/> of that name will call, so that
     /// the first delayed call of it, mid-play, allocates nothing.</summary>
     public void PrepareScheduled(string method) => _ = MethodCache.NoArgument(GetType(), method);

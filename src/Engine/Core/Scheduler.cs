@@ -58,6 +58,18 @@ public sealed class Scheduler
         Enqueue(e, seconds, real: false);
     }
 
+    /// <summary><see cref="Schedule"/> on the real clock: the call comes while the game is paused too.</summary>
+    public void ScheduleRealTime(Component owner, string method, float seconds)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        var call = MethodCache.NoArgument(owner.GetType(), method);
+        var e = Rent();
+        e.Owner = owner;
+        e.Method = method;
+        e.Call = call;
+        Enqueue(e, seconds, real: true);
+    }
+
     public void Cancel(Component owner, string method)
     {
         CancelWhere(_game, owner, method);

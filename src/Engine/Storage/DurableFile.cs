@@ -95,26 +95,33 @@ public sealed partial class DurableFile
     public void Write(string path, ReadOnlySpan<byte> data, string? backupPath, out string? backupProblem)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full)!;
-        var temp = full + TempSuffix;
+        Write(new WriteTarget(path), data, backupPath, out backupProblem);
+    }
+
+    /// <summary>
+    /// <see cref="Write(string, ReadOnlySpan{byte}, string?, out string?)"/> with the names worked out
+    /// beforehand: on the system's own file layer a write that works allocates nothing.
+    /// </summary>
+    public void Write(WriteTarget target, ReadOnlySpan<byte> data, string? backupPath, out string? backupProblem)
+    {
+        ArgumentNullException.ThrowIfNull(target);
         backupProblem = null;
         try
         {
-            RemoveStale(temp);
-            Files.WriteDurably(temp, data);
+            RemoveStale(target.TempPath);
+            Files.WriteDurably(target.TempPath, data);
             if (backupPath is not null)
             {
-                backupProblem = KeepBackup(full, backupPath);
+                backupProblem = KeepBackup(target.FilePath, backupPath);
             }
 
-            Files.Replace(temp, full);
-            Files.SyncFolder(folder);
+            Files.Replace(target.TempPath, target.FilePath);
+            Files.SyncFolder(target.Folder);
         }
         catch (Exception e) when (IsIoError(e))
         {
             // After a failed flush the temporary file proves nothing: the next write makes a new one.
-            TryDelete(temp);
+            TryDelete(target.TempPath);
             throw e as IOException ?? new IOException(e.Message, e);
         }
     }

@@ -24,6 +24,8 @@ public sealed partial class DurablePreferenceFile : IPreferenceFile
     private readonly IFileSystem _fs;
     private readonly DurableFile _durable;
     private readonly Log _log;
+    private readonly ProgressWriter _writer = new();
+    private readonly WriteTarget _target;
     private IDisposable? _lock;
 
     // The progress file as Load found it: a copy that starts without the lock saves only if no other
@@ -61,6 +63,7 @@ public sealed partial class DurablePreferenceFile : IPreferenceFile
         TempPath = Path.Combine(Folder, TempFileName);
         BackupPath = Path.Combine(Folder, BackupFileName);
         LockPath = Path.Combine(Folder, LockFileName);
+        _target = new WriteTarget(FilePath);
         if (TryTakeLock(out var problem) is false)
         {
             throw new ProgressStoreInUseException(Folder);
@@ -105,10 +108,10 @@ public sealed partial class DurablePreferenceFile : IPreferenceFile
             return false;
         }
 
-        byte[] data;
+        ReadOnlySpan<byte> data;
         try
         {
-            data = ProgressFormat.Serialize(values);
+            data = _writer.Write(values);
         }
         catch (ArgumentException)
         {
@@ -146,7 +149,7 @@ public sealed partial class DurablePreferenceFile : IPreferenceFile
         string? backupProblem;
         try
         {
-            _durable.Write(FilePath, data, _mainIsDamaged ? null : BackupPath, out backupProblem);
+            _durable.Write(_target, data, _mainIsDamaged ? null : BackupPath, out backupProblem);
         }
         catch (IOException e)
         {

@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Microsoft.Win32.SafeHandles;
 
 namespace Parking.Engine.Storage;
 
@@ -11,20 +10,16 @@ internal static partial class FullSync
 {
     private const int FullFsyncCommand = 51;
 
-    public static void Flush(SafeFileHandle handle, string path)
+    /// <summary>0 when the file's data reached the disk's storage; otherwise -1 with the error left in
+    /// the last P/Invoke error, as the system calls it stands in for.</summary>
+    public static int Flush(int fd)
     {
-        if (fcntl(handle, FullFsyncCommand) == 0)
+        if (fcntl(fd, FullFsyncCommand) == 0)
         {
-            return;
+            return 0;
         }
 
-        var errno = Marshal.GetLastPInvokeError();
-        if (!FallsBackToFsync(errno))
-        {
-            throw Posix.Failure(errno, "flushing to disk", path);
-        }
-
-        Posix.Sync(handle, path);
+        return FallsBackToFsync(Marshal.GetLastPInvokeError()) ? Posix.Fsync(fd) : -1;
     }
 
     /// <summary>Whether the error means the volume cannot do a full flush at all (as opposed to a
@@ -39,5 +34,5 @@ internal static partial class FullSync
     // fcntl is variadic; F_FULLFSYNC takes no third argument, so only the fixed ones are passed, which
     // every calling convention (Apple's arm64 one included) puts in the same registers.
     [LibraryImport("libc", SetLastError = true)]
-    private static partial int fcntl(SafeFileHandle fd, int command);
+    private static partial int fcntl(int fd, int command);
 }

@@ -15,13 +15,8 @@ internal sealed class MacFileSystem : IFileSystem
 
     public (byte[] Head, long Length) Read(string path, int limit) => _posix.Read(path, limit);
 
-    public void WriteDurably(string path, ReadOnlySpan<byte> data)
-    {
-        var flags = Posix.WriteOnly | Posix.Create | Posix.Exclusive | Posix.NoFollow | Posix.NonBlocking | Posix.CloseOnExec;
-        using var handle = Posix.Open(path, flags, FileMode, "creating");
-        RandomAccess.Write(handle, data, 0);
-        FullSync.Flush(handle, path);
-    }
+    public unsafe void WriteDurably(string path, ReadOnlySpan<byte> data) =>
+        Posix.WriteAndFlush(path, Posix.NewFileFlags, FileMode, data, &FullSync.Flush);
 
     public void Replace(string from, string to) => _posix.Replace(from, to);
 
@@ -32,11 +27,7 @@ internal sealed class MacFileSystem : IFileSystem
     public void Delete(string path) => _posix.Delete(path);
 
     /// <summary>The folder's new names reach the disk's storage, not only its cache.</summary>
-    public void SyncFolder(string folder)
-    {
-        using var handle = Posix.Open(folder, Posix.ReadOnly | Posix.Directory | Posix.CloseOnExec, 0, "opening the folder");
-        FullSync.Flush(handle, folder);
-    }
+    public unsafe void SyncFolder(string folder) => Posix.SyncFolder(folder, &FullSync.Flush);
 
     public bool CreateFolder(string path) => _posix.CreateFolder(path);
 

@@ -49,6 +49,10 @@ internal static unsafe partial class Posix
 
     public static int CloseOnExec => OperatingSystem.IsMacOS() ? 0x100_0000 : 0x8_0000;
 
+    /// <summary>A new file made for writing: never one already there or through a link, and never
+    /// blocking on whatever a race put in its place.</summary>
+    public static int NewFileFlags => WriteOnly | Create | Exclusive | NoFollow | NonBlocking | CloseOnExec;
+
     // The directory and no-follow flags are among the few whose value depends on the processor on Linux.
     public static int Directory => OperatingSystem.IsMacOS() ? 0x10_0000 : IsArm ? 0x4000 : 0x1_0000;
 
@@ -106,25 +110,6 @@ internal static unsafe partial class Posix
         var fd = open(path, flags, mode);
         errno = fd < 0 ? Marshal.GetLastPInvokeError() : 0;
         return fd < 0 ? null : new SafeFileHandle(fd, ownsHandle: true);
-    }
-
-    /// <summary>Flushes an open file to the disk; throws when the kernel reports that it could not.</summary>
-    public static void Sync(SafeFileHandle handle, string path)
-    {
-        if (fsync(handle) != 0)
-        {
-            throw Failure("flushing to disk", path);
-        }
-    }
-
-    /// <summary>Flushes a folder's entries (new names, renames) to the disk.</summary>
-    public static void SyncFolder(string folder)
-    {
-        using var handle = Open(folder, ReadOnly | Directory | CloseOnExec, 0, "opening the folder");
-        if (fsync(handle) != 0)
-        {
-            throw Failure("flushing the folder to disk", folder);
-        }
     }
 
     /// <summary>rename(2): one step, replacing the target; a move across file systems fails (EXDEV).</summary>
@@ -236,9 +221,6 @@ internal static unsafe partial class Posix
         mode = *(ushort*)(buffer + MacStatMode);
         return 0;
     }
-
-    [LibraryImport("libc", SetLastError = true)]
-    private static partial int fsync(SafeFileHandle fd);
 
     [LibraryImport("libc", SetLastError = true)]
     private static partial int flock(SafeFileHandle fd, int operation);

@@ -22,13 +22,8 @@ internal sealed class PosixFileSystem : IFileSystem
         return FileHead.Read(handle, limit);
     }
 
-    public void WriteDurably(string path, ReadOnlySpan<byte> data)
-    {
-        var flags = Posix.WriteOnly | Posix.Create | Posix.Exclusive | Posix.NoFollow | Posix.NonBlocking | Posix.CloseOnExec;
-        using var handle = Posix.Open(path, flags, FileMode, "creating");
-        RandomAccess.Write(handle, data, 0);
-        Posix.Sync(handle, path);
-    }
+    public unsafe void WriteDurably(string path, ReadOnlySpan<byte> data) =>
+        Posix.WriteAndFlush(path, Posix.NewFileFlags, FileMode, data, &Posix.Fsync);
 
     public void Replace(string from, string to) => Posix.Rename(from, to);
 
@@ -54,7 +49,7 @@ internal sealed class PosixFileSystem : IFileSystem
 
     public void Delete(string path) => Posix.Unlink(path);
 
-    public void SyncFolder(string folder) => Posix.SyncFolder(folder);
+    public unsafe void SyncFolder(string folder) => Posix.SyncFolder(folder, &Posix.Fsync);
 
     public bool CreateFolder(string path)
     {

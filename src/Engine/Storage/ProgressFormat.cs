@@ -16,12 +16,10 @@ public static class ProgressFormat
     /// <summary>The largest file read or written: the game's keys need about a kilobyte.</summary>
     public const int MaxBytes = 1 << 20;
 
-    private const string FormatEntry = "format";
-    private const string ValuesEntry = "values";
-    private const string ChecksumEntry = "checksum";
-    private const string ChecksumPrefix = "sha256:";
+    internal const string FormatEntry = "format";
+    internal const string ValuesEntry = "values";
+    internal const string ChecksumEntry = "checksum";
 
-    private static readonly JsonWriterOptions IndentedWriter = new() { Indented = true };
     private static readonly JsonDocumentOptions StrictReader = new() { MaxDepth = 4 };
     private static readonly JsonReaderOptions LenientReader = new()
     {
@@ -30,39 +28,8 @@ public static class ProgressFormat
     };
 
     /// <exception cref="ArgumentException">A key is not valid text (see <see cref="IsValidKey"/>).</exception>
-    public static byte[] Serialize(IReadOnlyDictionary<string, int> values)
-    {
-        ArgumentNullException.ThrowIfNull(values);
-        foreach (var key in values.Keys)
-        {
-            if (!IsValidKey(key))
-            {
-                throw new ArgumentException("A key with half of a surrogate pair cannot be written as text.", nameof(values));
-            }
-        }
-
-        var sorted = new List<KeyValuePair<string, int>>(values);
-        sorted.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
-
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, IndentedWriter))
-        {
-            w.WriteStartObject();
-            w.WriteNumber(FormatEntry, Version);
-            w.WriteStartObject(ValuesEntry);
-            foreach (var (key, value) in sorted)
-            {
-                w.WriteNumber(key, value);
-            }
-
-            w.WriteEndObject();
-            w.WriteString(ChecksumEntry, Checksum(sorted));
-            w.WriteEndObject();
-        }
-
-        buffer.WriteByte((byte)'\n');
-        return buffer.ToArray();
-    }
+    /// <remarks>A save made again and again writes through a <see cref="ProgressWriter"/> it keeps instead.</remarks>
+    public static byte[] Serialize(IReadOnlyDictionary<string, int> values) => new ProgressWriter().Write(values).ToArray();
 
     /// <summary>
     /// Whether a key survives being written and read back: any text, but no half of a surrogate pair
@@ -261,37 +228,12 @@ public static class ProgressFormat
             }
         }
 
-        if (c.ValueKind != JsonValueKind.String || c.GetString() != Checksum(values))
+        if (c.ValueKind != JsonValueKind.String || c.GetString() != new ProgressWriter().Checksum(values))
         {
             return "its checksum does not match its content (damaged, or edited by hand)";
         }
 
         return null;
-    }
-
-    private static string Checksum(IReadOnlyDictionary<string, int> values)
-    {
-        var sorted = new List<KeyValuePair<string, int>>(values);
-        sorted.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
-        return Checksum(sorted);
-    }
-
-    // The hash covers a compact form of the sorted values, so the file's own layout does not matter.
-    private static string Checksum(List<KeyValuePair<string, int>> sorted)
-    {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
-        {
-            w.WriteStartObject();
-            foreach (var (key, value) in sorted)
-            {
-                w.WriteNumber(key, value);
-            }
-
-            w.WriteEndObject();
-        }
-
-        return ChecksumPrefix + Convert.ToHexStringLower(Sha256.HashData(buffer.GetBuffer().AsSpan(0, (int)buffer.Length)));
     }
 
     // An editor may put a UTF-8 byte-order mark in front of the text (and CRLF line ends, which JSON

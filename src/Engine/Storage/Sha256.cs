@@ -22,9 +22,20 @@ public static class Sha256
         0x748f82ee, 0x78a5636f, 0x84c87814, 0x8cc70208, 0x90befffa, 0xa4506ceb, 0xbef9a3f7, 0xc67178f2,
     ];
 
+    public const int DigestBytes = 32;
+
     /// <summary>The 32-byte digest of <paramref name="data"/>.</summary>
     public static byte[] HashData(ReadOnlySpan<byte> data)
     {
+        var digest = new byte[DigestBytes];
+        HashData(data, digest);
+        return digest;
+    }
+
+    /// <summary>The digest of <paramref name="data"/> into the first 32 bytes of <paramref name="digest"/>, allocating nothing.</summary>
+    public static void HashData(ReadOnlySpan<byte> data, Span<byte> digest)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(digest.Length, DigestBytes, nameof(digest));
         Span<uint> state = [0x6a09e667, 0xbb67ae85, 0x3c6ef372, 0xa54ff53a, 0x510e527f, 0x9b05688c, 0x1f83d9ab, 0x5be0cd19];
         Span<uint> w = stackalloc uint[64];
         var whole = data.Length / 64 * 64;
@@ -46,13 +57,10 @@ public static class Sha256
             Block(tail.Slice(offset, 64), state, w);
         }
 
-        var digest = new byte[32];
         for (var i = 0; i < 8; i++)
         {
-            BinaryPrimitives.WriteUInt32BigEndian(digest.AsSpan(i * 4), state[i]);
+            BinaryPrimitives.WriteUInt32BigEndian(digest[(i * 4)..], state[i]);
         }
-
-        return digest;
     }
 
     private static void Block(ReadOnlySpan<byte> block, Span<uint> h, Span<uint> w)

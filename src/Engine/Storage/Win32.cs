@@ -7,7 +7,7 @@ namespace Parking.Engine.Storage;
 /// The kernel32 calls the Windows file layer is made of, each checked: the kind of a name, a checked
 /// flush, a write-through rename that never copies, hard links, folders and a byte-range lock.
 /// </summary>
-internal static partial class Win32
+internal static unsafe partial class Win32
 {
     public const int FileNotFound = 2;
     public const int PathNotFound = 3;
@@ -57,10 +57,7 @@ internal static partial class Win32
         }
 
         // No access asked for: only the kind is read, and a folder opens too.
-        using var handle = TryOpen(path, 0, ShareRead | ShareWrite | ShareDelete, OpenExisting, BackupSemantics, out var openError);
-        return handle is not null ? KindOf(handle, path)
-            : NamesNothing(openError) ? FileKind.Missing
-            : throw Failure(openError, "looking at", path);
+        return KindOfTarget(path);
     }
 
     /// <summary>What an open handle is.</summary>
@@ -109,15 +106,6 @@ internal static partial class Win32
 
         error = 0;
         return handle;
-    }
-
-    /// <summary>Flushes the file's data and its entry to the disk; throws when Windows says it could not.</summary>
-    public static void Flush(SafeFileHandle handle, string path)
-    {
-        if (!FlushFileBuffers(handle))
-        {
-            throw Failure(Marshal.GetLastPInvokeError(), "flushing to disk", path);
-        }
     }
 
     /// <summary>MoveFileEx without MOVEFILE_COPY_ALLOWED: a rename on one volume or a failure, never a copy.</summary>
@@ -222,10 +210,6 @@ internal static partial class Win32
     [LibraryImport("kernel32", SetLastError = true)]
     [return: MarshalAs(UnmanagedType.Bool)]
     private static partial bool GetFileInformationByHandle(SafeFileHandle handle, out FileInformation information);
-
-    [LibraryImport("kernel32", SetLastError = true)]
-    [return: MarshalAs(UnmanagedType.Bool)]
-    private static partial bool FlushFileBuffers(SafeFileHandle handle);
 
     [LibraryImport("kernel32", SetLastError = true, StringMarshalling = StringMarshalling.Utf16)]
     [return: MarshalAs(UnmanagedType.Bool)]

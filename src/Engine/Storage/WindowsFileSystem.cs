@@ -29,13 +29,7 @@ internal sealed class WindowsFileSystem : IFileSystem
         return FileHead.Read(handle, limit);
     }
 
-    public void WriteDurably(string path, ReadOnlySpan<byte> data)
-    {
-        // CreateNew fails on any name already there, a link included, so nothing is written through one.
-        using var handle = File.OpenHandle(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-        RandomAccess.Write(handle, data, 0);
-        Win32.Flush(handle, path);
-    }
+    public void WriteDurably(string path, ReadOnlySpan<byte> data) => Win32.WriteAndFlush(path, data);
 
     public void Replace(string from, string to) => Win32.Move(from, to, Win32.MoveReplaceExisting | Win32.MoveWriteThrough);
 

@@ -11,7 +11,7 @@ namespace Parking.Game.Ghost;
 /// A ghost's file: binary, little-endian, read strictly. An 8-byte mark, then six 32-bit fields
 /// (format version, level, car, stars, the physics step in seconds as a float, the number of poses
 /// N), then N poses of seven floats (position x, y, z; rotation x, y, z, w), then the SHA-256 of
-/// everything before it: 64 + 28 N bytes. A file that is not exactly what <see cref="Write"/> makes
+/// everything before it: 64 + 28 N bytes. A file that is not exactly what <see cref="Write(GhostRun)"/> makes
 /// for this level and car is refused with the reason.
 /// </summary>
 public static class GhostFile
@@ -40,7 +40,18 @@ public static class GhostFile
     {
         ArgumentNullException.ThrowIfNull(run);
         var bytes = new byte[SizeFor(run.PoseCount)];
-        var span = bytes.AsSpan();
+        Write(run, bytes);
+        return bytes;
+    }
+
+    /// <summary>The run's file into the start of <paramref name="destination"/> (at least
+    /// <see cref="SizeFor"/> its poses), allocating nothing; the file's length.</summary>
+    public static int Write(GhostRun run, Span<byte> destination)
+    {
+        ArgumentNullException.ThrowIfNull(run);
+        var length = SizeFor(run.PoseCount);
+        ArgumentOutOfRangeException.ThrowIfLessThan(destination.Length, length, nameof(destination));
+        var span = destination[..length];
         Mark.CopyTo(span);
         BinaryPrimitives.WriteInt32LittleEndian(span[8..], Version);
         BinaryPrimitives.WriteInt32LittleEndian(span[12..], run.Level);
@@ -54,9 +65,9 @@ public static class GhostFile
             BinaryPrimitives.WriteSingleLittleEndian(span[(HeaderBytes + (i * sizeof(float)))..], poses[i]);
         }
 
-        var body = bytes.Length - ChecksumBytes;
-        Sha256.HashData(span[..body]).CopyTo(span[body..]);
-        return bytes;
+        var body = length - ChecksumBytes;
+        Sha256.HashData(span[..body], span[body..]);
+        return length;
     }
 
     /// <summary>

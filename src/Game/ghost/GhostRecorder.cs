@@ -27,6 +27,8 @@ public sealed class GhostRecorder : Component
     private int _level;
     private bool _stopped;
     private bool _offered;
+    private GhostRun? _run;
+    private GhostRun? _kept;
 
     /// <summary>Poses recorded so far (pose 0 is the start).</summary>
     public int Recorded => _count;
@@ -40,6 +42,8 @@ public sealed class GhostRecorder : Component
         var seconds = (Manager.RemainingTime * RoomForLateTicks) + SpareSeconds;
         var poses = Math.Min((int)MathF.Ceiling(seconds / Clock.FixedDeltaTime) + 1, GhostFile.MaxPoses);
         _poses = new float[poses * GhostRun.FloatsPerPose];
+        _run = new GhostRun(_level, Manager.CarIndex, Clock.FixedDeltaTime, _poses);
+        Shelf.Reserve(poses);
     }
 
     /// <summary>Before the world's step: the pose the last step left the car in.</summary>
@@ -82,8 +86,21 @@ public sealed class GhostRecorder : Component
         }
 
         _offered = true;
-        var run = new GhostRun(_level, Manager.CarIndex, Manager.EarnedStars, Clock.FixedDeltaTime, _poses[..(_count * GhostRun.FloatsPerPose)]);
+
+        // The buffer is handed over, not copied: this recorder records nothing more.
+        var run = _run!;
+        run.Finish(Manager.EarnedStars, _count);
         if (Shelf.Offer(run))
+        {
+            _kept = run;
+        }
+    }
+
+    /// <summary>The play is left: the log says what it kept, here rather than in the win's frame,
+    /// which allocates nothing.</summary>
+    protected override void Removed()
+    {
+        if (_kept is { } run)
         {
             Log.Info(string.Create(CultureInfo.InvariantCulture, $"ghost of level {_level} kept: {run.Stars} stars in {run.Seconds:F2} s"));
         }

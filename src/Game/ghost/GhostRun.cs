@@ -15,11 +15,23 @@ public sealed class GhostRun
 
     /// <param name="poses">Seven floats a pose, at least one pose; the run keeps the array.</param>
     public GhostRun(int level, int car, int stars, float stepSeconds, float[] poses)
+        : this(level, car, stars, stepSeconds, poses, (poses ?? throw new ArgumentNullException(nameof(poses))).Length / FloatsPerPose)
+    {
+        if (poses.Length % FloatsPerPose != 0)
+        {
+            throw new ArgumentException("A run holds whole poses.", nameof(poses));
+        }
+    }
+
+    /// <param name="poses">Seven floats a pose; the run keeps the array and uses its first
+    /// <paramref name="poseCount"/> poses (a recorder's buffer is handed over as it is, not copied).</param>
+    /// <param name="poseCount">At least one.</param>
+    public GhostRun(int level, int car, int stars, float stepSeconds, float[] poses, int poseCount)
     {
         ArgumentNullException.ThrowIfNull(poses);
-        if (poses.Length < FloatsPerPose || poses.Length % FloatsPerPose != 0)
+        if (poseCount < 1 || (long)poseCount * FloatsPerPose > poses.Length)
         {
-            throw new ArgumentException("A run holds whole poses, at least one.", nameof(poses));
+            throw new ArgumentException("A run holds whole poses, at least one.", nameof(poseCount));
         }
 
         Level = level;
@@ -27,6 +39,18 @@ public sealed class GhostRun
         Stars = stars;
         StepSeconds = stepSeconds;
         _poses = poses;
+        PoseCount = poseCount;
+    }
+
+    /// <summary>The run a recorder fills in from the start of a play: made as the play starts, so that
+    /// handing it over at the win (<see cref="Finish"/>) allocates nothing.</summary>
+    internal GhostRun(int level, int car, float stepSeconds, float[] buffer)
+    {
+        ArgumentNullException.ThrowIfNull(buffer);
+        Level = level;
+        Car = car;
+        StepSeconds = stepSeconds;
+        _poses = buffer;
     }
 
     public int Level { get; }
@@ -34,12 +58,29 @@ public sealed class GhostRun
     /// <summary>The car's index in the catalogue.</summary>
     public int Car { get; }
 
-    public int Stars { get; }
+    public int Stars { get; private set; }
 
     /// <summary>The physics step the poses were taken at.</summary>
     public float StepSeconds { get; }
 
-    public int PoseCount => _poses.Length / FloatsPerPose;
+    public int PoseCount { get; private set; }
+
+    /// <summary>Closes a run made by a recorder: its stars and how many poses of its buffer it holds.</summary>
+    internal void Finish(int stars, int poseCount)
+    {
+        if (PoseCount != 0)
+        {
+            throw new InvalidOperationException("The run has been finished already.");
+        }
+
+        if (poseCount < 1 || (long)poseCount * FloatsPerPose > _poses.Length)
+        {
+            throw new ArgumentException("A run holds whole poses, at least one.", nameof(poseCount));
+        }
+
+        Stars = stars;
+        PoseCount = poseCount;
+    }
 
     /// <summary>Physics steps from the start to the win: the run's time in steps.</summary>
     public int Steps => PoseCount - 1;
@@ -47,7 +88,7 @@ public sealed class GhostRun
     public float Seconds => Steps * StepSeconds;
 
     /// <summary>The packed poses, for the file.</summary>
-    public ReadOnlySpan<float> Poses => _poses;
+    public ReadOnlySpan<float> Poses => _poses.AsSpan(0, PoseCount * FloatsPerPose);
 
     /// <summary>The pose after <paramref name="step"/> steps; past the end, the last (the car parked).</summary>
     public void PoseAt(int step, out Vector3 position, out Quaternion rotation)

@@ -21,6 +21,10 @@ public sealed class GhostShelf
     private readonly Dictionary<(int Level, int Car), Shelved> _shelved = [];
     private bool _saveFailed;
 
+    // The file of a run is made in this buffer, sized as a play starts (Reserve), so that the win's
+    // frame allocates nothing.
+    private byte[] _file = [];
+
     private GhostShelf(string? dataFolder, DurableFile? files, Log? log)
     {
         Folder = files is null || dataFolder is null ? null : Path.Combine(dataFolder, FolderName);
@@ -52,6 +56,17 @@ public sealed class GhostShelf
 
     public string? PathOf(int level, int car) =>
         Folder is null ? null : Path.Combine(Folder, GhostFile.NameFor(level, CarCatalogue.All[car].Name));
+
+    /// <summary>Makes room now, as a play starts, for the file of a run of up to <paramref name="poses"/>
+    /// poses, so that saving it at the win allocates nothing.</summary>
+    public void Reserve(int poses)
+    {
+        var bytes = GhostFile.SizeFor(Math.Clamp(poses, 1, GhostFile.MaxPoses));
+        if (_files is not null && _file.Length < bytes)
+        {
+            _file = new byte[bytes];
+        }
+    }
 
     /// <summary>The kept run of <paramref name="level"/> with <paramref name="car"/>, or null when there
     /// is none (or its file cannot be used).</summary>
@@ -92,33 +107,39 @@ public sealed class GhostShelf
             return new Shelved();
         }
 
+        var target = new WriteTarget(path);
         var read = _files.TryReadRegular(path, GhostFile.MaxBytes);
         if (read.Status == ReadStatus.Missing)
         {
-            return new Shelved();
+            return new Shelved { Target = target };
         }
 
         string? problem = read.Problem;
         if (read.IsOk && GhostFile.TryRead(read.Data, level, car, stepSeconds, out var run, out problem))
         {
-            return new Shelved { Run = run };
+            return new Shelved { Run = run, Target = target };
         }
 
         _log?.Warning($"ghost file {path} cannot be used: {problem}; it is ignored, and the next win of this level with this car records a new ghost");
         // A file whose bytes were there to read is kept; a pipe or a link to nothing in its place is only replaced.
-        return new Shelved { KeepAside = read.Status is ReadStatus.Ok or ReadStatus.TooLarge, Content = read.IsOk ? read.Data : null };
+        return new Shelved { KeepAside = read.Status is ReadStatus.Ok or ReadStatus.TooLarge, Content = read.IsOk ? read.Data : null, Target = target };
     }
 
     private void Save(GhostRun run, Shelved shelved)
     {
-        if (_files is null || Folder is null || PathOf(run.Level, run.Car) is not { } path)
+        if (_files is null || Folder is null || shelved.Target is not { } target)
         {
             return;
         }
 
+        var path = target.FilePath;
         try
         {
-            _files.CreateFolder(Folder);
+            // Looked at first: making a folder that is there works out names, which a win's frame does not.
+            if (_files.Files.KindOfTarget(Folder) != FileKind.Folder)
+            {
+                _files.CreateFolder(Folder);
+            }
             if (shelved.KeepAside)
             {
                 // A second name first: whatever moment the save is cut short at, the old file survives.
@@ -132,7 +153,9 @@ public sealed class GhostShelf
                 shelved.Content = null;
             }
 
-            _files.Write(path, GhostFile.Write(run));
+            Reserve(run.PoseCount);
+            var length = GhostFile.Write(run, _file);
+            _files.Write(target, _file.AsSpan(0, length), null, out _);
             if (_saveFailed)
             {
                 _saveFailed = false;
@@ -158,5 +181,8 @@ public sealed class GhostShelf
 
         /// <summary>The unusable file as it was read: its copy where the file system gives no second names.</summary>
         public byte[]? Content { get; set; }
+
+        /// <summary>Where the run's file is written; null for ghosts kept in memory only.</summary>
+        public WriteTarget? Target { get; init; }
     }
 }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Parking.Engine.Animation;
-using Parking.Engine.Core;
 using Parking.Game.State;
 
 namespace Parking.Game.Level;
@@ -9,12 +8,18 @@ namespace Parking.Game.Level;
 /// <summary>The award of a won play: score bonus and stars by the crash count.</summary>
 public sealed partial class levelmanager
 {
+    // The panel's texts, made as the level loads so that the win's frame makes none.
+    private static readonly string[] BonusTexts = MakeBonusTexts();
+    private readonly string[] _scoreTexts = new string[ProgressKeys.MaxStars + 1];
+    private int _scoreTextsFor;
+    private int _starsShown;
+
     /// <summary>
-    /// The result routine, started by <see cref="win"/>. Bonus, score and the level's best-star record
+    /// The award of the win, made by <see cref="win"/>. Bonus, score and the level's best-star record
     /// are all written at once, so leaving the panel early never keeps a bonus without its record; the
     /// stars then appear one per real second, since the level's pause stops game time 1 s after the win.
     /// </summary>
-    private IEnumerator<Wait> Example()
+    private void Award()
     {
         var c = Store.GetInt(ProgressKeys.Pocetdotyku);
         Log.Info(c.ToString(CultureInfo.InvariantCulture));
@@ -22,37 +27,72 @@ public sealed partial class levelmanager
         {
             // The autopilot parked the car: nothing is earned, and the record stays as it was.
             scoreLabely[1].Text = AutopilotParkedText;
-            yield break;
+            return;
         }
 
         var stars = c <= 2 ? 3 : c <= 4 ? 2 : c <= 6 ? 1 : 0;
         EarnedStars = stars;
         if (stars == 0)
         {
-            yield break;
+            return;
         }
 
-        var bonus = stars switch
-        {
-            3 => 50,
-            2 => 25,
-            _ => 10,
-        };
-        scoreLabely[1].Text = "SCORE BONUS: +" + bonus.ToString(CultureInfo.InvariantCulture);
-
+        scoreLabely[1].Text = BonusTexts[stars];
         var s = Store.GetInt(ProgressKeys.Score);
-        var total = (int)Math.Min((long)s + bonus, int.MaxValue);
-        scoreLabely[0].Text = "SCORE: " + total.ToString(CultureInfo.InvariantCulture);
-        Store.SetInt(ProgressKeys.Score, total);
+        if (s != _scoreTextsFor || _scoreTexts[stars] is null)
+        {
+            PrepareScoreTexts(s);
+        }
+
+        scoreLabely[0].Text = _scoreTexts[stars];
+        Store.SetInt(ProgressKeys.Score, Total(s, stars));
         RaiseRecord(stars);
 
         ShowStar(0);
+        _starsShown = 1;
         for (var i = 1; i < stars; i++)
         {
-            yield return Wait.RealSeconds(1);
-            ShowStar(i);
+            ScheduleRealTime(nameof(ShowNextStar), i);
         }
     }
+
+    /// <summary>The score line for each number of stars the win may earn, from the score as the play starts.</summary>
+    private void PrepareScoreTexts(int score)
+    {
+        _scoreTextsFor = score;
+        for (var stars = 1; stars < _scoreTexts.Length; stars++)
+        {
+            _scoreTexts[stars] = "SCORE: " + Total(score, stars).ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private void PrepareAward()
+    {
+        PrepareScheduled(nameof(ShowNextStar));
+        PrepareScoreTexts(Store.GetInt(ProgressKeys.Score));
+    }
+
+    private static int Bonus(int stars) => stars switch
+    {
+        3 => 50,
+        2 => 25,
+        _ => 10,
+    };
+
+    private static string[] MakeBonusTexts()
+    {
+        var texts = new string[ProgressKeys.MaxStars + 1];
+        for (var stars = 1; stars < texts.Length; stars++)
+        {
+            texts[stars] = "SCORE BONUS: +" + Bonus(stars).ToString(CultureInfo.InvariantCulture);
+        }
+
+        return texts;
+    }
+
+    private static int Total(int score, int stars) => (int)Math.Min((long)score + Bonus(stars), int.MaxValue);
+
+    private void ShowNextStar() => ShowStar(_starsShown++);
 
     /// <summary>The stars the player's win earned, set as the win is awarded; -1 before that, and for
     /// a loss or a win the autopilot drove.</summary>

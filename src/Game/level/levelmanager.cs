@@ -118,6 +118,7 @@ public sealed partial class levelmanager : Component
     {
         // The pause a won or lost play schedules, looked up while the level loads rather than in the frame the play ends.
         PrepareScheduled(nameof(pause));
+        PrepareAward();
         var follow = Scene.MainCamera?.GetComponent<FollowCamera>()
             ?? throw new InvalidOperationException("The scene's main camera carries no follow camera");
         follow.FollowTarget = objektyNaAutech[CarCatalogue.FollowTargetSlot(carindex)];
@@ -218,7 +219,7 @@ public sealed partial class levelmanager : Component
         objektyNaAutech[5].SetActive(false);
     }
 
-    /// <summary>The final spot has been held: win panel, pause in 1 s, the award routine.</summary>
+    /// <summary>The final spot has been held: win panel, pause in 1 s, the award.</summary>
     public void win()
     {
         if (ended)
@@ -231,7 +232,7 @@ public sealed partial class levelmanager : Component
         konec[1].SetActive(true);
         objektyNaAutech[4].SetActive(false);
         objektyNaAutech[5].SetActive(false);
-        StartRoutine(Example());
+        Award();
     }
 
     /// <summary>The time has run out: loss panel, pause in 1 s.</summary>

@@ -17,6 +17,9 @@ public sealed class skript : Component
 {
     private const float CooldownSeconds = 2f;
 
+    // The label's texts for the counts a play reaches, made once: a crash's frame makes no text.
+    private static readonly string[] CountTexts = MakeCountTexts(100);
+
     private bool zasah;
 
     public UiLabel crashe = null!;
@@ -25,6 +28,7 @@ public sealed class skript : Component
 
     protected override void Start()
     {
+        PrepareScheduled(nameof(CoolDown));
         Store.SetInt(ProgressKeys.Pocetdotyku, 0);
         ShowCount();
     }
@@ -42,18 +46,30 @@ public sealed class skript : Component
             ?? throw new InvalidOperationException($"The crash label '{crashe.Object.Name}' carries no object animation");
         animation.Play();
         ShowCount();
-        StartRoutine(Example());
+        Schedule(nameof(CoolDown), CooldownSeconds);
         crashe.Object.GetComponent<CrashFeedback>()?.Crashed(other.AttachedRigidbody?.Velocity.Length() ?? 0);
     }
 
-    /// <summary>The hit cooldown: game time, so it stands still while the level is paused.</summary>
-    private IEnumerator<Wait> Example()
+    /// <summary>The end of the hit cooldown: game time, so it stands still while the level is paused.</summary>
+    private void CoolDown() => zasah = false;
+
+    private void ShowCount()
     {
-        yield return Wait.Seconds(CooldownSeconds);
-        zasah = false;
+        var count = Store.GetInt(ProgressKeys.Pocetdotyku);
+        crashe.Text = (uint)count < CountTexts.Length ? CountTexts[count] : CountText(count);
     }
 
-    private void ShowCount() =>
-        crashe.Text = "CRASH: " + Store.GetInt(ProgressKeys.Pocetdotyku).ToString(CultureInfo.InvariantCulture);
+    private static string CountText(int count) => "CRASH: " + count.ToString(CultureInfo.InvariantCulture);
+
+    private static string[] MakeCountTexts(int counts)
+    {
+        var texts = new string[counts];
+        for (var i = 0; i < counts; i++)
+        {
+            texts[i] = CountText(i);
+        }
+
+        return texts;
+    }
 }
 #pragma warning restore CS8981

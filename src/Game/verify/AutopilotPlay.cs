@@ -35,6 +35,16 @@ public sealed class AutopilotPlay : IDisposable
     {
     }
 
+    /// <summary>A play of <paramref name="level"/> on <paramref name="store"/> (one on a folder, where
+    /// every save reaches the disk), with the level, car and difficulty the store holds.</summary>
+    public AutopilotPlay(PreferenceStore store, IReadOnlyList<LevelData> levels, int level, GhostShelf? ghosts = null)
+        : this(
+            store ?? throw new ArgumentNullException(nameof(store)),
+            ghosts is null ? scene => LevelScene.Build(scene, levels) : scene => LevelScene.Build(scene, levels, HelpSeen(), ghosts),
+            (levels ?? throw new ArgumentNullException(nameof(levels)))[level - 1])
+    {
+    }
+
     /// <summary>Settings of a player who has seen the controls help: the help that greets a first play
     /// of level 1 pauses it, and the autopilot would wait behind it for ever.</summary>
     private static GameSettings HelpSeen()

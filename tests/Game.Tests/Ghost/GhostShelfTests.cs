@@ -78,6 +78,20 @@ public sealed class GhostShelfTests : IDisposable
     }
 
     [Fact]
+    public void GhostsFolderRemovedWhileTheGameRuns_TheNextWinMakesItAgain()
+    {
+        var shelf = GhostShelf.Open(_data.Path, _log);
+        Assert.True(shelf.Offer(GhostFileTests.Drive(3001, stars: 2)));
+        Directory.Delete(Path.GetDirectoryName(GhostPath)!, recursive: true);
+
+        var faster = GhostFileTests.Drive(2001, stars: 3);
+        Assert.True(shelf.Offer(faster));
+
+        Assert.Equal(GhostFile.Write(faster), File.ReadAllBytes(GhostPath));
+        Assert.DoesNotContain(_log.Lines, l => l.Level != LogLevel.Info);
+    }
+
+    [Fact]
     public void InMemory_KeepsTheBestForTheRun_AndWritesNothing()
     {
         var shelf = GhostShelf.InMemory();
