@@ -27,6 +27,11 @@ internal static partial class Program
             return BareProgram.Run(geometry, int.Parse(frames, CultureInfo.InvariantCulture));
         }
 
+        if (args is [WarmLoadArgument])
+        {
+            return WarmLoad();
+        }
+
         var options = BenchOptions.Parse(args);
         if (options.Error is { } error)
         {
@@ -44,6 +49,7 @@ internal static partial class Program
         {
             // The first load is measured first, while nothing of the level scene has run in this process.
             LoadTimes();
+            WarmLoadTimes();
             RestartTimes();
             Allocations();
 

@@ -62,7 +62,7 @@ internal static class LevelGeometry
         var small = new MergedGeometry?[MaterialCount];
         var moving = new MergedGeometry?[MaterialCount];
         var large = new MergedGeometry?[MaterialCount];
-        var casters = new MergedGeometry();
+        using var casters = new MergedGeometry();
         var units = Enum.GetValues<ShapeKind>().Select(Geometry.For).ToArray();
         foreach (var c in scene.Components)
         {
@@ -98,6 +98,11 @@ internal static class LevelGeometry
         {
             Write(w, geometry, caster: false, SurfaceLook.For(material), SurfaceLook.IsTransparent(material));
             triangles += geometry.VertexCount / 3;
+        }
+
+        foreach (var (_, _, geometry) in batches)
+        {
+            geometry.Dispose();
         }
 
         return triangles;

@@ -13,8 +13,9 @@ namespace Parking.Bench.Window;
 /// </summary>
 internal static class WholePlays
 {
-    /// <summary>Frames from the program's start to SHOW ME's press (the script's last step).</summary>
-    private const int FramesBeforeTakeOver = 90;
+    /// <summary>Frames from the program's start to SHOW ME's press (the script's last step), after the
+    /// warm-up: the take-over's frame is one of those counted.</summary>
+    private const int FramesBeforeTakeOver = 160;
 
     /// <summary>The end panel's frames counted after the play has ended.</summary>
     private const int EndPanelFrames = 300;

@@ -85,7 +85,7 @@ internal static class WindowBench
         : string.Create(CultureInfo.InvariantCulture, $"{run.AimChange95Percent:F1}/{run.AimChangeMaxPercent:F1}");
 
     /// <summary>This program, to start again as the bare program (through dotnet when run that way).</summary>
-    private static (string Program, string[] Args) Self()
+    internal static (string Program, string[] Args) Self()
     {
         var path = Environment.ProcessPath ?? throw new InvalidOperationException("The benchmark does not know its own path");
         return Path.GetFileNameWithoutExtension(path) == "dotnet"

@@ -37,6 +37,7 @@ public sealed class DesktopHost : IDisposable
     private readonly HeapCompaction _compaction = new();
     private readonly HashSet<string> _namedSprites = new(StringComparer.Ordinal);
     private readonly Action _releaseUnused;
+    private readonly LoadWarmUp _warmUp = new();
     private readonly HostScript? _script;
     private TextPainter? _text;
     private SpriteAtlas? _sprites;
@@ -170,6 +171,13 @@ public sealed class DesktopHost : IDisposable
         {
             _scene3D?.Invalidate();
             _compaction.Due();
+        };
+        Runtime.SceneBuilding += name =>
+        {
+            if (name == GameScenes.Level)
+            {
+                _warmUp.Finish(Runtime.Log);
+            }
         };
         Runtime.LoadSceneNow(StartScene);
 
@@ -307,8 +315,16 @@ public sealed class DesktopHost : IDisposable
 
         _platform.FlushCaptures();
         Raylib.EndDrawing();
-        _compaction.AfterFrame(settled: !_paintingAhead, _releaseUnused);
+        // Once the sprites painted ahead and the level warm-up beside the menu are done, so that their
+        // garbage is given back too.
+        _compaction.AfterFrame(settled: !_paintingAhead && !_warmUp.IsRunning, _releaseUnused);
         _stats.EndFrame(_startTimestamp);
+        if (_frame == 1 && Runtime.Scene.Name == GameScenes.Menu)
+        {
+            // The menu is on screen: the first level's code is compiled beside it while the player chooses.
+            _warmUp.Start();
+        }
+
         _motion.Sample(Runtime.Scene, Runtime.Clock.DeltaTime);
         if (_sceneSwitchStarted != 0)
         {

@@ -27,7 +27,7 @@ internal sealed class HeapCompaction
     }
 
     /// <summary>Called at the end of each drawn frame; <paramref name="settled"/> is false while the
-    /// frames still make textures (the sprites painted ahead), whose garbage is waited for too.
+    /// frames still make things whose garbage is waited for too (the sprites painted ahead, a warm-up).
     /// <paramref name="releaseUnused"/> frees what the scene does not use, just before.</summary>
     public void AfterFrame(bool settled, Action releaseUnused)
     {

@@ -32,36 +32,66 @@ internal sealed class BatchMeshes : IDisposable
 
     public int VertexCount { get; }
 
-    /// <summary>Merges the shapes; null when none of them gives a triangle.</summary>
+    /// <summary>Merges the shapes and puts them on the card; null when none of them gives a triangle.</summary>
     public static BatchMeshes? Build(IReadOnlyList<Shape> shapes, MeshData[] units)
     {
-        var small = new MergedGeometry?[MaterialCount];
-        var large = new MergedGeometry?[MaterialCount];
-        MergedGeometry? casters = null;
+        using var merged = Merge(shapes, units);
+        return Upload(merged, shapes.Count);
+    }
+
+    /// <summary>The shapes' merged vertex lists, made without the graphics card (so on any thread).
+    /// Each list is counted first and made once at its size.</summary>
+    public static BatchGeometry Merge(IReadOnlyList<Shape> shapes, MeshData[] units)
+    {
+        Span<int> small = stackalloc int[MaterialCount];
+        Span<int> large = stackalloc int[MaterialCount];
+        var casters = 0;
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            var n = units[(int)s.Kind].VertexCount;
+            (IsLarge(s) ? large : small)[(int)s.Material] += n;
+            casters += IsCaster(s) ? n : 0;
+        }
+
+        var merged = new BatchGeometry(MaterialCount);
+        for (var m = 0; m < MaterialCount; m++)
+        {
+            merged.Small[m] = small[m] > 0 ? new MergedGeometry(small[m]) : null;
+            merged.Large[m] = large[m] > 0 ? new MergedGeometry(large[m]) : null;
+        }
+
+        merged.Casters = casters > 0 ? new MergedGeometry(casters) : null;
         for (var i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i];
             var unit = units[(int)s.Kind];
             var world = s.WorldMatrix;
-            var into = IsLarge(s) ? large : small;
-            (into[(int)s.Material] ??= new MergedGeometry()).Append(unit, world, s.Color);
-            if (s.CastsShadow && s.Material != EngineMaterial.Glass)
+            (IsLarge(s) ? merged.Large : merged.Small)[(int)s.Material]!.Append(unit, world, s.Color);
+            if (IsCaster(s))
             {
-                (casters ??= new MergedGeometry()).Append(unit, world, s.Color);
+                merged.Casters!.Append(unit, world, s.Color);
             }
         }
 
+        return merged;
+    }
+
+    private static bool IsCaster(Shape s) => s.CastsShadow && s.Material != EngineMaterial.Glass;
+
+    private static BatchMeshes? Upload(BatchGeometry merged, int shapes)
+    {
         var smallMeshes = new Mesh?[MaterialCount];
         var largeMeshes = new Mesh?[MaterialCount];
         var vertices = 0;
         for (var m = 0; m < MaterialCount; m++)
         {
-            smallMeshes[m] = Upload(small[m], ref vertices);
-            largeMeshes[m] = Upload(large[m], ref vertices);
+            smallMeshes[m] = Upload(merged.Small[m], ref vertices);
+            largeMeshes[m] = Upload(merged.Large[m], ref vertices);
         }
 
-        var casterMesh = Upload(casters, ref vertices);
-        return vertices == 0 ? null : new BatchMeshes(smallMeshes, largeMeshes, casterMesh, shapes.Count, vertices);
+        var casterMesh = Upload(merged.Casters, ref vertices);
+        return vertices == 0 ? null : new BatchMeshes(smallMeshes, largeMeshes, casterMesh, shapes, vertices);
     }
 
     /// <summary>A shape that covers a lot of ground (20 by 20 metres or more): a floor, a road, a field.</summary>
@@ -98,5 +128,26 @@ internal sealed class BatchMeshes : IDisposable
             Raylib.UnloadMesh(m);
             mesh = null;
         }
+    }
+}
+
+/// <summary>A batch's shapes merged in memory: per material the small and the large ones, and the shadow casters.</summary>
+internal sealed class BatchGeometry(int materials) : IDisposable
+{
+    public MergedGeometry?[] Small { get; } = new MergedGeometry?[materials];
+
+    public MergedGeometry?[] Large { get; } = new MergedGeometry?[materials];
+
+    public MergedGeometry? Casters { get; set; }
+
+    public void Dispose()
+    {
+        for (var m = 0; m < Small.Length; m++)
+        {
+            Small[m]?.Dispose();
+            Large[m]?.Dispose();
+        }
+
+        Casters?.Dispose();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Parking.Desktop.Rendering;
 
@@ -13,6 +14,10 @@ public sealed class MeshData
     public IReadOnlyList<Vector3> Normals => _normals;
 
     public int VertexCount => _positions.Count;
+
+    internal ReadOnlySpan<Vector3> PositionSpan => CollectionsMarshal.AsSpan(_positions);
+
+    internal ReadOnlySpan<Vector3> NormalSpan => CollectionsMarshal.AsSpan(_normals);
 
     public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 na, Vector3 nb, Vector3 nc)
     {

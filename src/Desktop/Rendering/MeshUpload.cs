@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Parking.Desktop.Rendering;
 
-/// <summary>Copies vertex lists into raylib meshes on the graphics card, keeping no copy in memory:
+/// <summary>Puts vertex lists into raylib meshes on the graphics card, keeping no copy in memory:
 /// drawing reads only the card's buffers.</summary>
 internal static unsafe class MeshUpload
 {
@@ -24,28 +24,20 @@ internal static unsafe class MeshUpload
         return Uploaded(mesh);
     }
 
+    /// <summary>The merged lists on the card, read from where they are (the caller still owns and frees them).</summary>
     public static Mesh Merged(MergedGeometry data)
     {
-        var mesh = new Mesh(data.VertexCount, data.VertexCount / 3);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocColors();
-        var v = mesh.VerticesAs<float>();
-        var n = mesh.NormalsAs<float>();
-        var c = mesh.ColorsAs<byte>();
-        for (var i = 0; i < data.Positions.Count; i++)
+        var mesh = new Mesh(data.VertexCount, data.VertexCount / 3)
         {
-            v[i] = data.Positions[i];
-            n[i] = data.Normals[i];
-        }
-
-        for (var i = 0; i < data.Colors.Count; i++)
-        {
-            c[i] = data.Colors[i];
-        }
-
+            Vertices = data.PositionData,
+            Normals = data.NormalData,
+            Colors = data.ColorData,
+        };
         Raylib.UploadMesh(ref mesh, false);
-        return Uploaded(mesh);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.Colors = null;
+        return mesh;
     }
 
     /// <summary>The mesh with its memory-side arrays freed, once they are on the card.</summary>

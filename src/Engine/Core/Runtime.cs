@@ -96,6 +96,10 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Raised after a scene has been built and started (the desktop rebuilds its meshes).</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>Raised with a scene's name just before it is built (the desktop finishes the level
+    /// warm-up it runs beside the menu, so no other thread runs level code while the level builds).</summary>
+    public event Action<string>? SceneBuilding;
+
     public void RegisterScene(string name, Action<Scene> build)
     {
         ArgumentNullException.ThrowIfNull(build);
@@ -215,6 +219,7 @@ public sealed partial class Runtime : IDisposable
             Input.ResetAxes();
             FixedStep.Reset();
 
+            SceneBuilding?.Invoke(name);
             var scene = new Scene(this, name);
             Scene = scene;
             try

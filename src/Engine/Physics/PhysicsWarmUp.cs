@@ -8,12 +8,16 @@ namespace Parking.Engine.Physics;
 /// box and a cylinder dropped through a trigger onto a floor. The first trigger contact of a process
 /// runs code that allocates on its first use (some 35 KB); met here, the play's first gate or bay
 /// allocates nothing. The world is its own runtime's, so nothing of it reaches the scene being loaded.
+/// It may be met first on another thread (the desktop's level warm-up): the first caller plays it, a
+/// caller meanwhile waits for it.
 /// </summary>
 internal static class PhysicsWarmUp
 {
     private const float Seconds = 0.5f;
 
-    private static bool _done;
+    private static readonly Lock Gate = new();
+    private static volatile bool _done;
+    private static bool _started;
 
     public static void Once()
     {
@@ -22,7 +26,22 @@ internal static class PhysicsWarmUp
             return;
         }
 
-        _done = true;
+        // The play makes a physics world of its own, which comes back here on the same thread: it goes on.
+        lock (Gate)
+        {
+            if (_started)
+            {
+                return;
+            }
+
+            _started = true;
+            Play();
+            _done = true;
+        }
+    }
+
+    private static void Play()
+    {
         using var rt = new Runtime();
         rt.RegisterScene("physics warm-up", static s =>
         {

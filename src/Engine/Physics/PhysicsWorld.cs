@@ -46,6 +46,10 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Plays the process's physics warm-up now, on the calling thread, rather than when the
+    /// first world is made (a world made meanwhile on another thread waits for it).</summary>
+    public static void WarmUp() => PhysicsWarmUp.Once();
+
     /// <summary>Moving bodies in the world, in the order they joined.</summary>
     public IReadOnlyList<Rigidbody> Bodies => _moving;
 

@@ -23,23 +23,45 @@ public sealed class AutopilotTakeover : Component
     public SceneObject? Banner { get; init; }
 
     private RouteDriver? _driver;
+    private bool _driving;
+    private bool _failureTold;
+
+    /// <summary>The played layout's gates in route order, and its final spot.</summary>
+    private znic?[] _gates = [];
+    private znic? _final;
 
     /// <summary>True once SHOW ME has been pressed in this play.</summary>
-    public bool Driving => _driver is not null;
+    public bool Driving => _driving;
 
     /// <summary>The driver at work, for the tests that watch it; null before SHOW ME.</summary>
-    public RouteDriver? Driver => _driver;
+    public RouteDriver? Driver => _driving ? _driver : null;
+
+    /// <summary>The driver and its search buffers are made while the level loads, so that SHOW ME
+    /// and the drive after it allocate nothing.</summary>
+    protected override void Start()
+    {
+        var played = Manager.PlayedIndex;
+        var level = Levels[played];
+        var layout = Manager.levely[played];
+        var route = layout.FindChild("Route");
+        _gates = new znic?[level.Route.Count];
+        for (var i = 0; i < _gates.Length; i++)
+        {
+            _gates[i] = route?.FindChild("Checkpoint " + (i + 1).ToString(CultureInfo.InvariantCulture))?.GetComponent<znic>();
+        }
+
+        _final = route?.FindChild(znic.FinalSpotName)?.GetComponent<znic>();
+        _driver = new RouteDriver(Manager.auta[Manager.CarIndex], level, BayFit.InsideOfLines(layout));
+    }
 
     /// <summary>Takes the car over; nothing once the play has ended or the autopilot already drives.</summary>
     public void ShowMe()
     {
-        if (_driver is not null || Manager.HasEnded)
+        if (_driving || _driver is null || Manager.HasEnded)
         {
             return;
         }
 
-        var played = Manager.PlayedIndex;
-        var level = Levels[played];
         var car = Manager.auta[Manager.CarIndex];
         Manager.HandOverToAutopilot();
 
@@ -49,47 +71,45 @@ public sealed class AutopilotTakeover : Component
             input.editor = false;
         }
 
-        var layout = Manager.levely[played];
-        _driver = new RouteDriver(car, level, GatesLeft(level, layout), BayFit.InsideOfLines(layout));
+        _driving = true;
+        _driver.TakeOver(NextGate());
         Banner?.SetActive(true);
-        if (_driver.Plan.Failure is { } failure)
-        {
-            Log.Warning("Autopilot: " + failure);
-        }
     }
 
     /// <summary>After each frame, the pedals and the wheel for the next one, as a player's hands would set them.</summary>
     protected override void LateFrame()
     {
-        if (_driver is null || Manager.HasEnded || Clock.TimeScale == 0)
+        if (!_driving || _driver is null || Manager.HasEnded || Clock.TimeScale == 0)
         {
             return;
         }
 
         _driver.Drive(Clock.DeltaTime);
+        if (!_failureTold && !_driver.Planning)
+        {
+            // Once, when the take-over's plan is made.
+            _failureTold = true;
+            if (_driver.Plan.Failure is { } failure)
+            {
+                Log.Warning("Autopilot: " + failure);
+            }
+        }
     }
 
-    /// <summary>The gates not yet passed, in route order: the last armed one of the route and those after it.</summary>
-    private static List<RouteGate> GatesLeft(LevelData level, SceneObject layout)
+    /// <summary>The first gate not yet passed, in route order: the last armed one of the route (the
+    /// gates' count once the final spot is armed, or when none is).</summary>
+    private int NextGate()
     {
-        var route = layout.FindChild("Route");
-        var next = level.Route.Count;
-        for (var i = level.Route.Count - 1; i >= 0; i--)
+        var next = _gates.Length;
+        for (var i = _gates.Length - 1; i >= 0; i--)
         {
-            var gate = route?.FindChild("Checkpoint " + (i + 1).ToString(CultureInfo.InvariantCulture))?.GetComponent<znic>();
-            if (gate is { IsRemoved: false, jdeznicit: true })
+            if (_gates[i] is { IsRemoved: false, jdeznicit: true })
             {
                 next = i;
                 break;
             }
         }
 
-        var final = route?.FindChild(znic.FinalSpotName)?.GetComponent<znic>();
-        if (final is { jdeznicit: true })
-        {
-            next = level.Route.Count;
-        }
-
-        return [.. level.Route.Skip(next)];
+        return _final is { jdeznicit: true } ? _gates.Length : next;
     }
 }

@@ -15,7 +15,8 @@ namespace Parking.Game.Autopilot;
 /// rear axle (pure pursuit forwards; backing up, the stretch's own bends with the heading and the
 /// offset corrected), holds its speed down for bends and for each stop, straightens up in the bay
 /// with short passes out and in, and once in the spot lets go of everything while the spot is held.
-/// Call <see cref="Drive"/> once before every frame; between stretches aside it allocates nothing.
+/// Call <see cref="Drive"/> once before every frame. Its plans are made in search buffers made once
+/// for the level, a share a frame while the car holds still, and nothing it does allocates.
 /// </summary>
 public sealed class RouteDriver
 {
@@ -42,22 +43,45 @@ public sealed class RouteDriver
     private const float PassMargin = 0.14f;
     private const float PassSpeed = 0.7f;
 
+
     private const int StraighteningsBeforeReplan = 3;
     private const int MaxReplans = 2;
 
     /// <summary>Room kept inside the bay's lines before the driver calls the car parked.</summary>
     private const float BayRoom = 0.05f;
 
+    /// <summary>The shares of the offset a pass tries to take out, the most first; made with the driver,
+    /// as all it works with is.</summary>
+    private readonly float[] _passShares = [1f, 0.5f, 0f];
+
+    private readonly RouteGate[] _noGates = Array.Empty<RouteGate>();
+
     private readonly Vehicle _vehicle;
     private readonly Transform _car;
+    private readonly LevelData _level;
     private readonly ParkingSpot _spot;
     private readonly Vector2 _bayInside;
-    private readonly RouteSearchBuffers _buffers;
     private int _replans;
-    private PathSegment[] _segments;
-    private float[][] _remaining;
-    private float[][] _speedLimit;
+
+    /// <summary>The stretches followed: the plan's, or one straightening pass of the driver's own.</summary>
+    private PathSegment[] _segments = new PathSegment[16];
+    private int _segmentCount;
+
+    /// <summary>Along each stretch followed, by its points' place in their store: metres to its end, and the speed to keep.</summary>
+    private float[] _remaining;
+    private float[] _speedLimit;
+
+    /// <summary>A straightening pass's points, and the next try's.</summary>
+    private Vector2[] _pass = new Vector2[512];
+    private Vector2[] _passTry = new Vector2[512];
+
     private int _straightenings;
+
+    /// <summary>What the plan being made is for: none, the drive from where the car was taken over, or a fresh way into the bay.</summary>
+    private PlanFor _planning;
+
+    /// <summary>Frames the plan being made has had so far.</summary>
+    private int _planningFrames;
 
     /// <summary>After a pass out of the bay, the way back in (1 forwards, -1 backwards); 0 when none is due.</summary>
     private int _comeBackIn;
@@ -68,34 +92,66 @@ public sealed class RouteDriver
 
     /// <summary>Drives the whole of <paramref name="level"/>, the scene's played level, from its spawn point with the scene's car.</summary>
     public RouteDriver(Scene scene, LevelData level)
-        : this(ActiveCar(scene), level, null, BayFit.InsideOfLines(Controller(scene).PlayedLayout))
+        : this(ActiveCar(scene), level, BayFit.InsideOfLines(Controller(scene).PlayedLayout))
     {
+        Plan.Begin(level.Spawn, level.Route);
+        _planning = PlanFor.Drive;
+        Plan.Continue(int.MaxValue);
+        Planned();
     }
 
-    /// <summary>Drives <paramref name="car"/> from where it stands through <paramref name="gates"/>
-    /// (the whole route when null, from the spawn point) into the spot, whose lines enclose
-    /// <paramref name="bayInside"/>. Every plan it makes works in <paramref name="buffers"/> (made
-    /// for the level here when none are given), so planning again in the bay allocates next to nothing.</summary>
-    public RouteDriver(SceneObject car, LevelData level, IReadOnlyList<RouteGate>? gates, Vector2 bayInside, RouteSearchBuffers? buffers = null)
+    /// <summary>A driver for <paramref name="car"/> in <paramref name="level"/>, whose spot's lines enclose
+    /// <paramref name="bayInside"/>, that waits for <see cref="TakeOver"/>. Every plan it makes works in
+    /// <paramref name="buffers"/> (made for the level here when none are given).</summary>
+    public RouteDriver(SceneObject car, LevelData level, Vector2 bayInside, RouteSearchBuffers? buffers = null)
     {
         ArgumentNullException.ThrowIfNull(car);
         ArgumentNullException.ThrowIfNull(level);
         _vehicle = car.GetComponent<Vehicle>() ?? throw new InvalidOperationException("The car has no vehicle");
         _car = car.Transform;
+        _level = level;
         _spot = level.Spot;
         _bayInside = bayInside;
-        _buffers = buffers is not null && buffers.Level == level ? buffers : new RouteSearchBuffers(level);
-        Plan = gates is null
-            ? new RoutePlan(_buffers, _vehicle.Tuning, level.Spawn, level.Route)
-            : new RoutePlan(_buffers, _vehicle.Tuning, StandingAt(_car), gates);
-        _segments = [];
-        _remaining = [];
-        _speedLimit = [];
-        Follow([.. Plan.Segments]);
-        Parked = _segments.Length == 0;
+        var shared = buffers is not null && buffers.Level == level ? buffers : new RouteSearchBuffers(level);
+        Plan = new RoutePlan(shared, _vehicle.Tuning);
+        _remaining = new float[shared.Path.Length];
+        _speedLimit = new float[shared.Path.Length];
+    }
+
+    /// <summary>The planning a frame may do, by how many frames the plan has already had: a search that
+    /// has kept the car standing for two seconds gets four times the share, so even the longest (about
+    /// twenty seconds of the small share) ends within seven while an ordinary one never slows a frame.
+    /// Counted in frames, not time, so the same play plans the same way at any frame rate.</summary>
+    internal static int PlanningShare(int framesSoFar) => framesSoFar < LongPlanFrames ? RoutePlan.WorkPerFrame : 4 * RoutePlan.WorkPerFrame;
+
+    private const int LongPlanFrames = 120;
+
+    private enum PlanFor
+    {
+        None,
+        Drive,
+        Replan,
+    }
+
+    /// <summary>Takes the car over where it stands, to drive through the level's gates from
+    /// <paramref name="firstGate"/> on into the spot. The plan is made over the coming frames, the car
+    /// held meanwhile; nothing when the driver already drives.</summary>
+    public void TakeOver(int firstGate)
+    {
+        if (_planning != PlanFor.None || _segmentCount > 0 || Parked)
+        {
+            return;
+        }
+
+        Plan.Begin(StandingAt(_car), _level.Route, firstGate);
+        _planning = PlanFor.Drive;
+        _planningFrames = 0;
     }
 
     public RoutePlan Plan { get; }
+
+    /// <summary>The driver's plan is being made: the car is held meanwhile.</summary>
+    public bool Planning => _planning != PlanFor.None;
 
     /// <summary>The car has come to rest at the end of the plan and the driver lets it stand.</summary>
     public bool Parked { get; private set; }
@@ -103,9 +159,18 @@ public sealed class RouteDriver
     /// <summary>Times the driver has pulled out of the bay to come in again straighter.</summary>
     public int Straightenings => _straightenings;
 
-    /// <summary>Reads the car and sets the pedals and the wheel for the coming frame of <paramref name="dt"/>.</summary>
+    /// <summary>Times the driver has planned a fresh way into the bay from where the car stood.</summary>
+    public int Replans => _replans;
+
+    /// <summary>Reads the car and sets the pedals and the wheel for the coming frame of <paramref name="dt"/>;
+    /// nothing before it has been given a drive.</summary>
     public void Drive(float dt)
     {
+        if (_planning == PlanFor.None && _segmentCount == 0 && !Parked)
+        {
+            return;
+        }
+
         var forward3 = _car.Forward;
         var forward = Vector2.Normalize(new Vector2(forward3.X, forward3.Z));
         var tuning = _vehicle.Tuning;
@@ -115,7 +180,18 @@ public sealed class RouteDriver
         float gas = 0;
         float brake = 0;
         float steer = 0;
-        if (!Parked)
+        if (_planning != PlanFor.None && Plan.Continue(PlanningShare(_planningFrames++)))
+        {
+            Planned();
+        }
+
+        if (_planning != PlanFor.None)
+        {
+            // Held while the plan is made: braked to a stop, but never so hard that at rest the pedal drives the other way.
+            var hold = MathF.Min(1, 0.5f * MathF.Abs(speed));
+            (gas, brake) = speed > 0 ? (0f, hold) : (hold, 0f);
+        }
+        else if (!Parked)
         {
             var segment = _segments[_segment];
             var dir = segment.Direction;
@@ -128,14 +204,14 @@ public sealed class RouteDriver
                 // The end of a stretch: on to the next one, or park.
                 _segment++;
                 _index = 0;
-                if (_segment >= _segments.Length)
+                if (_segment >= _segmentCount)
                 {
                     Parked = !Plan.ReachesSpot || (_comeBackIn == 0 && BayFit.WhollyInside(_car, _vehicle.Tuning, _spot, _bayInside, BayRoom)) || !(Straighten() || Replan());
                 }
             }
             else
             {
-                var wanted = MathF.Min(_speedLimit[_segment][_index], MathF.Sqrt(2 * Braking * MathF.Max(0, toGo - 0.1f)));
+                var wanted = MathF.Min(_speedLimit[segment.Start + _index], MathF.Sqrt(2 * Braking * MathF.Max(0, toGo - 0.1f)));
                 float drive = 0;
                 float hold = 0;
                 if (moving > wanted + 0.3f)
@@ -163,13 +239,29 @@ public sealed class RouteDriver
         CustomInput.SetAxis("Zataceni", steer);
     }
 
-    private void Follow(PathSegment[] segments)
+    /// <summary>The plan is made: the drive follows it, or ends where it found no way.</summary>
+    private void Planned()
     {
-        _segments = segments;
+        var kind = _planning;
+        _planning = PlanFor.None;
+        if (kind == PlanFor.Drive)
+        {
+            Follow(Plan.Segments);
+            Parked = _segmentCount == 0;
+        }
+        else
+        {
+            Parked = !FollowReplan();
+        }
+    }
+
+    private void Follow(ReadOnlySpan<PathSegment> segments)
+    {
+        _segments = RouteSearchBuffers.Grown(_segments, segments.Length);
+        segments.CopyTo(_segments);
+        _segmentCount = segments.Length;
         _segment = 0;
         _index = 0;
-        _remaining = new float[segments.Length][];
-        _speedLimit = new float[segments.Length][];
         for (var i = 0; i < segments.Length; i++)
         {
             ProfileSpeeds(i);
@@ -196,7 +288,8 @@ public sealed class RouteDriver
             // The second half of the pair: back to the middle of the bay.
             var inward = _comeBackIn;
             _comeBackIn = 0;
-            Follow([Pass(inward, rear, heading, endRear, facing, 0)]);
+            var back = Pass(inward, rear, heading, endRear, facing, 0);
+            Follow(new ReadOnlySpan<PathSegment>(in back));
             return true;
         }
 
@@ -217,7 +310,8 @@ public sealed class RouteDriver
 
         _straightenings++;
         _comeBackIn = -outward;
-        Follow([Pass(outward, rear, heading, endRear, facing, outward * reach)]);
+        var pass = Pass(outward, rear, heading, endRear, facing, outward * reach);
+        Follow(new ReadOnlySpan<PathSegment>(in pass));
         return true;
     }
 
@@ -238,25 +332,30 @@ public sealed class RouteDriver
         var length = MathF.Max(MathF.Abs(still), 2 * PassSpacing);
         var offset = Vector2.Dot(rear - endRear, growing);
         var turn = direction * RoutePlan.Wrap(heading - axisHeading);
-        List<Vector2>? best = null;
-        foreach (var share in (ReadOnlySpan<float>)[1f, 0.5f, 0f])
+        var bestCount = 0;
+        foreach (var share in _passShares)
         {
-            var points = PassPoints(direction, rear, heading, length, offset * share, turn, out var whole);
-            if (whole)
+            var count = PassPoints(direction, rear, heading, length, offset * share, turn, out var whole);
+            if (whole || count > bestCount)
             {
-                return new PathSegment(direction, [.. points]);
+                // The try is kept: the best so far becomes the next try's room.
+                (_pass, _passTry) = (_passTry, _pass);
+                bestCount = count;
             }
 
-            best = best is null || points.Count > best.Count ? points : best;
+            if (whole)
+            {
+                break;
+            }
         }
 
-        return new PathSegment(direction, [.. best!]);
+        return new PathSegment(direction, _pass, 0, bestCount);
     }
 
-    /// <summary>The points of a pass that takes out <paramref name="offset"/> and <paramref name="turn"/>
-    /// (the heading error the way the car travels) over <paramref name="length"/>; <paramref name="whole"/>
-    /// is false when it had to stop short of something.</summary>
-    private List<Vector2> PassPoints(int direction, Vector2 rear, float heading, float length, float offset, float turn, out bool whole)
+    /// <summary>Into the next try's room, the points of a pass that takes out <paramref name="offset"/> and <paramref name="turn"/>
+    /// (the heading error the way the car travels) over <paramref name="length"/>; gives their count.
+    /// <paramref name="whole"/> is false when it had to stop short of something.</summary>
+    private int PassPoints(int direction, Vector2 rear, float heading, float length, float offset, float turn, out bool whole)
     {
         var tuning = _vehicle.Tuning;
         var half = length / 2;
@@ -271,7 +370,10 @@ public sealed class RouteDriver
 
         var count = (int)MathF.Ceiling(length / PassSpacing);
         var ds = direction * (length / count);
-        var points = new List<Vector2>(count + 1) { rear };
+        _passTry = RouteSearchBuffers.Grown(_passTry, count + 1);
+        var points = _passTry;
+        var n = 0;
+        points[n++] = rear;
         var clear = Plan.Clear(rear, heading, PassMargin);
         whole = true;
         for (var i = 1; i <= count; i++)
@@ -280,16 +382,16 @@ public sealed class RouteDriver
             var middle = heading + (curvature * ds / 2);
             rear += new Vector2(MathF.Sin(middle), MathF.Cos(middle)) * ds;
             heading += curvature * ds;
-            if (clear && !Plan.Clear(rear, heading, PassMargin) && points.Count >= 2)
+            if (clear && !Plan.Clear(rear, heading, PassMargin) && n >= 2)
             {
                 whole = false;
                 break;
             }
 
-            points.Add(rear);
+            points[n++] = rear;
         }
 
-        return points;
+        return n;
     }
 
     /// <summary>Straightening up gets nowhere (the bay is short, between cars): out of the bay and in
@@ -302,14 +404,28 @@ public sealed class RouteDriver
         }
 
         _replans++;
-        var plan = new RoutePlan(_buffers, _vehicle.Tuning, StandingAt(_car), []);
-        if (!plan.ReachesSpot || plan.Segments.Count == 0)
+        Plan.Begin(StandingAt(_car), _noGates);
+        _planning = PlanFor.Replan;
+        _planningFrames = 1;
+        if (!Plan.Continue(RoutePlan.WorkPerFrame))
+        {
+            // Made over the coming frames while the car stands.
+            return true;
+        }
+
+        _planning = PlanFor.None;
+        return FollowReplan();
+    }
+
+    private bool FollowReplan()
+    {
+        if (!Plan.ReachesSpot || Plan.Segments.Length == 0)
         {
             return false;
         }
 
         _comeBackIn = 0;
-        Follow([.. plan.Segments]);
+        Follow(Plan.Segments);
         return true;
     }
 
@@ -342,7 +458,7 @@ public sealed class RouteDriver
         var travel = forward * dir;
         // Straightening in the bay, and backing the last few metres into it, it aims closer: the
         // corner a far aim cuts is the one that puts the car askew between its neighbours.
-        var nearest = _straightenings > 0 ? 1.0f : dir < 0 && _remaining[_segment][_index] < 6 ? 1.2f : 1.8f;
+        var nearest = _straightenings > 0 ? 1.0f : dir < 0 && _remaining[segment.Start + _index] < 6 ? 1.2f : 1.8f;
         var lookAhead = Math.Clamp(MathF.Abs(speed) * 0.8f, nearest, 5f);
         var target = LookAheadPoint(segment, rear, lookAhead);
         var toTarget = target - rear;
@@ -399,7 +515,7 @@ public sealed class RouteDriver
         var n = points.Length;
         if (_index < n - 2)
         {
-            return _remaining[_segment][_index];
+            return _remaining[segment.Start + _index];
         }
 
         var tangent = Vector2.Normalize(points[n - 1] - points[n - 2]);
@@ -426,16 +542,20 @@ public sealed class RouteDriver
     /// <summary>Speed limits along a stretch: gentle in bends, and low enough to stop at its end.</summary>
     private void ProfileSpeeds(int s)
     {
-        var points = _segments[s].Points;
+        var segment = _segments[s];
+        var points = segment.Points;
         var n = points.Length;
-        var remaining = new float[n];
-        var limit = new float[n];
+        _remaining = RouteSearchBuffers.Grown(_remaining, segment.Start + n);
+        _speedLimit = RouteSearchBuffers.Grown(_speedLimit, segment.Start + n);
+        var remaining = _remaining.AsSpan(segment.Start, n);
+        var limit = _speedLimit.AsSpan(segment.Start, n);
+        remaining[n - 1] = 0;
         for (var i = n - 2; i >= 0; i--)
         {
             remaining[i] = remaining[i + 1] + Vector2.Distance(points[i], points[i + 1]);
         }
 
-        var cruise = _straightenings > 0 ? PassSpeed : _segments[s].Direction > 0 ? Cruise : ReverseCruise;
+        var cruise = _straightenings > 0 ? PassSpeed : segment.Direction > 0 ? Cruise : ReverseCruise;
         for (var i = 0; i < n; i++)
         {
             var a = points[Math.Max(0, i - 4)];
@@ -452,9 +572,6 @@ public sealed class RouteDriver
             var ds = remaining[i] - remaining[i + 1];
             limit[i] = MathF.Min(limit[i], MathF.Sqrt((limit[i + 1] * limit[i + 1]) + (2 * Braking * ds)));
         }
-
-        _remaining[s] = remaining;
-        _speedLimit[s] = limit;
     }
 
     private static float Angle(Vector2 a, Vector2 b)

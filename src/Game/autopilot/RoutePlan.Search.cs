@@ -1,38 +1,78 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Parking.Game.Autopilot;
 
 /// <summary>The search over the car's poses and the segments it leaves.</summary>
 public sealed partial class RoutePlan
 {
-    /// <summary>Weighted A* over poses; appends the found path's segments and gives the pose it ends in.</summary>
-    private bool Search(Pose start, Goal goal, List<PathSegment> segments, out Pose end)
+    /// <summary>What looking at one pose costs of a frame's planning, against a lot cell's 1.</summary>
+    private const int ExpansionWork = 30;
+
+    private int _expansions;
+
+    private enum SearchResult
     {
-        end = start;
-        var heuristic = DistancesTo(goal.Target);
+        Running,
+        Found,
+        Exhausted,
+    }
+
+    /// <summary>The wheel's settings the search tries, as shares of the lock; made with the planner, as all it works with is.</summary>
+    private readonly float[] _steers = [-1f, -0.5f, 0f, 0.5f, 1f];
+
+    /// <summary>Sets up the weighted A* over poses from <paramref name="start"/> towards the current goal.</summary>
+    private void BeginSearch(Pose start)
+    {
         var best = _buffers.Best;
-        Array.Fill(best, float.MaxValue);
+        var touched = _buffers.Touched;
+        for (var i = 0; i < _buffers.TouchedCount; i++)
+        {
+            best[touched[i]] = 0;
+        }
+
+        _buffers.TouchedCount = 0;
         // A car taken over where it stands may be nearer something than the margin: it may then drive
         // a little way with less room, until it is clear.
         var startEscape = Free(start.Rear, start.Heading) ? -1f : 0f;
-        var nodes = _buffers.Nodes;
-        nodes.Clear();
-        nodes.Add(new Node { Pose = start, Cost = 0, Parent = -1, Steer = 2, SubSteps = 0, Escape = startEscape });
+        _nodeCount = 0;
+        AddNode(new Node { Pose = start, Cost = 0, Parent = -1, Steer = 2, SubSteps = 0, Escape = startEscape });
         var open = _buffers.PoseQueue;
         open.Clear();
         open.Enqueue(0, 0);
-        var expansions = 0;
-        Span<float> steers = [-1f, -0.5f, 0f, 0.5f, 1f];
-        while (open.TryDequeue(out var index, out _) && expansions < MaxExpansions)
+        _expansions = 0;
+    }
+
+    private int _nodeCount;
+
+    /// <summary>Searches on for about <paramref name="work"/> units; once found, the way's segments are
+    /// appended and <see cref="_from"/> is the pose it ends in. Like the other planning loops it is
+    /// compiled optimised from its first call: SHOW ME's first frames would run slow first-tier code.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private SearchResult SearchOn(ref int work)
+    {
+        var heuristic = _buffers.Heuristic;
+        var best = _buffers.Best;
+        var open = _buffers.PoseQueue;
+        var steers = _steers;
+        while (work > 0)
         {
-            var node = nodes[index];
+            if (!open.TryDequeue(out var index, out _) || _expansions >= MaxExpansions)
+            {
+                Expansions += _expansions;
+                return SearchResult.Exhausted;
+            }
+
+            work--;
+            var node = _buffers.Nodes[index];
             var key = Key(node.Pose);
-            if (key < 0 || best[key] < node.Cost - 1e-4f)
+            if (key < 0 || (best[key] != 0 && best[key] < node.Cost - 1e-4f))
             {
                 continue;
             }
 
-            expansions++;
+            _expansions++;
+            work -= ExpansionWork;
             for (var dir = 1; dir >= -1; dir -= 2)
             {
                 for (var s = 0; s < steers.Length; s++)
@@ -40,7 +80,6 @@ public sealed partial class RoutePlan
                     var curvature = steers[s] * _maxCurvature;
                     var pose = node.Pose;
                     var ok = true;
-                    PathSegment? finish = null;
                     var finished = pose;
                     var reached = false;
                     var used = 0;
@@ -60,7 +99,7 @@ public sealed partial class RoutePlan
                             escape += Step;
                         }
 
-                        if (ok && goal.Reached(pose, out finish, out finished))
+                        if (ok && GoalReached(pose, out finished))
                         {
                             reached = true;
                             break;
@@ -81,59 +120,74 @@ public sealed partial class RoutePlan
                     cost += Math.Max(0, 1.2f - room) * 0.8f * length;
 
                     var childKey = Key(pose);
-                    if (childKey < 0 || (!reached && best[childKey] <= cost))
+                    if (childKey < 0 || (!reached && !Below(cost, best[childKey])))
                     {
                         continue;
                     }
 
                     if (!reached)
                     {
+                        if (best[childKey] == 0)
+                        {
+                            _buffers.Touched[_buffers.TouchedCount++] = childKey;
+                        }
+
                         best[childKey] = cost;
                     }
 
-                    nodes.Add(new Node { Pose = pose, Cost = cost, Parent = index, Steer = s, SubSteps = used, Escape = escape });
+                    AddNode(new Node { Pose = pose, Cost = cost, Parent = index, Steer = s, SubSteps = used, Escape = escape });
                     if (reached)
                     {
-                        Expansions += expansions;
-                        end = finished;
-                        Unwind(nodes, nodes.Count - 1, segments, finish);
-                        return true;
+                        Expansions += _expansions;
+                        _from = finished;
+                        Unwind(_nodeCount - 1);
+                        return SearchResult.Found;
                     }
 
                     var centre = pose.Rear + (pose.Forward * _rearToCentre);
-                    open.Enqueue(nodes.Count - 1, cost + (1.5f * Heuristic(heuristic, centre)));
+                    open.Enqueue(_nodeCount - 1, cost + (1.5f * Heuristic(heuristic, centre)));
                 }
             }
         }
 
-        Expansions += expansions;
-        return false;
+        return SearchResult.Running;
+    }
+
+    /// <summary>A cost below the best one kept for a pose cell, where 0 means none is kept yet.</summary>
+    private static bool Below(float cost, float best) => best == 0 || cost < best;
+
+    private void AddNode(in Node node)
+    {
+        _buffers.EnsureNodes(_nodeCount + 1);
+        _buffers.Nodes[_nodeCount++] = node;
     }
 
     /// <summary>Turns the chain of nodes ending at <paramref name="last"/> into forward and backward segments.</summary>
-    private void Unwind(List<Node> nodes, int last, List<PathSegment> segments, PathSegment? finish)
+    private void Unwind(int last)
     {
-        var chain = _buffers.Chain;
-        chain.Clear();
+        var nodes = _buffers.Nodes;
+        var chainCount = 0;
         for (var i = last; i >= 0; i = nodes[i].Parent)
         {
-            chain.Add(i);
+            _buffers.Chain = RouteSearchBuffers.Grown(_buffers.Chain, chainCount + 1);
+            _buffers.Chain[chainCount++] = i;
         }
 
-        chain.Reverse();
-        var points = _buffers.Points;
-        points.Clear();
+        // The chain runs from the way's end back to its start.
+        var chain = _buffers.Chain;
+        var points = 0;
         var direction = 0;
-        for (var c = 1; c < chain.Count; c++)
+        for (var c = chainCount - 2; c >= 0; c--)
         {
-            var from = nodes[chain[c - 1]].Pose;
+            var from = nodes[chain[c + 1]].Pose;
             var node = nodes[chain[c]];
             var dir = node.Pose.Direction;
             if (dir != direction)
             {
-                Flush(segments, points, direction);
+                Flush(points, direction);
+                points = 0;
                 direction = dir;
-                points.Add(from.Rear);
+                AddPoint(ref points, from.Rear);
             }
 
             // The arc again in fine steps, for the driver to follow.
@@ -142,40 +196,60 @@ public sealed partial class RoutePlan
             for (var sub = 0; sub < node.SubSteps; sub++)
             {
                 pose = Move(pose, dir, curvature, Step);
-                points.Add(pose.Rear);
+                AddPoint(ref points, pose.Rear);
             }
         }
 
-        Flush(segments, points, direction);
-        if (finish is not null)
+        Flush(points, direction);
+        if (_finishCount > 0)
         {
-            if (segments.Count > 0 && segments[^1].Direction == finish.Direction)
-            {
-                var joined = segments[^1].Points.Concat(finish.Points.Skip(1)).ToArray();
-                segments[^1] = new PathSegment(finish.Direction, joined);
-            }
-            else
-            {
-                segments.Add(finish);
-            }
+            Append(_finishDirection, _buffers.Finish.AsSpan(0, _finishCount));
         }
     }
 
-    private static void Flush(List<PathSegment> segments, List<Vector2> points, int direction)
+    private void AddPoint(ref int count, Vector2 point)
     {
-        if (points.Count >= 2 && direction != 0)
+        _buffers.Points = RouteSearchBuffers.Grown(_buffers.Points, count + 1);
+        _buffers.Points[count++] = point;
+    }
+
+    private void Flush(int count, int direction)
+    {
+        if (count >= 2 && direction != 0)
         {
-            if (segments.Count > 0 && segments[^1].Direction == direction)
+            Append(direction, _buffers.Points.AsSpan(0, count));
+        }
+    }
+
+    /// <summary>Adds a stretch to the path: onto the last one where it goes the same way (its first
+    /// point is the last one's end), else as a stretch of its own.</summary>
+    private void Append(int direction, ReadOnlySpan<Vector2> points)
+    {
+        var joins = _segmentCount > 0 && _segments[_segmentCount - 1].Direction == direction;
+        var added = joins ? points[1..] : points;
+        var grown = RouteSearchBuffers.Grown(_buffers.Path, _pathCount + added.Length);
+        if (grown != _buffers.Path)
+        {
+            _buffers.Path = grown;
+            for (var i = 0; i < _segmentCount; i++)
             {
-                segments[^1] = new PathSegment(direction, [.. segments[^1].Points, .. points.Skip(1)]);
-            }
-            else
-            {
-                segments.Add(new PathSegment(direction, [.. points]));
+                var s = _segments[i];
+                _segments[i] = new PathSegment(s.Direction, grown, s.Start, s.Count);
             }
         }
 
-        points.Clear();
+        added.CopyTo(_buffers.Path.AsSpan(_pathCount));
+        _pathCount += added.Length;
+        if (joins)
+        {
+            var s = _segments[_segmentCount - 1];
+            _segments[_segmentCount - 1] = new PathSegment(direction, _buffers.Path, s.Start, s.Count + added.Length);
+        }
+        else
+        {
+            _segments = RouteSearchBuffers.Grown(_segments, _segmentCount + 1);
+            _segments[_segmentCount++] = new PathSegment(direction, _buffers.Path, _pathCount - added.Length, added.Length);
+        }
     }
 
     private static Pose Move(Pose pose, int direction, float curvature, float length)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Parking.Game.Layouts;
 
 namespace Parking.Game.Autopilot;
@@ -10,6 +11,7 @@ public sealed partial class RoutePlan
     private bool Free(Vector2 rear, float heading) => Free(rear, heading, Margin);
 
     /// <summary>The whole body, with <paramref name="margin"/> around it, clear of every obstacle and inside the lot.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool Free(Vector2 rear, float heading, float margin)
     {
         var forward = new Vector2(MathF.Sin(heading), MathF.Cos(heading));
@@ -43,9 +45,9 @@ public sealed partial class RoutePlan
         return true;
     }
 
-    /// <summary>Shortest distances over the lot's cells to <paramref name="target"/>, through cells the
-    /// car's middle can be in.</summary>
-    private float[] DistancesTo(Vector2 target)
+    /// <summary>Starts the shortest distances over the lot's cells to <paramref name="target"/>, through
+    /// cells the car's middle can be in, into the buffers' heuristic grid.</summary>
+    private void BeginDistances(Vector2 target)
     {
         var cost = _buffers.Heuristic;
         Array.Fill(cost, float.MaxValue);
@@ -55,8 +57,22 @@ public sealed partial class RoutePlan
         var t = Math.Clamp((int)MathF.Round(d.X), 0, _nx - 1) + (Math.Clamp((int)MathF.Round(d.Y), 0, _nz - 1) * _nx);
         cost[t] = 0;
         open.Enqueue(t, 0);
-        while (open.TryDequeue(out var c, out var at))
+    }
+
+    /// <summary>Goes on with the distances for about <paramref name="work"/> cells; true once they are all known.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private bool MeasureDistancesTo(ref int work)
+    {
+        var cost = _buffers.Heuristic;
+        var open = _buffers.CellQueue;
+        while (work > 0)
         {
+            if (!open.TryDequeue(out var c, out var at))
+            {
+                return true;
+            }
+
+            work--;
             if (at > cost[c])
             {
                 continue;
@@ -89,7 +105,7 @@ public sealed partial class RoutePlan
             }
         }
 
-        return cost;
+        return open.Count == 0;
     }
 
     private float Heuristic(float[] distances, Vector2 p)

@@ -11,16 +11,21 @@ namespace Parking.Game.Autopilot;
 /// body clear of every obstacle and the lot's edge by a margin, and prefers few changes of direction
 /// and room to spare. The spot is entered straight along its axis. Levels whose spot the search
 /// cannot reach in its budget report <see cref="Failure"/> and plan only up to there.
+/// A plan may be made a share at a time (<see cref="Begin"/>, then <see cref="Continue"/> once a
+/// frame), so that a long search never holds up a frame; the result is the same however it is shared out.
 /// </summary>
 public sealed partial class RoutePlan
 {
     public const float Step = 0.35f;
 
+    /// <summary>The planning one frame may do, in <see cref="Continue"/>'s units: about 2 ms of a six-core desktop.</summary>
+    public const int WorkPerFrame = 10_000;
+
     private const float Cell = RouteSearchBuffers.Cell;
     private const float StateCell = RouteSearchBuffers.StateCell;
     private const int HeadingBins = RouteSearchBuffers.HeadingBins;
     private const int SubSteps = 3;
-    private const int MaxExpansions = 300_000;
+    internal const int MaxExpansions = 300_000;
 
     /// <summary>Kept between the car's body and anything solid: crash zones reach 0.1 m beyond.</summary>
     private const float Margin = 0.22f;
@@ -33,10 +38,10 @@ public sealed partial class RoutePlan
     private const float StraighteningMargin = 0.2f;
 
     private readonly LevelData _level;
+    private readonly VehicleTuning _car;
     private readonly float _halfWidth;
     private readonly float _halfLength;
     private readonly float _rearToCentre;
-    private readonly float _maxCurvature;
     private readonly Footprint[] _solids;
     private readonly float[] _solidReach;
     private readonly int _nx;
@@ -46,8 +51,22 @@ public sealed partial class RoutePlan
     private readonly int _sz;
     private readonly RouteSearchBuffers _buffers;
 
-    private readonly Placement _start;
-    private readonly IReadOnlyList<RouteGate> _gates;
+    private float _maxCurvature;
+    private Placement _start;
+    private IReadOnlyList<RouteGate> _gates = [];
+    private int _firstGate;
+    private Stage _stage = Stage.Done;
+    private int _attempt;
+
+    /// <summary>The gate (index into the gates; their count for the spot) the current search aims for.</summary>
+    private int _goal;
+
+    /// <summary>Where the current search starts: the pose the last one ended in.</summary>
+    private Pose _from;
+
+    private PathSegment[] _segments = new PathSegment[16];
+    private int _segmentCount;
+    private int _pathCount;
 
     /// <summary>The whole level from its spawn point.</summary>
     public RoutePlan(LevelData level, VehicleTuning car)
@@ -63,17 +82,23 @@ public sealed partial class RoutePlan
     {
     }
 
-    /// <summary>Plans as above with <paramref name="buffers"/>, made beforehand for the level, so
-    /// that the search itself allocates next to nothing.</summary>
+    /// <summary>Plans as above, all at once, in <paramref name="buffers"/> made beforehand for the level.</summary>
     public RoutePlan(RouteSearchBuffers buffers, VehicleTuning car, Placement start, IReadOnlyList<RouteGate> gates)
+        : this(buffers, car)
+    {
+        Begin(start, gates);
+        Continue(int.MaxValue);
+    }
+
+    /// <summary>A planner for <paramref name="car"/> working in <paramref name="buffers"/>, with no plan
+    /// yet: <see cref="Begin"/> starts one.</summary>
+    public RoutePlan(RouteSearchBuffers buffers, VehicleTuning car)
     {
         ArgumentNullException.ThrowIfNull(buffers);
         ArgumentNullException.ThrowIfNull(car);
-        ArgumentNullException.ThrowIfNull(gates);
         _buffers = buffers;
+        _car = car;
         _level = buffers.Level;
-        _start = start;
-        _gates = gates;
         _halfWidth = car.BodySize.X / 2;
         _halfLength = car.BodySize.Z / 2;
         _rearToCentre = -car.RearAxle;
@@ -84,41 +109,22 @@ public sealed partial class RoutePlan
         _distance = buffers.Distance;
         _sx = buffers.Sx;
         _sz = buffers.Sz;
-
-        var segments = new List<PathSegment>();
-        foreach (var lockShare in (ReadOnlySpan<float>)[0.93f, 0.85f])
-        {
-            // Some wheel is always kept in hand for the driver to correct with.
-            _maxCurvature = MathF.Tan(car.MaxSteerAngle * lockShare * MathF.PI / 180) / car.Wheelbase;
-            segments = [];
-            Failure = PlanAll(segments);
-            if (Failure is null)
-            {
-                break;
-            }
-        }
-
-        Segments = segments;
     }
 
-    private string? PlanAll(List<PathSegment> segments)
+    private enum Stage
     {
-        var (_, f) = Footprint.Axes(_start.Heading);
-        var pose = new Pose(_start.Position - (f * _rearToCentre), _start.Heading * MathF.PI / 180, 1);
-        foreach (var gate in _gates)
-        {
-            if (!Search(pose, new GateGoal(this, gate), segments, out pose))
-            {
-                return $"level {_level.Id}: no way found to gate {gate.Id}";
-            }
-        }
-
-        return Search(pose, new SpotGoal(this, _level.Spot), segments, out _) ? null : $"level {_level.Id}: no way found into the spot";
+        Measure,
+        Attempt,
+        Goal,
+        Heuristic,
+        Search,
+        Done,
     }
 
-    public IReadOnlyList<PathSegment> Segments { get; }
+    /// <summary>The stretches planned, in order; while <see cref="Planning"/>, those found so far.</summary>
+    public ReadOnlySpan<PathSegment> Segments => _segments.AsSpan(0, _segmentCount);
 
-    /// <summary>Why the plan stops short of the spot; null when it reaches it.</summary>
+    /// <summary>Why the plan stops short of the spot; null when it reaches it (or is still being made).</summary>
     public string? Failure { get; private set; }
 
     /// <summary>How many poses the searches looked at, all gates and the spot together.</summary>
@@ -126,6 +132,101 @@ public sealed partial class RoutePlan
 
     /// <summary>True when the plan ends in the spot.</summary>
     public bool ReachesSpot => Failure is null;
+
+    /// <summary>A plan has begun and is not finished yet.</summary>
+    public bool Planning => _stage != Stage.Done;
+
+    /// <summary>Starts a plan from <paramref name="start"/> through the gates from <paramref name="firstGate"/>
+    /// on and into the spot; <see cref="Continue"/> makes it.</summary>
+    public void Begin(Placement start, IReadOnlyList<RouteGate> gates, int firstGate = 0)
+    {
+        ArgumentNullException.ThrowIfNull(gates);
+        _start = start;
+        _gates = gates;
+        _firstGate = Math.Clamp(firstGate, 0, gates.Count);
+        _attempt = 0;
+        Expansions = 0;
+        Failure = null;
+        _segmentCount = 0;
+        _pathCount = 0;
+        _stage = Stage.Measure;
+    }
+
+    /// <summary>Plans on for about <paramref name="work"/> units (a pose looked at is about 30, a lot
+    /// cell a few); true once the plan is made.</summary>
+    public bool Continue(int work)
+    {
+        while (work > 0 && _stage != Stage.Done)
+        {
+            switch (_stage)
+            {
+                case Stage.Measure:
+                    // Each column costs a look at every solid from each of its cells.
+                    var columnWork = Math.Max(1, _nz * (_solids.Length + 4) / 8);
+                    work -= _buffers.MeasureColumns(Math.Max(1, work / columnWork)) * columnWork;
+                    _stage = _buffers.Measured ? Stage.Attempt : Stage.Measure;
+                    break;
+                case Stage.Attempt:
+                    // Some wheel is always kept in hand for the driver to correct with.
+                    _maxCurvature = MathF.Tan(_car.MaxSteerAngle * _lockShares[_attempt] * MathF.PI / 180) / _car.Wheelbase;
+                    _segmentCount = 0;
+                    _pathCount = 0;
+                    var (_, f) = Footprint.Axes(_start.Heading);
+                    _from = new Pose(_start.Position - (f * _rearToCentre), _start.Heading * MathF.PI / 180, 1);
+                    _goal = _firstGate;
+                    _stage = Stage.Goal;
+                    break;
+                case Stage.Goal:
+                    AimAt(_goal);
+                    BeginDistances(_goalTarget);
+                    _stage = Stage.Heuristic;
+                    break;
+                case Stage.Heuristic:
+                    if (MeasureDistancesTo(ref work))
+                    {
+                        BeginSearch(_from);
+                        _stage = Stage.Search;
+                    }
+
+                    break;
+                default:
+                    Searched(SearchOn(ref work));
+                    break;
+            }
+        }
+
+        return _stage == Stage.Done;
+    }
+
+    /// <summary>First with nearly full lock, then with less.</summary>
+    private readonly float[] _lockShares = [0.93f, 0.85f];
+
+    private void Searched(SearchResult result)
+    {
+        if (result == SearchResult.Running)
+        {
+            return;
+        }
+
+        if (result == SearchResult.Found)
+        {
+            _goal++;
+            _stage = _goal <= _gates.Count ? Stage.Goal : Stage.Done;
+            return;
+        }
+
+        if (_attempt + 1 < _lockShares.Length)
+        {
+            _attempt++;
+            _stage = Stage.Attempt;
+            return;
+        }
+
+        Failure = _goal < _gates.Count
+            ? $"level {_level.Id}: no way found to gate {_gates[_goal].Id}"
+            : $"level {_level.Id}: no way found into the spot";
+        _stage = Stage.Done;
+    }
 
     /// <summary>How far (up to 4 m) a car with its rear axle at <paramref name="rear"/>, facing
     /// <paramref name="heading"/> (radians), can drive straight in <paramref name="direction"/> with its

@@ -1,13 +1,15 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Parking.Game.Layouts;
 
 namespace Parking.Game.Autopilot;
 
 /// <summary>
 /// What every plan of one level needs and can share: the level's solids, the distances of the lot's
-/// cells from them, and the search's working grids and queues, sized once for the level's lot. A
-/// driver that plans again (or SHOW ME taking over) with these made beforehand allocates next to
-/// nothing for the search. One plan at a time uses them.
+/// cells from them, and the search's working grids, queues and the stretches it leaves, all sized
+/// once for the level's lot. Made while the level loads, they cost no resident memory until a plan
+/// first works in them (fresh pages stay untouched), and a plan made in them allocates nothing.
+/// One plan at a time uses them.
 /// </summary>
 public sealed class RouteSearchBuffers
 {
@@ -23,12 +25,29 @@ public sealed class RouteSearchBuffers
         SolidReach = [.. Solids.Select(s => s.HalfExtents.Length())];
         Nx = (int)(level.Lot.Size.X / Cell) + 1;
         Nz = (int)(level.Lot.Size.Y / Cell) + 1;
-        Distance = new float[Nx * Nz];
-        MeasureDistances();
+        // Left as the allocator gives them (what a plan reads it has written first), so that memory a
+        // play that never plans hands on stays untouched: made for every play, they cost no resident
+        // memory until SHOW ME.
+        Distance = GC.AllocateUninitializedArray<float>(Nx * Nz);
         Sx = (int)(level.Lot.Size.X / StateCell) + 1;
         Sz = (int)(level.Lot.Size.Y / StateCell) + 1;
-        Heuristic = new float[Nx * Nz];
-        Best = new float[Sx * Sz * HeadingBins * 2];
+        Heuristic = GC.AllocateUninitializedArray<float>(Nx * Nz);
+        Best = GC.AllocateUninitializedArray<float>(Sx * Sz * HeadingBins * 2);
+
+        // A search that looks at as many poses as it may keeps about one and a half times as many;
+        // its open poses are a small share of them.
+        var poses = RoutePlan.MaxExpansions * 2;
+        Nodes = GC.AllocateUninitializedArray<RoutePlan.Node>(poses);
+        Touched = GC.AllocateUninitializedArray<int>(poses);
+        PoseQueue = new PriorityQueue<int, float>(1 << 16);
+        CellQueue = new PriorityQueue<int, float>(Nx * Nz);
+
+        // A drive round the lot's edge a few times over, in planning steps.
+        var points = (int)(4 * (level.Lot.Size.X + level.Lot.Size.Y) / RoutePlan.Step) + 256;
+        Points = new Vector2[points];
+        Path = new Vector2[points];
+        Chain = new int[points];
+        Finish = new Vector2[points];
     }
 
     /// <summary>The level these were made for.</summary>
@@ -46,45 +65,102 @@ public sealed class RouteSearchBuffers
 
     internal int Sz { get; }
 
-    /// <summary>How far each lot cell lies from the nearest solid or the lot's edge.</summary>
+    /// <summary>How far each lot cell lies from the nearest solid or the lot's edge, for the columns measured so far.</summary>
     internal float[] Distance { get; }
+
+    /// <summary>Lot columns (along x) whose <see cref="Distance"/> is measured: the first plan measures them.</summary>
+    internal int MeasuredColumns { get; private set; }
+
+    internal bool Measured => MeasuredColumns >= Nx;
 
     /// <summary>The current search's distances over the lot to its goal.</summary>
     internal float[] Heuristic { get; }
 
-    /// <summary>The lowest cost found so far for each pose cell of the current search.</summary>
+    /// <summary>The lowest cost found so far for each pose cell of the current search; 0 where none is
+    /// (every cost found is above 0), so that only the cells a search touched need clearing. The first
+    /// plan clears it all as it measures the distances.</summary>
     internal float[] Best { get; }
 
-    internal PriorityQueue<int, float> CellQueue { get; } = new(1024);
+    /// <summary>The cells of <see cref="Best"/> the current search has set.</summary>
+    internal int[] Touched { get; set; }
 
-    internal PriorityQueue<int, float> PoseQueue { get; } = new(4096);
+    internal int TouchedCount { get; set; }
 
-    internal List<RoutePlan.Node> Nodes { get; } = new(4096);
+    internal PriorityQueue<int, float> CellQueue { get; }
 
-    internal List<int> Chain { get; } = new(256);
+    internal PriorityQueue<int, float> PoseQueue { get; }
 
-    internal List<Vector2> Points { get; } = new(1024);
+    internal RoutePlan.Node[] Nodes { get; set; }
+
+    /// <summary>The rear axle's path, stretch after stretch, of the plan made last.</summary>
+    internal Vector2[] Path { get; set; }
+
+    /// <summary>The nodes of a found way, last first, while they become stretches.</summary>
+    internal int[] Chain { get; set; }
+
+    /// <summary>One found way's points in fine steps before they join the path.</summary>
+    internal Vector2[] Points { get; set; }
 
     /// <summary>A last stretch into the spot while it is being checked.</summary>
-    internal Vector2[] Finish { get; set; } = new Vector2[64];
+    internal Vector2[] Finish { get; set; }
 
-    private void MeasureDistances()
+    /// <summary>Measures the distances of up to <paramref name="columns"/> more lot columns, and clears
+    /// as large a share of <see cref="Best"/>; gives the columns measured.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal int MeasureColumns(int columns)
     {
         var lot = Level.Lot;
-        for (var x = 0; x < Nx; x++)
+        var end = Math.Min(Nx, MeasuredColumns + Math.Max(1, columns));
+        var done = end - MeasuredColumns;
+        for (var x = MeasuredColumns; x < end; x++)
         {
             for (var z = 0; z < Nz; z++)
             {
                 var p = lot.Min + new Vector2(x * Cell, z * Cell);
                 var d = MathF.Min(MathF.Min(p.X - lot.Min.X, lot.Max.X - p.X), MathF.Min(p.Y - lot.Min.Y, lot.Max.Y - p.Y));
-                foreach (var s in Solids)
+                for (var i = 0; i < Solids.Length; i++)
                 {
-                    d = MathF.Min(d, DistanceTo(s, p));
+                    d = MathF.Min(d, DistanceTo(Solids[i], p));
                 }
 
                 Distance[x + (z * Nx)] = d;
             }
         }
+
+        var share = Best.Length / Nx;
+        var clearTo = end == Nx ? Best.Length : end * share;
+        Array.Clear(Best, MeasuredColumns * share, clearTo - (MeasuredColumns * share));
+        MeasuredColumns = end;
+        return done;
+    }
+
+    /// <summary>Room for at least <paramref name="count"/> nodes (and as many touched cells), keeping those held.</summary>
+    internal void EnsureNodes(int count)
+    {
+        if (count <= Nodes.Length)
+        {
+            return;
+        }
+
+        var nodes = GC.AllocateUninitializedArray<RoutePlan.Node>(Math.Max(count, Nodes.Length * 2));
+        Array.Copy(Nodes, nodes, Nodes.Length);
+        Nodes = nodes;
+        var touched = GC.AllocateUninitializedArray<int>(nodes.Length);
+        Array.Copy(Touched, touched, TouchedCount);
+        Touched = touched;
+    }
+
+    /// <summary>Grows <paramref name="buffer"/> to hold at least <paramref name="count"/> items, keeping them.</summary>
+    internal static T[] Grown<T>(T[] buffer, int count)
+    {
+        if (count <= buffer.Length)
+        {
+            return buffer;
+        }
+
+        var grown = new T[Math.Max(count, buffer.Length * 2)];
+        Array.Copy(buffer, grown, buffer.Length);
+        return grown;
     }
 
     private static float DistanceTo(Footprint s, Vector2 p)

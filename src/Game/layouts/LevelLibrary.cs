@@ -14,8 +14,10 @@ public static class LevelLibrary
     /// <summary>The file name of level <paramref name="level"/>: "level07.json".</summary>
     public static string FileName(int level) => string.Create(CultureInfo.InvariantCulture, $"level{level:00}.json");
 
-    /// <summary>The levels the game ships with, parsed once; a broken file throws every time it is asked for.</summary>
-    public static IReadOnlyList<LevelData> Shipped => _shipped ??= Load(ReadEmbedded);
+    /// <summary>The levels the game ships with, parsed once (the same list on every thread); a broken
+    /// file throws every time it is asked for.</summary>
+    public static IReadOnlyList<LevelData> Shipped =>
+        _shipped ?? Interlocked.CompareExchange(ref _shipped, Load(ReadEmbedded), null) ?? _shipped;
 
     /// <summary>Reads and checks level01.json to level25.json; <paramref name="read"/> returns null for a missing file.</summary>
     public static IReadOnlyList<LevelData> Load(Func<string, string?> read)

@@ -8,6 +8,7 @@ namespace Parking.Desktop.Tests.Rendering;
 /// cars rolling in, the game's frames and what the renderer reads each frame to draw them (the shapes
 /// it follows, their draw poses, the batches it would merge again) allocate nothing.
 /// </summary>
+[Collection(LevelPlaysCollection.Name)]
 public class FrameAllocationTests
 {
     /// <summary>The first wave of cars comes at 7 s and the second at 14 s: the frames between, with

@@ -124,6 +124,27 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void SceneBuilding_IsToldTheName_OnceTheOldSceneHasEnded_BeforeAnythingOfTheNewOneIsBuilt()
+    {
+        var journal = new List<string>();
+        var rt = new Runtime();
+        rt.RegisterScene("one", s => s.Create("first").Add(new Probe { Journal = journal, Label = "one" }));
+        rt.RegisterScene("two", s =>
+        {
+            journal.Add("two is built");
+            s.Create("second").Add(new Probe { Journal = journal, Label = "two" });
+        });
+        rt.SceneBuilding += name => journal.Add($"building {name}");
+        rt.LoadSceneNow("one");
+        journal.Clear();
+
+        rt.LoadScene("two");
+        rt.Advance(Frames.Frame);
+
+        Assert.Equal(["one.Disabled", "one.Removed", "building two", "two is built", "two.Setup", "two.Enabled", "two.Start"], journal);
+    }
+
+    [Fact]
     public void SceneLoad_DropsThePendingCallsOfTheOldScene()
     {
         var journal = new List<string>();

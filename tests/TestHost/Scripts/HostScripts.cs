@@ -112,7 +112,8 @@ public static class HostScripts
             var name = string.Create(CultureInfo.InvariantCulture, $"open-level{level}");
             known[name] = open;
             known[name + "-drive"] = [.. open, ScriptStep.Hold(60, Key.Up, 1_000_000), ScriptStep.Hold(60, Key.Left, 1_000_000)];
-            known[name + "-showme"] = [.. open, ScriptStep.Press(60, Key.Escape), ScriptStep.Press(70, Key.Down), ScriptStep.Press(80, Key.Return)];
+            // SHOW ME after the benchmark's 120 warm-up frames, so that the take-over's frame is counted.
+            known[name + "-showme"] = [.. open, ScriptStep.Press(130, Key.Escape), ScriptStep.Press(140, Key.Down), ScriptStep.Press(150, Key.Return)];
         }
 
         return known;
