@@ -22,9 +22,6 @@ namespace Parking.Desktop.Host;
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
-    private static readonly Color SkyTop = new(92, 148, 214, 255);
-    private static readonly Color SkyHorizon = new(189, 210, 230, 255);
-
     private const float SteadyFrameSeconds = 1f / 60f;
 
     private readonly HostOptions _options;
@@ -296,9 +293,12 @@ public sealed class DesktopHost : IDisposable
 
         _ui!.PrepareSprites(Runtime.Scene);
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(SkyHorizon);
-        Raylib.DrawRectangleGradientV(0, 0, width, height, SkyTop, SkyHorizon);
-        _scene3D?.Draw(Runtime.Scene);
+        Raylib.ClearBackground(Sky.Horizon);
+        if (_scene3D?.Draw(Runtime.Scene) != true)
+        {
+            Sky.DrawWindow(width, height);
+        }
+
         _ui!.Draw(Runtime.Scene, _map, _blocked ? null : _pointer.OnWindow ? _pointer.Canvas : null, _blocked ? null : Runtime.Ui.Focused);
 
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);

@@ -13,13 +13,18 @@ namespace Parking.Desktop.Rendering;
 /// Draws the scene's shapes through its main camera: a shadow pass from the sun, then the lit pass.
 /// Shapes marked static are merged in batches (<see cref="ShapeTracker"/>), rebuilt only when the
 /// scene reports a change to one of them; only moving shapes are drawn one by one, at their draw pose
-/// (between the last two physics steps).
+/// (between the last two physics steps), and only in a pass whose view their bounding sphere reaches.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int ShadowSize = 2048;
     private const int ShadowSlot = 10;
+    private const float NearPlane = 0.1f;
+    private const float FarPlane = 600f;
     private static readonly int MaterialCount = Enum.GetValues<EngineMaterial>().Length;
+
+    // A little slack round each bounding sphere, so that rounding never leaves out a shape at a view's edge.
+    private const float BoundsMargin = 0.05f;
 
     private readonly Log _log;
     private readonly Shader _lit;
@@ -28,6 +33,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RlMaterial _depthMaterial;
     private readonly Mesh[] _units;
     private readonly MeshData[] _unitData;
+    private readonly float[] _unitRadius;
     private ShadowMap? _shadow;
     private bool _shadowTried;
     private readonly int _lightVpLoc;
@@ -38,6 +44,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // Told by the scene what switched on, off or went away; static shapes merged in its batches.
     private readonly ShapeTracker _shapes = new();
     private bool _invalid = true;
+
+    // The moving shapes' matrices this frame (transposed for raylib) and their bounding spheres, worked
+    // out once for both passes; room for more than any level moves (about 70), grown only past that.
+    private Matrix4x4[] _movingMatrix = new Matrix4x4[256];
+    private Vector4[] _movingBounds = new Vector4[256];
 
     public SceneRenderer(Log log)
     {
@@ -52,10 +63,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var kinds = Enum.GetValues<ShapeKind>();
         _unitData = new MeshData[kinds.Length];
         _units = new Mesh[kinds.Length];
+        _unitRadius = new float[kinds.Length];
         foreach (var kind in kinds)
         {
             _unitData[(int)kind] = Geometry.For(kind);
             _units[(int)kind] = MeshUpload.Unit(_unitData[(int)kind]);
+            _unitRadius[(int)kind] = FarthestPoint(_unitData[(int)kind]);
         }
 
         _lightVpLoc = Raylib.GetShaderLocation(_lit, "lightVP");
@@ -96,7 +109,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var eye = cameraObject.Transform.Position;
         var aspect = Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight());
-        var camera = new Camera3D(eye, view.LookAt, view.Up, view.VerticalFieldOfView(aspect), CameraProjection.Perspective);
+        var fovY = view.VerticalFieldOfView(aspect);
+        var camera = new Camera3D(eye, view.LookAt, view.Up, fovY, CameraProjection.Perspective);
+        PlaceMoving();
         var lightVp = Matrix4x4.Identity;
         EnsureShadowMap();
         if (_shadow is not null)
@@ -104,16 +119,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             lightVp = DrawShadowPass(view.LookAt);
         }
 
-        Rlgl.SetClipPlanes(0.1, 600);
+        var seen = ViewVolume.Perspective(eye, view.LookAt, view.Up, fovY, aspect, NearPlane, FarPlane);
+        Rlgl.SetClipPlanes(NearPlane, FarPlane);
         Raylib.BeginMode3D(camera);
         Raylib.SetShaderValueMatrix(_lit, _lightVpLoc, lightVp);
         Raylib.SetShaderValue(_lit, _viewPosLoc, eye, ShaderUniformDataType.Vec3);
         BindShadowMap();
-        DrawLit(transparent: false);
+        DrawLit(transparent: false, seen);
+        Sky.DrawBehindOpaque();
         Rlgl.DisableDepthMask();
-        DrawLit(transparent: true);
+        DrawLit(transparent: true, seen);
         Rlgl.EnableDepthMask();
-        DrawGhosts();
+        DrawGhosts(seen);
         UnbindShadowMap();
         Raylib.EndMode3D();
         return true;
@@ -159,6 +176,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Vector3.UnitY,
             2 * Lighting.ShadowHalfExtent,
             CameraProjection.Orthographic);
+        var sunSees = ViewVolume.Orthographic(sunCamera.Position, focus, Vector3.UnitY, 2 * Lighting.ShadowHalfExtent, 1, 2 * Lighting.SunDistance);
 
         Raylib.BeginTextureMode(_shadow!.Target);
         Raylib.ClearBackground(Color.White);
@@ -179,9 +197,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < moving.Count; i++)
         {
             var s = moving[i];
-            if (s.CastsShadow && !SurfaceLook.IsTransparent(s.Material))
+            if (s.CastsShadow && !SurfaceLook.IsTransparent(s.Material) && Within(sunSees, i))
             {
-                Raylib.DrawMesh(_units[(int)s.Kind], _depthMaterial, Matrix4x4.Transpose(s.DrawMatrix));
+                Raylib.DrawMesh(_units[(int)s.Kind], _depthMaterial, _movingMatrix[i]);
             }
         }
 
@@ -190,7 +208,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return Raymath.MatrixMultiply(view, projection);
     }
 
-    private void DrawLit(bool transparent)
+    private void DrawLit(bool transparent, ViewVolume seen)
     {
         // Small static shapes first and large ones (grounds) last, so the large ones are mostly hidden by
         // the depth test instead of being shaded and then painted over.
@@ -199,12 +217,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < moving.Count; i++)
         {
             var s = moving[i];
-            if (SurfaceLook.IsTransparent(s.Material) != transparent || s.Material == EngineMaterial.Ghost)
+            if (SurfaceLook.IsTransparent(s.Material) != transparent || s.Material == EngineMaterial.Ghost || !Within(seen, i))
             {
                 continue;
             }
 
-            DrawMoving(s);
+            DrawMoving(s, i);
         }
 
         DrawBatches(large: true, transparent);
@@ -215,7 +233,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// so a ghost is one even see-through layer (no wheel or far side showing through its body) and
     /// hides nothing solid, which was drawn before it.
     /// </summary>
-    private void DrawGhosts()
+    private void DrawGhosts(ViewVolume seen)
     {
         var moving = _shapes.Moving;
         var any = false;
@@ -232,9 +250,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.ColorMask(false, false, false, false);
         for (var i = 0; i < moving.Count; i++)
         {
-            if (moving[i].Material == EngineMaterial.Ghost)
+            if (moving[i].Material == EngineMaterial.Ghost && Within(seen, i))
             {
-                Raylib.DrawMesh(_units[(int)moving[i].Kind], _depthMaterial, Matrix4x4.Transpose(moving[i].DrawMatrix));
+                Raylib.DrawMesh(_units[(int)moving[i].Kind], _depthMaterial, _movingMatrix[i]);
             }
         }
 
@@ -242,21 +260,60 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         for (var i = 0; i < moving.Count; i++)
         {
-            if (moving[i].Material == EngineMaterial.Ghost)
+            if (moving[i].Material == EngineMaterial.Ghost && Within(seen, i))
             {
-                DrawMoving(moving[i]);
+                DrawMoving(moving[i], i);
             }
         }
 
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawMoving(Shape s)
+    private void DrawMoving(Shape s, int index)
     {
         var c = s.Color;
         _litMaterial.Maps[0].Color = new Color(c.R, c.G, c.B, c.A);
         Raylib.SetShaderValue(_lit, _surfaceLoc, SurfaceLook.For(s.Material), ShaderUniformDataType.Vec4);
-        Raylib.DrawMesh(_units[(int)s.Kind], _litMaterial, Matrix4x4.Transpose(s.DrawMatrix));
+        Raylib.DrawMesh(_units[(int)s.Kind], _litMaterial, _movingMatrix[index]);
+    }
+
+    /// <summary>Each moving shape's matrix and bounding sphere for this frame, from its draw pose.</summary>
+    private void PlaceMoving()
+    {
+        var moving = _shapes.Moving;
+        if (moving.Count > _movingMatrix.Length)
+        {
+            var size = Math.Max(moving.Count, 2 * _movingMatrix.Length);
+            _movingMatrix = new Matrix4x4[size];
+            _movingBounds = new Vector4[size];
+        }
+
+        for (var i = 0; i < moving.Count; i++)
+        {
+            var m = moving[i].DrawMatrix;
+            _movingMatrix[i] = Matrix4x4.Transpose(m);
+            var stretch = MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
+            _movingBounds[i] = new Vector4(m.Translation, (_unitRadius[(int)moving[i].Kind] * stretch) + BoundsMargin);
+        }
+    }
+
+    private bool Within(in ViewVolume volume, int index)
+    {
+        var b = _movingBounds[index];
+        return volume.MayShow(new Vector3(b.X, b.Y, b.Z), b.W);
+    }
+
+    /// <summary>How far the unit shape's farthest vertex lies from its origin.</summary>
+    private static float FarthestPoint(MeshData mesh)
+    {
+        var far = 0f;
+        var positions = mesh.Positions;
+        for (var i = 0; i < positions.Count; i++)
+        {
+            far = MathF.Max(far, positions[i].Length());
+        }
+
+        return far;
     }
 
     private void DrawBatches(bool large, bool transparent)

@@ -17,6 +17,9 @@ internal static class Paint
 
     public static Color Premul(byte r, byte g, byte b, byte a = 255) => Premul(ColorF.FromBytes(r, g, b, a));
 
+    /// <summary>A premultiplied colour that adds nothing and hides nothing: what it tints need not be drawn.</summary>
+    public static bool IsClear(Color premultiplied) => premultiplied is { R: 0, G: 0, B: 0, A: 0 };
+
     public static Color Straight(ColorF c) => new(c.R, c.G, c.B, c.A);
 
     public static ColorF Lighter(ColorF c, float amount) => ColorF.Lerp(c, ColorF.White.WithAlpha(c.A), amount);

@@ -128,6 +128,11 @@ internal sealed unsafe class TextPainter : IDisposable
         var tint = Paint.Premul(color, alpha);
         var shade = Paint.Premul(new ColorF(0.05f, 0.06f, 0.1f, color.A * 0.9f), alpha);
         var thickness = Math.Max(1.2f, size * 0.07f);
+        if (Paint.IsClear(tint) && (!outline || Paint.IsClear(shade)))
+        {
+            return;
+        }
+
         var rest = text;
         while (true)
         {

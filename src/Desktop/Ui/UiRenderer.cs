@@ -156,7 +156,13 @@ internal sealed class UiRenderer(SpriteAtlas sprites, TextPainter text)
             tint = Paint.Darker(tint, 0.22f);
         }
 
-        SpriteAtlas.Draw(sprites.Get(s.SpriteName), Rl(rect), 0, Paint.Premul(tint));
+        // A sprite faded out (the wheel and pedals while the keyboard drives) costs a software
+        // renderer its whole area all the same.
+        var color = Paint.Premul(tint);
+        if (!Paint.IsClear(color))
+        {
+            SpriteAtlas.Draw(sprites.Get(s.SpriteName), Rl(rect), 0, color);
+        }
     }
 
     private void DrawButton(UiButton b, Rect rect)
@@ -172,9 +178,10 @@ internal sealed class UiRenderer(SpriteAtlas sprites, TextPainter text)
             tint = Paint.Lighter(tint, 0.15f);
         }
 
-        if (b.SpriteName.Length > 0)
+        var color = Paint.Premul(tint);
+        if (b.SpriteName.Length > 0 && !Paint.IsClear(color))
         {
-            SpriteAtlas.Draw(sprites.Get(b.SpriteName), Rl(rect), 0, Paint.Premul(tint));
+            SpriteAtlas.Draw(sprites.Get(b.SpriteName), Rl(rect), 0, color);
         }
 
         if (b.Caption.Length > 0)

@@ -103,6 +103,12 @@ public abstract class Component
     /// <summary>Starts a timed routine; its first step runs inside this call.</summary>
     public Routine StartRoutine(IEnumerator<Wait> steps) => Runtime.Scheduler.StartRoutine(this, steps);
 
+    /// <summary>Called for a component that is off as its scene starts, or that joins a started scene
+    /// switched off: what switching it on would make is made here instead, while the scene loads.</summary>
+    internal virtual void PrepareWhileOff()
+    {
+    }
+
     // ---- hooks ----
 
     protected internal virtual void Setup()

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Parking.Engine.Core;
 
@@ -10,7 +11,7 @@ internal static class MethodCache
 {
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
-    private static readonly ConcurrentDictionary<(Type, string), Action<Component>?> NoArgs = new();
+    private static readonly ConcurrentDictionary<(Type, string), Action<Component>?> NoArgs = new(TypeAndName.Instance);
 
     public static bool HasNoArgument(Type type, string name) => NoArgs.GetOrAdd((type, name), Build) is not null;
 
@@ -81,9 +82,22 @@ internal static class MethodCache
         return null;
     }
 
+    /// <summary>Keys compared directly: the tuples' own equality makes a comparer for the type the first
+    /// time in the process a lookup finds its key (88 B, which can be a delayed call asked for mid-play).</summary>
+    private sealed class TypeAndName : IEqualityComparer<(Type Type, string Name)>
+    {
+        public static readonly TypeAndName Instance = new();
+
+        public bool Equals((Type Type, string Name) x, (Type Type, string Name) y) =>
+            ReferenceEquals(x.Type, y.Type) && string.Equals(x.Name, y.Name, StringComparison.Ordinal);
+
+        public int GetHashCode((Type Type, string Name) key) =>
+            HashCode.Combine(RuntimeHelpers.GetHashCode(key.Type), StringComparer.Ordinal.GetHashCode(key.Name));
+    }
+
     private static class OneArgCache<T>
     {
-        private static readonly ConcurrentDictionary<(Type, string), Action<Component, T>?> Cache = new();
+        private static readonly ConcurrentDictionary<(Type, string), Action<Component, T>?> Cache = new(TypeAndName.Instance);
 
         public static Action<Component, T>? Get(Type type, string name) => Cache.GetOrAdd((type, name), Build);
 

@@ -15,7 +15,8 @@ public sealed partial class Scene
     private readonly List<Component> _gui = [];
     private readonly List<UiWidget> _widgets = [];
     private readonly List<Component> _pendingStart = [];
-    private readonly List<SceneObject> _removals = [];
+    // Room for the removals a play asks for (gates passed), so that the first of them grows no list.
+    private readonly List<SceneObject> _removals = new(16);
     private int _nextOrder;
     private bool _live;
 
@@ -141,6 +142,7 @@ public sealed partial class Scene
         if (_live)
         {
             RefreshActivity(c);
+            PrepareIfOff(c);
         }
     }
 
@@ -161,6 +163,11 @@ public sealed partial class Scene
         for (var i = 0; i < _all.Count; i++)
         {
             RefreshActivity(_all[i]);
+        }
+
+        for (var i = 0; i < _all.Count; i++)
+        {
+            PrepareIfOff(_all[i]);
         }
 
         // The scene's own components start in creation order, whatever order they were enabled in.
@@ -224,6 +231,7 @@ public sealed partial class Scene
         if (active)
         {
             Runtime.Guard(c, static c => c.Enabled());
+
             if (!c.Started && !_pendingStart.Contains(c))
             {
                 _pendingStart.Add(c);
@@ -232,6 +240,14 @@ public sealed partial class Scene
         else
         {
             Runtime.Guard(c, static c => c.Disabled());
+        }
+    }
+
+    private void PrepareIfOff(Component c)
+    {
+        if (!c.IsActive && !c.IsRemoved)
+        {
+            Runtime.Guard(c, static c => c.PrepareWhileOff());
         }
     }
 

@@ -33,6 +33,11 @@ public sealed class Scheduler
         {
             _pool.Push(new Entry());
         }
+
+        // The queues make their view of the waiting entries the first time it is asked for, which would
+        // be the first removal in a play (a gate passed) cancelling its calls.
+        _ = _game.UnorderedItems;
+        _ = _real.UnorderedItems;
     }
 
     /// <summary>Entries waiting to fall due, cancelled ones not counted.</summary>

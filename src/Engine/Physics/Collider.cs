@@ -44,29 +44,41 @@ public abstract class Collider : Component
     internal ColliderShape? Shape { get; private set; }
 
     /// <summary>The static body made for a collider without a rigidbody above it.</summary>
-    internal Jitter2.Dynamics.RigidBody? StaticBody { get; private set; }
+    internal Jitter2.Dynamics.RigidBody? StaticBody => Shape?.StaticBody;
+
+    /// <summary>The shape of the collider's last stay, or the one made for it while it was off:
+    /// switched on again as it was, it joins with these instead of new ones.</summary>
+    internal ColliderShape? Kept { get; set; }
 
     /// <summary>Unique per stay in the world, so a collider that leaves and comes back is a new partner for triggers.</summary>
     internal int WorldId { get; private set; }
 
-    internal void Joined(ColliderShape shape, Jitter2.Dynamics.RigidBody? staticBody, int worldId)
+    internal void Joined(ColliderShape shape, int worldId)
     {
         Shape = shape;
-        StaticBody = staticBody;
+        Kept = null;
         WorldId = worldId;
     }
 
-    internal void Left()
+    /// <summary>Out of the world, keeping <paramref name="kept"/> (if any) for the next stay.</summary>
+    internal void Left(ColliderShape? kept = null)
     {
         Shape = null;
-        StaticBody = null;
+        Kept = kept;
         WorldId = 0;
     }
 
     private PhysicsWorld? _world;
 
+    /// <summary>The sizes the shape is made from, as <see cref="CreateShape"/> reads them.</summary>
+    internal abstract Vector3 Dimensions { get; }
+
     /// <summary>The collision shape at the origin of the collider's own frame.</summary>
     internal abstract RigidBodyShape CreateShape();
+
+    /// <summary>Off as the scene starts (or as it joins a started scene): its shape and body are made
+    /// now, so that switching it on mid-play only puts them in the world.</summary>
+    internal override void PrepareWhileOff() => Runtime.Physics.PrepareCollider(this);
 
     protected internal override void Enabled()
     {
@@ -74,9 +86,9 @@ public abstract class Collider : Component
         _world.AddCollider(this);
     }
 
-    protected internal override void Disabled() => _world?.RemoveCollider(this);
+    protected internal override void Disabled() => _world?.RemoveCollider(this, keep: true);
 
-    protected internal override void Removed() => _world?.RemoveCollider(this);
+    protected internal override void Removed() => _world?.RemoveCollider(this, keep: false);
 }
 
 public sealed class BoxCollider : Collider
@@ -84,8 +96,13 @@ public sealed class BoxCollider : Collider
     /// <summary>Full extents along the object's axes.</summary>
     public Vector3 Size = Vector3.One;
 
-    internal override RigidBodyShape CreateShape() =>
-        new BoxShape(Math.Max(Size.X, MinSize), Math.Max(Size.Y, MinSize), Math.Max(Size.Z, MinSize));
+    internal override Vector3 Dimensions => Vector3.Max(Size, new Vector3(MinSize));
+
+    internal override RigidBodyShape CreateShape()
+    {
+        var size = Dimensions;
+        return new BoxShape(size.X, size.Y, size.Z);
+    }
 
     /// <summary>A flat marker box of zero height still needs a volume to collide.</summary>
     internal const float MinSize = 0.001f;
@@ -98,6 +115,11 @@ public sealed class CylinderCollider : Collider
 
     public float Height = 1f;
 
-    internal override RigidBodyShape CreateShape() =>
-        new CylinderShape(Math.Max(Height, BoxCollider.MinSize), Math.Max(Radius, BoxCollider.MinSize));
+    internal override Vector3 Dimensions => new(Math.Max(Radius, BoxCollider.MinSize), Math.Max(Height, BoxCollider.MinSize), 0);
+
+    internal override RigidBodyShape CreateShape()
+    {
+        var d = Dimensions;
+        return new CylinderShape(d.Y, d.X);
+    }
 }

@@ -1,18 +1,24 @@
+using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Parking.Engine.Physics;
 
 /// <summary>A collider's shape placed in its body's frame; it keeps the way back to the collider
-/// for ray hits and trigger contacts.</summary>
+/// for ray hits and trigger contacts. It outlives a stay in the world: a collider switched off keeps
+/// it (and a static collider its body) for when it is switched on again.</summary>
 internal sealed class ColliderShape : TransformedShape
 {
-    public ColliderShape(Collider collider, Rigidbody? owner, RigidBodyShape shape, in JVector translation, in JMatrix rotation)
-        : base(shape, translation, rotation)
+    public ColliderShape(Collider collider, Rigidbody? owner, JBody? staticBody, int generation)
+        : base(collider.CreateShape(), JVector.Zero, JMatrix.Identity)
     {
         Collider = collider;
         Owner = owner;
+        StaticBody = staticBody;
+        Generation = generation;
         IsTrigger = collider.IsTrigger;
+        Dimensions = collider.Dimensions;
     }
 
     public Collider Collider { get; }
@@ -20,8 +26,23 @@ internal sealed class ColliderShape : TransformedShape
     /// <summary>The moving body the shape belongs to; null for a static collider.</summary>
     public Rigidbody? Owner { get; }
 
-    /// <summary>Whether the collider was a trigger when it joined the world.</summary>
+    /// <summary>The static body made for a collider without a rigidbody above it.</summary>
+    public JBody? StaticBody { get; }
+
+    /// <summary>The world's generation the shape (and its static body) was made in: a cleared world
+    /// holds none of them.</summary>
+    public int Generation { get; }
+
+    /// <summary>Whether the collider was a trigger when the shape was made.</summary>
     public bool IsTrigger { get; }
+
+    /// <summary>The collider's sizes the inner shape was made with.</summary>
+    public Vector3 Dimensions { get; }
+
+    /// <summary>Whether the shape still stands for the collider as its fields are now, on that body,
+    /// in that generation of the world.</summary>
+    public bool Fits(Rigidbody? owner, int generation) =>
+        Owner == owner && Generation == generation && IsTrigger == Collider.IsTrigger && Dimensions == Collider.Dimensions;
 
     /// <summary>
     /// Casts in the inner shape's own frame. The shape is only moved and turned, never scaled, so the

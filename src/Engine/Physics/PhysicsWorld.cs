@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld
     private Vector3 _gravity = new(0, -StandardGravity, 0);
     private float _dampingStep = (float)Timing.FixedStep.DefaultStepSeconds;
     private int _nextColliderId = 1;
+    private int _generation;
 
     public PhysicsWorld()
     {
@@ -113,7 +114,7 @@ public sealed partial class PhysicsWorld
                 shape.Collider.Left();
             }
 
-            rb.Destroyed();
+            rb.Destroyed(null, _generation);
         }
 
         foreach (var c in _statics)
@@ -125,6 +126,9 @@ public sealed partial class PhysicsWorld
         _statics.Clear();
         ClearTriggers();
         _world?.Clear();
+
+        // Shapes and bodies kept by colliders and rigidbodies that were off are gone with the world.
+        _generation++;
     }
 
     private World CreateWorld()

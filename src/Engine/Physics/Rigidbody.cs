@@ -188,37 +188,55 @@ public sealed partial class Rigidbody : Core.Component
         }
     }
 
+    /// <summary>Off as the scene starts (or as it joins a started scene): its body is made now, so that
+    /// switching it on mid-play only puts it back in motion.</summary>
+    internal override void PrepareWhileOff() => Runtime.Physics.PrepareRigidbody(this);
+
     protected internal override void Enabled()
     {
         _world = Runtime.Physics;
         _world.AddRigidbody(this);
     }
 
-    protected internal override void Disabled() => _world?.RemoveRigidbody(this);
+    protected internal override void Disabled() => _world?.RemoveRigidbody(this, keep: true);
 
-    protected internal override void Removed() => _world?.RemoveRigidbody(this);
+    protected internal override void Removed() => _world?.RemoveRigidbody(this, keep: false);
 
     // ---- the world's side ----
 
-    internal void Create(JBody body, float dt)
+    /// <summary>The body of the last stay (static, with no shapes), or the one made for it while it was
+    /// off, and the world's generation it belongs to.</summary>
+    internal JBody? Kept { get; set; }
+
+    private int _keptGeneration;
+
+    /// <summary>The kept body, if it is of this generation of the world; it is then no longer kept.</summary>
+    internal JBody? TakeKept(int generation)
+    {
+        var body = _keptGeneration == generation ? Kept : null;
+        Kept = null;
+        return body;
+    }
+
+    /// <summary>Puts the rigidbody in the world on <paramref name="body"/>, new or kept from an earlier
+    /// stay; <paramref name="deactivationTime"/> is the library's default for a body that may sleep.</summary>
+    internal void Create(JBody body, float dt, TimeSpan deactivationTime)
     {
         Body = body;
         body.Tag = this;
         body.MotionType = IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
         var t = Object.Transform;
         _syncedPosition = t.Position;
         _syncedRotation = t.Rotation;
         SnapDrawPose();
         body.Orientation = _syncedRotation;
         body.Position = _syncedPosition + Vector3.Transform(CenterOfMass, _syncedRotation);
-        if (KeepAwake)
-        {
-            body.DeactivationTime = TimeSpan.FromDays(1e5);
-        }
-        else if (StartsAsleep)
-        {
-            body.SetActivationState(false);
-        }
+        body.DeactivationTime = KeepAwake ? TimeSpan.FromDays(1e5) : deactivationTime;
+
+        // A new body starts awake; a kept one was put to sleep when it was made static.
+        body.SetActivationState(KeepAwake || !StartsAsleep);
 
         ApplyDamping(dt);
         _force = Vector3.Zero;
@@ -227,10 +245,13 @@ public sealed partial class Rigidbody : Core.Component
         _moveRotation = null;
     }
 
-    internal void Destroyed()
+    /// <summary>Out of the world, keeping <paramref name="kept"/> (if any) for the next stay.</summary>
+    internal void Destroyed(JBody? kept, int generation)
     {
         Body = null;
         Shapes.Clear();
+        Kept = kept;
+        _keptGeneration = generation;
     }
 
     internal void ApplyDamping(float dt)

@@ -9,7 +9,12 @@ public sealed class postupneZapni : Component
 
     public SceneObject[] auta = [];
 
-    protected override void Start() => Schedule(nameof(zapni1), WaveSeconds);
+    protected override void Start()
+    {
+        // The second wave is asked for by the first: looked up now, the first wave's frame makes nothing.
+        PrepareScheduled(nameof(zapni2));
+        Schedule(nameof(zapni1), WaveSeconds);
+    }
 
     private void zapni1()
     {

@@ -92,8 +92,10 @@ public class GameWindowTests
         FrameImage.Check(png, image =>
         {
             Assert.True(FrameImage.DistinctColours(image) > 300, "the level frame is nearly blank");
-            var sky = Raylib.GetImageColor(image, 1000, 160);
-            Assert.True(sky.B > sky.R + 30, $"sky above the lot {sky}");
+            // The sky above the lot: the gradient from deep blue at the window's top edge to a paler
+            // blue lower down, as it stood behind the whole frame (it is drawn only where nothing is).
+            AssertNear(new Color(92, 148, 214, 255), Raylib.GetImageColor(image, 1000, 2), "sky at the top edge");
+            AssertNear(new Color(114, 162, 218, 255), Raylib.GetImageColor(image, 1000, 160), "sky above the lot");
             var ground = Raylib.GetImageColor(image, 900, 650);
             Assert.True(Math.Abs(ground.R - ground.B) < 40 && ground.R < 140, $"asphalt below {ground}");
             Assert.True(FrameImage.HasText(image, HudLayout.LevelLabel, 0, 0, 0.52f, 1, light: true), "no LEVEL label");
@@ -139,6 +141,10 @@ public class GameWindowTests
         });
         Assert.DoesNotContain("stand-in", errors, StringComparison.Ordinal);
     }
+
+    private static void AssertNear(Color expected, Color actual, string what) =>
+        Assert.True(Math.Abs(expected.R - actual.R) <= 4 && Math.Abs(expected.G - actual.G) <= 4 && Math.Abs(expected.B - actual.B) <= 4,
+            $"{what}: {actual}, expected about {expected}");
 
     private static PreferenceStore OpenStore(string folder) => PreferenceStore.Open(folder, new Log());
 }
