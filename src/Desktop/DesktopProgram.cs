@@ -58,6 +58,12 @@ public static class DesktopProgram
             }
         }
 
+        if (options.Scene is null && options.LevelFile is null)
+        {
+            // The menu comes first: its code is compiled on a spare core meanwhile (see MenuWarmUp).
+            _ = MenuWarmUp.Start(options.Editor);
+        }
+
         // The saved progress, the runtime and the game's scenes are set up while the window opens: each
         // takes a good part of the start, and neither needs the other (the set-up leaves the window alone).
         var setUp = Task.Run(() => new DesktopHost(options, (runtime, o, dataFolder) => RegisterScenes(runtime, o, dataFolder, playFile), started, extras));

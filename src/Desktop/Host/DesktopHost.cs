@@ -31,6 +31,9 @@ public sealed class DesktopHost : IDisposable
     private readonly InputSampler _input = new();
     private readonly FrameStats _stats = new();
     private readonly MotionStats _motion = new();
+    private readonly HeapCompaction _compaction = new();
+    private readonly HashSet<string> _namedSprites = new(StringComparer.Ordinal);
+    private readonly Action _releaseUnused;
     private readonly LoadWarmUp _warmUp = new();
     private readonly HostScript? _script;
     private TextPainter? _text;
@@ -58,6 +61,7 @@ public sealed class DesktopHost : IDisposable
         extras ??= HostExtras.None;
         _options = options;
         _startTimestamp = startTimestamp;
+        _releaseUnused = ReleaseUnusedPictures;
         var chosen = Host.DataFolder.Resolve(options.DataDir);
         DataFolder = chosen ?? Path.GetFullPath(".");
         _platform = new DesktopPlatform(DataFolder) { KeepFrameRate = options.Bench, CommandLineSize = options.SizeGiven ? (options.Width, options.Height) : null };
@@ -160,7 +164,11 @@ public sealed class DesktopHost : IDisposable
         _gui = new RaylibGui(_text);
         _platform.Start(Runtime.Log, _sprites, _text);
         _audio.Start(Runtime.Log, Runtime.Mixer);
-        Runtime.SceneLoaded += _ => _scene3D?.Invalidate();
+        Runtime.SceneLoaded += _ =>
+        {
+            _scene3D?.Invalidate();
+            _compaction.Due();
+        };
         Runtime.SceneBuilding += name =>
         {
             if (name == GameScenes.Level)
@@ -169,6 +177,10 @@ public sealed class DesktopHost : IDisposable
             }
         };
         Runtime.LoadSceneNow(StartScene);
+
+        // The first scene's sprites are painted by the renderer's threads while the first frame runs;
+        // that frame's drawing waits only for what is left of them.
+        _ui.WantSprites(Runtime.Scene);
         if (SecondCopyMessage is not null)
         {
             _platform.ShowNotice(SecondCopyTitle, SecondCopyMessage, () =>
@@ -303,6 +315,9 @@ public sealed class DesktopHost : IDisposable
 
         _platform.FlushCaptures();
         Raylib.EndDrawing();
+        // Once the sprites painted ahead and the level warm-up beside the menu are done, so that their
+        // garbage is given back too.
+        _compaction.AfterFrame(settled: !_paintingAhead && !_warmUp.IsRunning, _releaseUnused);
         _stats.EndFrame(_startTimestamp);
         if (_frame == 1 && Runtime.Scene.Name == GameScenes.Menu)
         {
@@ -328,6 +343,13 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
+    /// <summary>The large pictures the scene has no widget for (the menu's background in a level) are freed.</summary>
+    private void ReleaseUnusedPictures()
+    {
+        UiRenderer.NameSprites(Runtime.Scene, _namedSprites);
+        _sprites!.ReleasePicturesExcept(_namedSprites);
+    }
+
     /// <summary>The figures --dev and --bench print at exit.</summary>
     public string Figures()
     {
@@ -337,6 +359,7 @@ public sealed class DesktopHost : IDisposable
         return _stats.Report(string.Create(CultureInfo.InvariantCulture,
             $"scene '{Runtime.Scene.Name}': {_scene3D?.MergedShapeCount} static shapes merged, {_scene3D?.MovingShapeCount} drawn one by one, {_ui?.WidgetCount} widgets\n"
             + $"static shapes merged in {_scene3D?.FirstMergeMs:F2} ms when the scene was first drawn; batches merged again since: {_scene3D?.Rebuilds}, the longest frame of it {_scene3D?.LongestRebuildMs:F2} ms\n"
+            + $"heap compacted after the scene's first frame in {_compaction.LastMs:F1} ms\n"
             + $"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} at {Raylib.GetWindowPosition().X:F0},{Raylib.GetWindowPosition().Y:F0}, {Runtime.ErrorCount} engine errors\n") + switchLine + _motion.Report());
     }
 

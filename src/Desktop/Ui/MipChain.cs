@@ -98,15 +98,48 @@ internal static unsafe class MipChain
             sums.Clear();
         }
 
-        for (var x = 0; x < dw; x++)
+        fixed (int* sum = sums)
         {
-            for (var i = 0; i < k; i++)
+            // Blocks wholly inside the row need no clamping; a sprite's pixels take the quick way.
+            var inside = Math.Min(dw, sw / k);
+            if (channels == 4 && k == 2)
             {
-                var p = row + (Math.Min((x * k) + i, sw - 1) * channels);
-                var o = x * channels;
-                for (var c = 0; c < channels; c++)
+                for (var x = 0; x < inside; x++)
                 {
-                    sums[o + c] += p[c];
+                    var p = row + (x * 8);
+                    var o = sum + (x * 4);
+                    o[0] += p[0] + p[4];
+                    o[1] += p[1] + p[5];
+                    o[2] += p[2] + p[6];
+                    o[3] += p[3] + p[7];
+                }
+            }
+            else
+            {
+                for (var x = 0; x < inside; x++)
+                {
+                    var p = row + (x * k * channels);
+                    var o = sum + (x * channels);
+                    for (var i = 0; i < k * channels; i += channels)
+                    {
+                        for (var c = 0; c < channels; c++)
+                        {
+                            o[c] += p[i + c];
+                        }
+                    }
+                }
+            }
+
+            for (var x = inside; x < dw; x++)
+            {
+                for (var i = 0; i < k; i++)
+                {
+                    var p = row + (Math.Min((x * k) + i, sw - 1) * channels);
+                    var o = sum + (x * channels);
+                    for (var c = 0; c < channels; c++)
+                    {
+                        o[c] += p[c];
+                    }
                 }
             }
         }
@@ -117,11 +150,23 @@ internal static unsafe class MipChain
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Divide(byte* target, int length, int count)
     {
-        var sums = Sums(length);
         var half = count / 2;
-        for (var i = 0; i < length; i++)
+        fixed (int* sums = Sums(length))
         {
-            target[i] = (byte)((sums[i] + half) / count);
+            if (count == 4)
+            {
+                for (var i = 0; i < length; i++)
+                {
+                    target[i] = (byte)((sums[i] + half) >> 2);
+                }
+            }
+            else
+            {
+                for (var i = 0; i < length; i++)
+                {
+                    target[i] = (byte)((sums[i] + half) / count);
+                }
+            }
         }
     }
 

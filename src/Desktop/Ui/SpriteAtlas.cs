@@ -14,16 +14,20 @@ internal readonly record struct SpriteTexture(Texture2D Texture, int Width, int 
 }
 
 /// <summary>Paints each sprite once into a texture, when it is first needed or in the spare time of the
-/// frames after the start (<see cref="SpriteTiming"/>), and hands them out by name.</summary>
+/// frames after the start (<see cref="SpriteTiming"/>), and hands them out by name. Sprites wanted
+/// together are all painted before the first is read back, so the renderer's threads paint them
+/// side by side while the program goes on (a software renderer makes each read-back wait for them).</summary>
 internal sealed unsafe class SpriteAtlas : IDisposable
 {
     private readonly Dictionary<string, SpriteTexture> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SpriteDef> _waiting = new(StringComparer.Ordinal);
+    private readonly List<SpriteDef> _pictures = [];
     private readonly Queue<string> _soon = new();
+    private readonly List<PaintedSprite> _started = [];
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
     private readonly Log _log;
     private readonly SpritePainter _painter;
-    private readonly SpriteTexture _missing;
+    private SpriteTexture _missing;
 
     public SpriteAtlas(TextPainter text, Log log)
     {
@@ -33,31 +37,87 @@ internal sealed unsafe class SpriteAtlas : IDisposable
         {
             if (def.Timing == SpriteTiming.AtStart)
             {
-                _sprites[def.Name] = _painter.Paint(def);
+                _started.Add(_painter.Start(def));
                 continue;
             }
 
             _waiting[def.Name] = def;
+            if (def.Timing == SpriteTiming.WhenShown)
+            {
+                _pictures.Add(def);
+            }
+
             if (def.Timing == SpriteTiming.Soon)
             {
                 _soon.Enqueue(def.Name);
             }
         }
 
-        _missing = _sprites[SpriteCatalogue.Missing];
+        // Those drawn by name outside any scene are being painted now; they are finished with the
+        // first frame's sprites, before it is drawn (see FinishWanted).
     }
 
-    public IEnumerable<string> Names => [.. _sprites.Keys, .. _waiting.Keys];
+    public IEnumerable<string> Names => [.. _sprites.Keys, .. _waiting.Keys, .. StartedNames()];
 
-    public bool Has(string name) => _sprites.ContainsKey(name) || _waiting.ContainsKey(name);
+    public bool Has(string name) => _sprites.ContainsKey(name) || _waiting.ContainsKey(name) || IsStarted(name);
 
-    /// <summary>Paints a sprite that waits to be shown; called outside the frame's drawing (painting
-    /// switches the render target), for every sprite the frame is about to draw.</summary>
+    /// <summary>Paints a sprite that waits to be shown, and any others wanted; called outside the frame's
+    /// drawing (painting switches the render target).</summary>
     public void Prepare(string name)
+    {
+        Want(name);
+        FinishWanted();
+    }
+
+    /// <summary>Starts painting a sprite that waits to be shown, for every sprite a frame is about to
+    /// draw; called outside the frame's drawing. Its texture is made by <see cref="FinishWanted"/>.</summary>
+    public void Want(string name)
     {
         if (_waiting.Count > 0 && _waiting.Remove(name, out var def))
         {
-            _sprites[name] = _painter.Paint(def);
+            _started.Add(_painter.Start(def));
+        }
+    }
+
+    /// <summary>Makes the textures of all sprites started since the last call, before a frame draws them:
+    /// all are read back first (the first read waits for the renderer to finish them all).</summary>
+    public void FinishWanted()
+    {
+        if (_started.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var painted in _started)
+        {
+            SpritePainter.ReadBack(painted);
+        }
+
+        foreach (var painted in _started)
+        {
+            SpritePainter.BuildLevels(painted);
+            var def = painted.Def;
+            _sprites[def.Name] = SpritePainter.Finish(painted);
+            if (def.Name == SpriteCatalogue.Missing)
+            {
+                _missing = _sprites[def.Name];
+            }
+        }
+
+        _started.Clear();
+    }
+
+    /// <summary>Frees the large pictures painted only when shown (a menu background, the loading cover)
+    /// that no widget of the scene names, each several megabytes; one is painted again when next shown.</summary>
+    public void ReleasePicturesExcept(IReadOnlySet<string> named)
+    {
+        foreach (var def in _pictures)
+        {
+            if (!named.Contains(def.Name) && _sprites.Remove(def.Name, out var sprite))
+            {
+                Raylib.UnloadTexture(sprite.Texture);
+                _waiting[def.Name] = def;
+            }
         }
     }
 
@@ -89,7 +149,7 @@ internal sealed unsafe class SpriteAtlas : IDisposable
 
         if (_reportedMissing.Add(name))
         {
-            _log.Warning(_waiting.ContainsKey(name)
+            _log.Warning(_waiting.ContainsKey(name) || IsStarted(name)
                 ? $"The sprite '{name}' was drawn before it was prepared; drawing a grey stand-in"
                 : $"No sprite is named '{name}'; drawing a grey stand-in");
         }
@@ -136,8 +196,30 @@ internal sealed unsafe class SpriteAtlas : IDisposable
         return png;
     }
 
+    private bool IsStarted(string name)
+    {
+        foreach (var started in _started)
+        {
+            if (started.Def.Name == name)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private IEnumerable<string> StartedNames()
+    {
+        foreach (var started in _started)
+        {
+            yield return started.Def.Name;
+        }
+    }
+
     public void Dispose()
     {
+        FinishWanted();
         foreach (var sprite in _sprites.Values)
         {
             Raylib.UnloadTexture(sprite.Texture);

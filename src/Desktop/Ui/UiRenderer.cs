@@ -33,16 +33,42 @@ internal sealed class UiRenderer(SpriteAtlas sprites, TextPainter text)
     /// <summary>Has the sprites of the widgets on show painted, before the frame's drawing begins.</summary>
     public void PrepareSprites(Scene scene)
     {
+        WantSprites(scene);
+        sprites.FinishWanted();
+    }
+
+    /// <summary>Starts painting the sprites of the widgets on show that are not painted yet; the
+    /// frame's <see cref="PrepareSprites"/> finishes them.</summary>
+    public void WantSprites(Scene scene)
+    {
         var widgets = scene.Widgets;
         for (var i = 0; i < widgets.Count; i++)
         {
             switch (widgets[i])
             {
                 case UiSprite { IsActive: true } s:
-                    sprites.Prepare(s.SpriteName);
+                    sprites.Want(s.SpriteName);
                     break;
                 case UiButton { IsActive: true } b:
-                    sprites.Prepare(b.SpriteName);
+                    sprites.Want(b.SpriteName);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>The sprites every widget of the scene names, shown or hidden, into <paramref name="names"/> (cleared first).</summary>
+    public static void NameSprites(Scene scene, HashSet<string> names)
+    {
+        names.Clear();
+        foreach (var widget in scene.Widgets)
+        {
+            switch (widget)
+            {
+                case UiSprite s:
+                    names.Add(s.SpriteName);
+                    break;
+                case UiButton b:
+                    names.Add(b.SpriteName);
                     break;
             }
         }

@@ -63,4 +63,76 @@ public unsafe class MipChainTests
             }
         }
     }
+
+    /// <summary>
+    /// A colour sprite painted at twice its size (the quick way through its rows) gives every level
+    /// exactly what a plain pixel-by-pixel average of the blocks gives, including sizes whose last
+    /// block runs off the picture's edge.
+    /// </summary>
+    [Theory]
+    [InlineData(256, 256, 4, 2)]
+    [InlineData(384, 192, 4, 2)]
+    [InlineData(242, 130, 4, 2)]
+    [InlineData(7, 5, 4, 2)]
+    [InlineData(9, 6, 2, 3)]
+    [InlineData(5, 3, 4, 1)]
+    public void Build_GivesEveryLevelAsAPlainBlockAverage(int sourceWidth, int sourceHeight, int channels, int k)
+    {
+        var stored = new byte[sourceWidth * sourceHeight * channels];
+        var random = new Random(sourceWidth * 31 + sourceHeight);
+        random.NextBytes(stored);
+        var (width, height) = (sourceWidth / k, sourceHeight / k);
+        var expected = new List<byte>(PlainAverage(stored, sourceWidth, sourceHeight, channels, k, width, height, flip: true));
+        var level = expected.ToArray();
+        var (w, h) = (width, height);
+        while (w > 1 || h > 1)
+        {
+            var (nw, nh) = (Math.Max(1, w / 2), Math.Max(1, h / 2));
+            level = PlainAverage(level, w, h, channels, 2, nw, nh, flip: false);
+            expected.AddRange(level);
+            (w, h) = (nw, nh);
+        }
+
+        fixed (byte* source = stored)
+        {
+            var image = MipChain.Build(source, sourceWidth, sourceHeight, channels, k, flip: true, PixelFormat.UncompressedR8G8B8A8);
+            try
+            {
+                Assert.Equal(expected.ToArray(), new ReadOnlySpan<byte>((byte*)image.Data, MipChain.TotalBytes(width, height, channels)).ToArray());
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+    }
+
+    /// <summary>Each target pixel the rounded mean of its k-by-k block, clamped at the source's edges.</summary>
+    private static byte[] PlainAverage(byte[] source, int sw, int sh, int channels, int k, int dw, int dh, bool flip)
+    {
+        var result = new byte[dw * dh * channels];
+        for (var y = 0; y < dh; y++)
+        {
+            for (var x = 0; x < dw; x++)
+            {
+                for (var c = 0; c < channels; c++)
+                {
+                    var sum = 0;
+                    for (var j = 0; j < k; j++)
+                    {
+                        var sy = Math.Min((y * k) + j, sh - 1);
+                        var row = flip ? sh - 1 - sy : sy;
+                        for (var i = 0; i < k; i++)
+                        {
+                            sum += source[(((row * sw) + Math.Min((x * k) + i, sw - 1)) * channels) + c];
+                        }
+                    }
+
+                    result[(((y * dw) + x) * channels) + c] = (byte)((sum + (k * k / 2)) / (k * k));
+                }
+            }
+        }
+
+        return result;
+    }
 }

@@ -131,7 +131,15 @@ public class GameWindowTests
 
             var play = Raylib.GetImageColor(image, 560, 300);
             Assert.True(play.G > play.R + 40, $"the PLAY button {play}");
+
+            // The menu's background picture was freed while the level was played and is painted again
+            // on the way back: the left edge shows one of the three pictures (grass green, a night blue,
+            // a sunset mauve), not the grey stand-in of a sprite drawn before it was painted.
+            var background = Raylib.GetImageColor(image, 20, 300);
+            var spread = Math.Max(background.R, Math.Max(background.G, background.B)) - Math.Min(background.R, Math.Min(background.G, background.B));
+            Assert.True(spread > 40, $"the background at (20, 300) is grey: {background}");
         });
+        Assert.DoesNotContain("stand-in", errors, StringComparison.Ordinal);
     }
 
     private static void AssertNear(Color expected, Color actual, string what) =>
