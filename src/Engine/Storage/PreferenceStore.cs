@@ -135,6 +135,46 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
+    /// <summary>Writes several values as one change: they reach the disk in one save, so a process
+    /// killed meanwhile leaves all of them stored or none, and the caller waits for one flush instead
+    /// of one per value. Otherwise as <see cref="SetInt"/>.</summary>
+    public void SetInts(ReadOnlySpan<KeyValuePair<string, int>> values)
+    {
+        foreach (var (key, _) in values)
+        {
+            ArgumentNullException.ThrowIfNull(key);
+            if (!ProgressFormat.IsValidKey(key))
+            {
+                throw new ArgumentException("A key cannot hold half of a surrogate pair.", nameof(values));
+            }
+        }
+
+        var changed = HasUnsavedChanges;
+        foreach (var (key, value) in values)
+        {
+            changed |= !_values.TryGetValue(key, out var old) || old != value;
+            _values[key] = value;
+        }
+
+        if (!changed)
+        {
+            return;
+        }
+
+        if (_file is null)
+        {
+            HasUnsavedChanges = _memoryHealth.State == SaveState.NotKept;
+            return;
+        }
+
+        HasUnsavedChanges = !_file.Save(_values);
+        if (_file.Health != Health)
+        {
+            Health = _file.Health;
+            HealthChanged?.Invoke(Health);
+        }
+    }
+
     public void Dispose() => _file?.Dispose();
 
     private static PreferenceStore NotKept(Log log, string reason, string detail)

@@ -32,6 +32,10 @@ public class FirstRunTests
             Assert.Equal(value, store.Values[key]);
         }
 
+        // In one save: a first start cut short leaves every starting value on disk or none of them,
+        // never "level1" (which stops the next start from initialising) without "level".
+        Assert.Equal([StartingWrites.Length], file.SavedKeyCounts);
+
         Assert.False(store.HasKey("ada"));
         Assert.False(store.HasKey("pocetdotyku"));
         Assert.Equal(0, store.GetInt("ada"));

@@ -9,13 +9,16 @@ internal sealed class RecordingPreferenceFile(IReadOnlyDictionary<string, int>? 
 
     public List<(string Key, int Value)> Writes { get; } = [];
 
+    /// <summary>How many keys each save held, in order.</summary>
+    public List<int> SavedKeyCounts { get; } = [];
+
     public SaveHealth Health => SaveHealth.Saving;
 
     public IReadOnlyDictionary<string, int> Load() => new Dictionary<string, int>(_last, StringComparer.Ordinal);
 
     public bool Save(IReadOnlyDictionary<string, int> values)
     {
-        // The store saves once per write: the key that differs from the last save is the one written.
+        // The keys that differ from the last save are the ones written, in the store's order.
         foreach (var (k, v) in values)
         {
             if (!_last.TryGetValue(k, out var old) || old != v)
@@ -25,6 +28,7 @@ internal sealed class RecordingPreferenceFile(IReadOnlyDictionary<string, int>? 
         }
 
         _last = new Dictionary<string, int>(values, StringComparer.Ordinal);
+        SavedKeyCounts.Add(values.Count);
         return true;
     }
 
