@@ -27,18 +27,19 @@ public sealed class RouteSearchBuffers
         Nz = (int)(level.Lot.Size.Y / Cell) + 1;
         // Left as the allocator gives them (what a plan reads it has written first), so that memory a
         // play that never plans hands on stays untouched: made for every play, they cost no resident
-        // memory until SHOW ME.
-        Distance = GC.AllocateUninitializedArray<float>(Nx * Nz);
+        // memory until SHOW ME. Pinned, so that a compacting collection never copies them (and so
+        // touches every page of them) either.
+        Distance = GC.AllocateUninitializedArray<float>(Nx * Nz, pinned: true);
         Sx = (int)(level.Lot.Size.X / StateCell) + 1;
         Sz = (int)(level.Lot.Size.Y / StateCell) + 1;
-        Heuristic = GC.AllocateUninitializedArray<float>(Nx * Nz);
-        Best = GC.AllocateUninitializedArray<float>(Sx * Sz * HeadingBins * 2);
+        Heuristic = GC.AllocateUninitializedArray<float>(Nx * Nz, pinned: true);
+        Best = GC.AllocateUninitializedArray<float>(Sx * Sz * HeadingBins * 2, pinned: true);
 
         // A search that looks at as many poses as it may keeps about one and a half times as many;
         // its open poses are a small share of them.
         var poses = RoutePlan.MaxExpansions * 2;
-        Nodes = GC.AllocateUninitializedArray<RoutePlan.Node>(poses);
-        Touched = GC.AllocateUninitializedArray<int>(poses);
+        Nodes = GC.AllocateUninitializedArray<RoutePlan.Node>(poses, pinned: true);
+        Touched = GC.AllocateUninitializedArray<int>(poses, pinned: true);
         PoseQueue = new PriorityQueue<int, float>(1 << 16);
         CellQueue = new PriorityQueue<int, float>(Nx * Nz);
 
@@ -142,10 +143,10 @@ public sealed class RouteSearchBuffers
             return;
         }
 
-        var nodes = GC.AllocateUninitializedArray<RoutePlan.Node>(Math.Max(count, Nodes.Length * 2));
+        var nodes = GC.AllocateUninitializedArray<RoutePlan.Node>(Math.Max(count, Nodes.Length * 2), pinned: true);
         Array.Copy(Nodes, nodes, Nodes.Length);
         Nodes = nodes;
-        var touched = GC.AllocateUninitializedArray<int>(nodes.Length);
+        var touched = GC.AllocateUninitializedArray<int>(nodes.Length, pinned: true);
         Array.Copy(Touched, touched, TouchedCount);
         Touched = touched;
     }
