@@ -1,3 +1,5 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using Parking.Engine.Core;
 using Parking.Engine.Diagnostics;
 using Parking.Engine.Storage;
@@ -48,6 +50,31 @@ public static class LevelWarmUp
             throw new InvalidOperationException($"Level {Level} went wrong in the warm-up: {string.Join("; ", errors)}");
         }
 
+        CompileAutopilot();
         return rt;
+    }
+
+    /// <summary>The autopilot's code compiled ahead: it first runs when SHOW ME is pressed, and its
+    /// search loops are compiled fully optimised at their first call, which held up the frames after
+    /// the press (20-45 ms against 12). Compiled, not run: its search grids stay untouched.</summary>
+    private static void CompileAutopilot()
+    {
+        const BindingFlags declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+        var autopilot = typeof(Autopilot.RoutePlan).Namespace;
+        foreach (var type in typeof(LevelWarmUp).Assembly.GetTypes())
+        {
+            if (type.Namespace != autopilot || type.ContainsGenericParameters)
+            {
+                continue;
+            }
+
+            foreach (var method in type.GetMethods(declared))
+            {
+                if (!method.IsAbstract && !method.ContainsGenericParameters && method.GetMethodBody() is not null)
+                {
+                    RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                }
+            }
+        }
     }
 }
