@@ -121,18 +121,7 @@ public sealed class PreferenceStore : IDisposable
         }
 
         _values[key] = value;
-        if (_file is null)
-        {
-            HasUnsavedChanges = _memoryHealth.State == SaveState.NotKept;
-            return;
-        }
-
-        HasUnsavedChanges = !_file.Save(_values);
-        if (_file.Health != Health)
-        {
-            Health = _file.Health;
-            HealthChanged?.Invoke(Health);
-        }
+        Save();
     }
 
     /// <summary>Writes several values as one change: they reach the disk in one save, so a process
@@ -161,6 +150,13 @@ public sealed class PreferenceStore : IDisposable
             return;
         }
 
+        Save();
+    }
+
+    public void Dispose() => _file?.Dispose();
+
+    private void Save()
+    {
         if (_file is null)
         {
             HasUnsavedChanges = _memoryHealth.State == SaveState.NotKept;
@@ -174,8 +170,6 @@ public sealed class PreferenceStore : IDisposable
             HealthChanged?.Invoke(Health);
         }
     }
-
-    public void Dispose() => _file?.Dispose();
 
     private static PreferenceStore NotKept(Log log, string reason, string detail)
     {
