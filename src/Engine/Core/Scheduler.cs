@@ -52,19 +52,12 @@ public sealed class Scheduler
         }
     }
 
-    public void Schedule(Component owner, string method, float seconds)
-    {
-        ArgumentNullException.ThrowIfNull(owner);
-        var call = MethodCache.NoArgument(owner.GetType(), method);
-        var e = Rent();
-        e.Owner = owner;
-        e.Method = method;
-        e.Call = call;
-        Enqueue(e, seconds, real: false);
-    }
+    public void Schedule(Component owner, string method, float seconds) => Schedule(owner, method, seconds, real: false);
 
-    /// <summary><see cref="Schedule"/> on the real clock: the call comes while the game is paused too.</summary>
-    public void ScheduleRealTime(Component owner, string method, float seconds)
+    /// <summary><see cref="Schedule(Component, string, float)"/> on the real clock: the call comes while the game is paused too.</summary>
+    public void ScheduleRealTime(Component owner, string method, float seconds) => Schedule(owner, method, seconds, real: true);
+
+    private void Schedule(Component owner, string method, float seconds, bool real)
     {
         ArgumentNullException.ThrowIfNull(owner);
         var call = MethodCache.NoArgument(owner.GetType(), method);
@@ -72,7 +65,7 @@ public sealed class Scheduler
         e.Owner = owner;
         e.Method = method;
         e.Call = call;
-        Enqueue(e, seconds, real: true);
+        Enqueue(e, seconds, real);
     }
 
     public void Cancel(Component owner, string method)
