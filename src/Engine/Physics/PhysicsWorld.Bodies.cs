@@ -231,6 +231,7 @@ public sealed partial class PhysicsWorld
     private RigidBody NewBody()
     {
         var body = Jitter.CreateRigidBody();
+        BodyRoom.Make(body);
         _defaultDeactivationTime ??= body.DeactivationTime;
         return body;
     }

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -45,6 +46,31 @@ internal static class WorldRoom
         for (var i = bodies.Count - 1; i >= 0; i--)
         {
             world.Remove(bodies[i]);
+        }
+
+        RoomInContactShards(world);
+    }
+
+    /// <summary>Contacts each shard of the library's table of contacts has room for.</summary>
+    private const int ContactsPerShard = 8;
+
+    /// <summary>
+    /// The library files its contacts in a table of shards, picked by the ids of the touching shapes,
+    /// which depend on how many shapes were made before in the process. A shard that has never held a
+    /// contact makes its table at its first (160 B, at whichever crash happens to land there), and the
+    /// pairs above fill only some of them. The library offers no setting for it; the shards are reached
+    /// by name, and a library without them is left as it is.
+    /// </summary>
+    private static void RoomInContactShards(World world)
+    {
+        const BindingFlags Inside = BindingFlags.Instance | BindingFlags.NonPublic;
+        if (typeof(World).GetField("arbiters", Inside)?.GetValue(world) is { } table
+            && table.GetType().GetField("dictionaries", Inside)?.GetValue(table) is Dictionary<ArbiterKey, Arbiter>[] shards)
+        {
+            foreach (var shard in shards)
+            {
+                shard.EnsureCapacity(ContactsPerShard);
+            }
         }
     }
 }
