@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime;
+using Parking.Desktop.Platform;
 
 namespace Parking.Desktop.Host;
 
@@ -9,7 +10,8 @@ namespace Parking.Desktop.Host;
 /// holds afterwards, and a frame that allocates nothing never has the collector run again, so without
 /// this the garbage stays resident for as long as the scene is played. The collection is a full,
 /// compacting one that also returns the freed regions, run in the frame after the scene's first, when
-/// the frames of its start are drawn.
+/// the frames of its start are drawn; then the C library's heap gives back what the load freed there
+/// (the driver's shader compiles, read-backs, merged geometry), which it would otherwise keep.
 /// </summary>
 internal sealed class HeapCompaction
 {
@@ -18,6 +20,9 @@ internal sealed class HeapCompaction
 
     /// <summary>How long the last compaction took, for the figures; 0 before the first.</summary>
     public double LastMs { get; private set; }
+
+    /// <summary>How much of <see cref="LastMs"/> giving back the C library's free memory took.</summary>
+    public double LastNativeTrimMs { get; private set; }
 
     /// <summary>A scene has been loaded: its garbage is collected after its first drawn frame.</summary>
     public void Due()
@@ -41,6 +46,9 @@ internal sealed class HeapCompaction
         releaseUnused();
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        var trimStarted = Stopwatch.GetTimestamp();
+        NativeHeap.Trim();
+        LastNativeTrimMs = Stopwatch.GetElapsedTime(trimStarted).TotalMilliseconds;
         LastMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 }
