@@ -16,6 +16,9 @@ namespace Parking.Desktop.Host;
 internal sealed class HeapCompaction
 {
     private bool _due;
+
+    /// <summary>Made while the program starts, off the frame: the C library's call is looked up then.</summary>
+    public HeapCompaction() => NativeHeap.Bind();
     private int _framesSinceDue;
 
     /// <summary>How long the last compaction took, for the figures; 0 before the first.</summary>
