@@ -138,6 +138,7 @@ public sealed partial class PhysicsWorld
         {
             Gravity = _gravity,
         };
+        WorldRoom.Make(world);
         _defaultFilter = world.NarrowPhaseFilter;
         world.NarrowPhaseFilter = this;
         return world;

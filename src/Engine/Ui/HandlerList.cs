@@ -34,6 +34,10 @@ public sealed class HandlerList
 
     public HandlerList Add(Component target, string method)
     {
+        // Bound now, as the scene is built: the first press of a button no one has pressed yet in this
+        // process (SHOW ME, the end panel's) would otherwise bind its method in the frame of the press.
+        ArgumentNullException.ThrowIfNull(target);
+        _ = MethodCache.HasNoArgument(target.GetType(), method);
         _handlers.Add(new Handler(target, method));
         return this;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Parking.Game.Layouts;
 
 namespace Parking.Game.Autopilot;
@@ -46,6 +47,7 @@ public sealed partial class RoutePlan
 
     /// <summary>True when the car at <paramref name="pose"/> has done what the goal asks; into the
     /// spot it adds a last straight stretch that finishes it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool GoalReached(Pose pose, out Pose end)
     {
         _finishCount = 0;
@@ -54,6 +56,7 @@ public sealed partial class RoutePlan
     }
 
     /// <summary>The car's middle inside the gate's volume, well within its width: its body overlaps the trigger.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool GateReached(Pose pose)
     {
         var centre = pose.Rear + (pose.Forward * _rearToCentre);
@@ -62,6 +65,7 @@ public sealed partial class RoutePlan
     }
 
     /// <summary>Lined up on the spot's axis, near enough its middle to drive straight in (or back in) clear of everything.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool SpotReached(Pose pose, out Pose end)
     {
         end = pose;

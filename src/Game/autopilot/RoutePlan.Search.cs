@@ -154,8 +154,10 @@ public sealed partial class RoutePlan
     }
 
     /// <summary>A cost below the best one kept for a pose cell, where 0 means none is kept yet.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool Below(float cost, float best) => best == 0 || cost < best;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddNode(in Node node)
     {
         _buffers.EnsureNodes(_nodeCount + 1);
@@ -252,6 +254,7 @@ public sealed partial class RoutePlan
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Pose Move(Pose pose, int direction, float curvature, float length)
     {
         var ds = direction * length;
@@ -267,6 +270,7 @@ public sealed partial class RoutePlan
         return new Pose(pose.Rear + new Vector2(dx, dz), Wrap(h2), direction);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Key(Pose pose)
     {
         var d = (pose.Rear - _level.Lot.Min) / StateCell;

@@ -8,6 +8,7 @@ namespace Parking.Game.Autopilot;
 public sealed partial class RoutePlan
 {
     /// <summary>The whole body, with the margin, clear of every obstacle and inside the lot.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool Free(Vector2 rear, float heading) => Free(rear, heading, Margin);
 
     /// <summary>The whole body, with <paramref name="margin"/> around it, clear of every obstacle and inside the lot.</summary>
@@ -23,9 +24,10 @@ public sealed partial class RoutePlan
         }
 
         var body = Footprint.Rect(centre, new Vector2((_halfWidth + margin) * 2, (_halfLength + margin) * 2), heading * 180 / MathF.PI);
+        var axes = Footprint.Axes(body.Heading);
         for (var c = 0; c < 4; c++)
         {
-            var corner = body.Corner(c);
+            var corner = body.Corner(c, axes);
             if (!_level.Lot.Contains(corner))
             {
                 return false;
@@ -36,7 +38,7 @@ public sealed partial class RoutePlan
         {
             var s = _solids[i];
             var r = reach + _solidReach[i];
-            if (Vector2.DistanceSquared(centre, s.Center) < r * r && body.Overlaps(s))
+            if (Vector2.DistanceSquared(centre, s.Center) < r * r && body.Overlaps(s, axes, _solidAxes[i]))
             {
                 return false;
             }
@@ -108,6 +110,7 @@ public sealed partial class RoutePlan
         return open.Count == 0;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float Heuristic(float[] distances, Vector2 p)
     {
         var d = (p - _level.Lot.Min) / Cell;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Parking.Game.Layouts;
 using Parking.Vehicles.Kit;
 
@@ -18,7 +19,9 @@ public sealed partial class RoutePlan
 {
     public const float Step = 0.35f;
 
-    /// <summary>The planning one frame may do, in <see cref="Continue"/>'s units: about 2 ms of a six-core desktop.</summary>
+    /// <summary>The planning one frame may do, in <see cref="Continue"/>'s units: about 2 ms of a six-core desktop.
+    /// That holds from SHOW ME's first frame because the search's loops and everything they call are
+    /// compiled optimised at their first call: run as first-tier code, the first shares took 10-30 ms.</summary>
     public const int WorkPerFrame = 10_000;
 
     private const float Cell = RouteSearchBuffers.Cell;
@@ -44,6 +47,7 @@ public sealed partial class RoutePlan
     private readonly float _rearToCentre;
     private readonly Footprint[] _solids;
     private readonly float[] _solidReach;
+    private readonly (Vector2 Right, Vector2 Forward)[] _solidAxes;
     private readonly int _nx;
     private readonly int _nz;
     private readonly float[] _distance;
@@ -104,6 +108,7 @@ public sealed partial class RoutePlan
         _rearToCentre = -car.RearAxle;
         _solids = buffers.Solids;
         _solidReach = buffers.SolidReach;
+        _solidAxes = buffers.SolidAxes;
         _nx = buffers.Nx;
         _nz = buffers.Nz;
         _distance = buffers.Distance;
@@ -249,6 +254,7 @@ public sealed partial class RoutePlan
     public bool Clear(Vector2 rear, float heading, float margin) => Free(rear, heading, margin);
 
     /// <summary>How far from the nearest obstacle (or the lot's edge) a point of the lot lies.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Clearance(Vector2 p)
     {
         var d = (p - _level.Lot.Min) / Cell;
@@ -276,6 +282,7 @@ public sealed partial class RoutePlan
     }
 
     /// <summary>An angle in radians brought into (-pi, pi].</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Wrap(float angle)
     {
         while (angle > MathF.PI)

@@ -23,6 +23,7 @@ public sealed class RouteSearchBuffers
         Level = level;
         Solids = [.. level.Obstacles.Concat(level.Arrivals).Select(Footprint.Of)];
         SolidReach = [.. Solids.Select(s => s.HalfExtents.Length())];
+        SolidAxes = [.. Solids.Select(s => Footprint.Axes(s.Heading))];
         Nx = (int)(level.Lot.Size.X / Cell) + 1;
         Nz = (int)(level.Lot.Size.Y / Cell) + 1;
         // Left as the allocator gives them (what a plan reads it has written first), so that memory a
@@ -40,8 +41,8 @@ public sealed class RouteSearchBuffers
         var poses = RoutePlan.MaxExpansions * 2;
         Nodes = GC.AllocateUninitializedArray<RoutePlan.Node>(poses, pinned: true);
         Touched = GC.AllocateUninitializedArray<int>(poses, pinned: true);
-        PoseQueue = new PriorityQueue<int, float>(1 << 16);
-        CellQueue = new PriorityQueue<int, float>(Nx * Nz);
+        PoseQueue = new SearchQueue(1 << 16);
+        CellQueue = new SearchQueue(Nx * Nz);
 
         // A drive round the lot's edge a few times over, in planning steps.
         var points = (int)(4 * (level.Lot.Size.X + level.Lot.Size.Y) / RoutePlan.Step) + 256;
@@ -57,6 +58,11 @@ public sealed class RouteSearchBuffers
     internal Footprint[] Solids { get; }
 
     internal float[] SolidReach { get; }
+
+    /// <summary>Each solid's own axes on the ground (<see cref="Footprint.Axes"/>), worked out once:
+    /// measuring the lot's distances looks at every solid from every cell, and the search at the
+    /// solids near every body it tries.</summary>
+    internal (Vector2 Right, Vector2 Forward)[] SolidAxes { get; }
 
     internal int Nx { get; }
 
@@ -87,9 +93,9 @@ public sealed class RouteSearchBuffers
 
     internal int TouchedCount { get; set; }
 
-    internal PriorityQueue<int, float> CellQueue { get; }
+    internal SearchQueue CellQueue { get; }
 
-    internal PriorityQueue<int, float> PoseQueue { get; }
+    internal SearchQueue PoseQueue { get; }
 
     internal RoutePlan.Node[] Nodes { get; set; }
 
@@ -121,7 +127,7 @@ public sealed class RouteSearchBuffers
                 var d = MathF.Min(MathF.Min(p.X - lot.Min.X, lot.Max.X - p.X), MathF.Min(p.Y - lot.Min.Y, lot.Max.Y - p.Y));
                 for (var i = 0; i < Solids.Length; i++)
                 {
-                    d = MathF.Min(d, DistanceTo(Solids[i], p));
+                    d = MathF.Min(d, DistanceTo(Solids[i], SolidAxes[i], p));
                 }
 
                 Distance[x + (z * Nx)] = d;
@@ -164,7 +170,8 @@ public sealed class RouteSearchBuffers
         return grown;
     }
 
-    private static float DistanceTo(Footprint s, Vector2 p)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float DistanceTo(in Footprint s, (Vector2 Right, Vector2 Forward) axes, Vector2 p)
     {
         var d = p - s.Center;
         if (s.Round)
@@ -172,7 +179,7 @@ public sealed class RouteSearchBuffers
             return d.Length() - s.Radius;
         }
 
-        var (r, f) = Footprint.Axes(s.Heading);
+        var (r, f) = axes;
         var ox = MathF.Abs(Vector2.Dot(d, r)) - s.HalfExtents.X;
         var oz = MathF.Abs(Vector2.Dot(d, f)) - s.HalfExtents.Y;
         var outside = new Vector2(MathF.Max(ox, 0), MathF.Max(oz, 0)).Length();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Parking.Game.Layouts;
 
@@ -43,9 +44,13 @@ public readonly record struct Footprint(Vector2 Center, Vector2 HalfExtents, flo
 
     /// <summary>One of the four corners, in the order <see cref="Corners"/> gives them, without an array:
     /// the autopilot's search checks millions of bodies.</summary>
-    public Vector2 Corner(int index)
+    public Vector2 Corner(int index) => Corner(index, Axes(Heading));
+
+    /// <summary>A corner as above, with this outline's <see cref="Axes"/> worked out by the caller.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public Vector2 Corner(int index, (Vector2 Right, Vector2 Forward) axes)
     {
-        var (r, f) = Round ? (Vector2.UnitX, Vector2.UnitY) : Axes(Heading);
+        var (r, f) = Round ? (Vector2.UnitX, Vector2.UnitY) : axes;
         var x = r * HalfExtents.X;
         var z = f * HalfExtents.Y;
         return index switch
@@ -69,7 +74,12 @@ public readonly record struct Footprint(Vector2 Center, Vector2 HalfExtents, flo
         return MathF.Abs(Vector2.Dot(d, r)) <= HalfExtents.X && MathF.Abs(Vector2.Dot(d, f)) <= HalfExtents.Y;
     }
 
-    public bool Overlaps(Footprint other)
+    public bool Overlaps(Footprint other) => Overlaps(other, Axes(Heading), Axes(other.Heading));
+
+    /// <summary>The overlap as above, with both outlines' <see cref="Axes"/> worked out by the caller:
+    /// the autopilot's search checks a body against the same solids millions of times.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public bool Overlaps(in Footprint other, (Vector2 Right, Vector2 Forward) axes, (Vector2 Right, Vector2 Forward) otherAxes)
     {
         if (Round && other.Round)
         {
@@ -79,13 +89,13 @@ public readonly record struct Footprint(Vector2 Center, Vector2 HalfExtents, flo
 
         if (Round)
         {
-            return other.Overlaps(this);
+            return other.Overlaps(this, otherAxes, axes);
         }
 
         if (other.Round)
         {
             // Nearest point of the rectangle to the circle's centre, in the rectangle's frame.
-            var (r, f) = Axes(Heading);
+            var (r, f) = axes;
             var d = other.Center - Center;
             var lx = Math.Clamp(Vector2.Dot(d, r), -HalfExtents.X, HalfExtents.X);
             var lz = Math.Clamp(Vector2.Dot(d, f), -HalfExtents.Y, HalfExtents.Y);
@@ -93,14 +103,15 @@ public readonly record struct Footprint(Vector2 Center, Vector2 HalfExtents, flo
             return Vector2.DistanceSquared(nearest, other.Center) < other.Radius * other.Radius;
         }
 
-        return !Separated(this, other) && !Separated(other, this);
+        return !Separated(this, axes, other, otherAxes) && !Separated(other, otherAxes, this, axes);
     }
 
     /// <summary>True when one of <paramref name="a"/>'s two axes separates the rectangles.</summary>
-    private static bool Separated(Footprint a, Footprint b)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static bool Separated(in Footprint a, (Vector2 Right, Vector2 Forward) aAxes, in Footprint b, (Vector2 Right, Vector2 Forward) bAxes)
     {
-        var (ar, af) = Axes(a.Heading);
-        var (br, bf) = Axes(b.Heading);
+        var (ar, af) = aAxes;
+        var (br, bf) = bAxes;
         var d = b.Center - a.Center;
         for (var i = 0; i < 2; i++)
         {

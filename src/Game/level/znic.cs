@@ -48,6 +48,9 @@ public sealed class znic : Component
         : _holdStart < 0 ? 0f
         : Math.Clamp((float)((Clock.TimeExact - _holdStart) / HoldSeconds), 0f, 1f);
 
+    /// <summary>The win's delayed call is bound as the level loads, not in the step the car comes wholly into the bay.</summary>
+    protected override void Setup() => PrepareScheduled(nameof(konec));
+
     private static bool IsCar(Collider other) => CarColliders.IsCarCollider(other.Name);
 
     protected override void TriggerEnter(Collider other)

@@ -54,16 +54,17 @@ public static class LevelWarmUp
         return rt;
     }
 
-    /// <summary>The autopilot's code compiled ahead: it first runs when SHOW ME is pressed, and its
-    /// search loops are compiled fully optimised at their first call, which held up the frames after
-    /// the press (20-45 ms against 12). Compiled, not run: its search grids stay untouched.</summary>
+    /// <summary>The autopilot's code compiled ahead, with the outline checks its search makes: it first
+    /// runs when SHOW ME is pressed, and its search loops are compiled fully optimised at their first
+    /// call, which held up the frames after the press (20-45 ms against 12). Compiled, not run: its
+    /// search grids stay untouched.</summary>
     private static void CompileAutopilot()
     {
         const BindingFlags declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
         var autopilot = typeof(Autopilot.RoutePlan).Namespace;
         foreach (var type in typeof(LevelWarmUp).Assembly.GetTypes())
         {
-            if (type.Namespace != autopilot || type.ContainsGenericParameters)
+            if ((type.Namespace != autopilot && type != typeof(Layouts.Footprint)) || type.ContainsGenericParameters)
             {
                 continue;
             }
