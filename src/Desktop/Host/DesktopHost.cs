@@ -359,7 +359,7 @@ public sealed class DesktopHost : IDisposable
         return _stats.Report(string.Create(CultureInfo.InvariantCulture,
             $"scene '{Runtime.Scene.Name}': {_scene3D?.MergedShapeCount} static shapes merged, {_scene3D?.MovingShapeCount} drawn one by one, {_ui?.WidgetCount} widgets\n"
             + $"static shapes merged in {_scene3D?.FirstMergeMs:F2} ms when the scene was first drawn; batches merged again since: {_scene3D?.Rebuilds}, the longest frame of it {_scene3D?.LongestRebuildMs:F2} ms\n"
-            + $"heap compacted after the scene's first frame in {_compaction.LastMs:F1} ms\n"
+            + $"heap compacted after the scene's first frame in {_compaction.LastMs:F1} ms (the C library's heap trimmed in {_compaction.LastNativeTrimMs:F1} ms)\n"
             + $"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} at {Raylib.GetWindowPosition().X:F0},{Raylib.GetWindowPosition().Y:F0}, {Runtime.ErrorCount} engine errors\n") + switchLine + _motion.Report());
     }
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime;
+using Parking.Desktop.Platform;
 
 namespace Parking.Desktop.Host;
 
@@ -9,15 +10,22 @@ namespace Parking.Desktop.Host;
 /// holds afterwards, and a frame that allocates nothing never has the collector run again, so without
 /// this the garbage stays resident for as long as the scene is played. The collection is a full,
 /// compacting one that also returns the freed regions, run in the frame after the scene's first, when
-/// the frames of its start are drawn.
+/// the frames of its start are drawn; then the C library's heap gives back what the load freed there
+/// (the driver's shader compiles, read-backs, merged geometry), which it would otherwise keep.
 /// </summary>
 internal sealed class HeapCompaction
 {
     private bool _due;
+
+    /// <summary>Made while the program starts, off the frame: the C library's call is looked up then.</summary>
+    public HeapCompaction() => NativeHeap.Bind();
     private int _framesSinceDue;
 
     /// <summary>How long the last compaction took, for the figures; 0 before the first.</summary>
     public double LastMs { get; private set; }
+
+    /// <summary>How much of <see cref="LastMs"/> giving back the C library's free memory took.</summary>
+    public double LastNativeTrimMs { get; private set; }
 
     /// <summary>A scene has been loaded: its garbage is collected after its first drawn frame.</summary>
     public void Due()
@@ -41,6 +49,9 @@ internal sealed class HeapCompaction
         releaseUnused();
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        var trimStarted = Stopwatch.GetTimestamp();
+        NativeHeap.Trim();
+        LastNativeTrimMs = Stopwatch.GetElapsedTime(trimStarted).TotalMilliseconds;
         LastMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 }
