@@ -29,6 +29,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Log _log;
     private readonly Shader _lit;
     private readonly Shader _depth;
+    private readonly Shader _flat;
     private RlMaterial _litMaterial;
     private RlMaterial _depthMaterial;
     private readonly Mesh[] _units;
@@ -55,6 +56,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _log = log;
         _lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
         _depth = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        _flat = Raylib.LoadShaderFromMemory(ShaderSources.FlatVertex, ShaderSources.FlatFragment);
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit;
         _depthMaterial = Raylib.LoadMaterialDefault();
@@ -126,7 +128,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_lit, _viewPosLoc, eye, ShaderUniformDataType.Vec3);
         BindShadowMap();
         DrawLit(transparent: false, seen);
-        Sky.DrawBehindOpaque();
+        Sky.DrawBehindOpaque(_flat);
         Rlgl.DisableDepthMask();
         DrawLit(transparent: true, seen);
         Rlgl.EnableDepthMask();
@@ -147,6 +149,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shadow?.Dispose();
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_depth);
+        Raylib.UnloadShader(_flat);
     }
 
     /// <summary>The shadow map is made for the first scene drawn in 3D, so a menu never holds one.</summary>

@@ -22,11 +22,14 @@ internal static class Sky
         Raylib.DrawRectangleGradientV(0, 0, width, height, Top, Horizon);
 
     /// <summary>The sky where nothing has been drawn yet, in a 3D view after its opaque shapes: the same
-    /// gradient over the window, in normalised device space with the depth test on.</summary>
-    public static void DrawBehindOpaque()
+    /// gradient over the window, in normalised device space with the depth test on, through
+    /// <paramref name="flat"/> (<see cref="ShaderSources.FlatFragment"/>: the colours alone, as the
+    /// default shader gives them from its white texture, for less work a pixel).</summary>
+    public static void DrawBehindOpaque(Shader flat)
     {
         // The batch is drawn through the matrices set now (a pushed matrix would only move the vertices).
         Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(flat);
         var view = Rlgl.GetMatrixModelview();
         var projection = Rlgl.GetMatrixProjection();
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
@@ -43,6 +46,7 @@ internal static class Sky
         Rlgl.Vertex3f(1, 1, Depth);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
         Rlgl.SetMatrixModelView(view);
