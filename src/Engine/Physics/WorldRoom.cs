@@ -49,7 +49,22 @@ internal static class WorldRoom
         }
 
         RoomInContactShards(world);
+        RoomInStepLists(world);
     }
+
+    /// <summary>Entries the library's working lists of a step have room for: more contacts, islands
+    /// and constraints than any level has at once.</summary>
+    private const int StepListRoom = 256;
+
+    /// <summary>The working lists the library fills during a step (its contacts sorted by island, the
+    /// islands' ranges, the contacts to hand out or retire, the islands put to sleep). They start empty and
+    /// grow the first time a step needs more, e.g. when the contacts are first sorted, a second into a
+    /// play (816 B). Reached by name as the shards are; any that is missing is passed over.</summary>
+    private static readonly string[] StepLists =
+    [
+        "sortedContacts", "islandRanges", "sortedSmallConstraints", "sortedConstraints", "handleToIsland",
+        "dispatchArbiters", "retiredArbiters", "ccdContacts", "inactivateIslands",
+    ];
 
     /// <summary>Contacts each shard of the library's table of contacts has room for.</summary>
     private const int ContactsPerShard = 8;
@@ -70,6 +85,31 @@ internal static class WorldRoom
             foreach (var shard in shards)
             {
                 shard.EnsureCapacity(ContactsPerShard);
+            }
+        }
+    }
+
+    private static void RoomInStepLists(World world)
+    {
+        const BindingFlags Inside = BindingFlags.Instance | BindingFlags.NonPublic;
+        foreach (var name in StepLists)
+        {
+            if (typeof(World).GetField(name, Inside)?.GetValue(world) is not { } list)
+            {
+                continue;
+            }
+
+            var type = list.GetType();
+            if (type.GetProperty("Capacity") is { CanWrite: true } capacity)
+            {
+                if ((int)capacity.GetValue(list)! < StepListRoom)
+                {
+                    capacity.SetValue(list, StepListRoom);
+                }
+            }
+            else
+            {
+                type.GetMethod("EnsureCapacity", [typeof(int)])?.Invoke(list, [StepListRoom]);
             }
         }
     }
